@@ -1,0 +1,96 @@
+using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
+
+namespace StarMerchant.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Options o;
+        try { o = Options.Parse(args); }
+        catch (Options.UsageError e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        return Run(o, Console.Out, Console.Error);
+    }
+
+    public static int Run(Options o, TextWriter stdout, TextWriter stderr)
+    {
+        var dataDir = Path.GetFullPath(o.DataDir ?? Options.DefaultDataDir());
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"--data-dir: cannot use '{dataDir}': {e.Message}");
+            return 2;
+        }
+        using var log = new GameLog(Path.Combine(dataDir, "logs", "game.log"));
+        var services = new EngineServices
+        {
+            DataDirectory = dataDir,
+            Log = log,
+            Prefs = new FilePreferences(Path.Combine(dataDir, "prefs.json"), log),
+            Random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom(),
+        };
+        GameEngine engine;
+        try { engine = GameSetup.CreateEngine(services); }
+        catch (Exception e) when (e is LayoutException or InvalidOperationException)
+        {
+            stderr.WriteLine("the game's screens are broken: " + e.Message);
+            return 1;
+        }
+        var first = o.Scene ?? GameSetup.FirstScreen(engine);
+        if (!engine.Catalog.Contains(first))
+        {
+            stderr.WriteLine($"--scene: no screen named '{first}'");
+            return 2;
+        }
+        string[]? scriptLines = null;
+        if (o.Script != null)
+        {
+            try { scriptLines = File.ReadAllLines(o.Script, new System.Text.UTF8Encoding(false)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"--script: cannot read '{o.Script}': {e.Message}");
+                return 2;
+            }
+        }
+        try
+        {
+            engine.LoadScreenNow(first);
+        }
+        catch (LayoutException e)
+        {
+            stderr.WriteLine("the game's screens are broken: " + e.Message);
+            return 1;
+        }
+        if (o.Headless) return RunHeadless(engine, o, scriptLines, stdout, stderr);
+        return Windowed.Run(engine, o, scriptLines, stdout, stderr);
+    }
+
+    static int RunHeadless(GameEngine engine, Options o, string[]? script, TextWriter stdout, TextWriter stderr)
+    {
+        var driver = new HeadlessDriver(engine, o.Dt);
+        if (script != null) return RunScript(driver, o.Script!, script, stdout, stderr);
+        // Normal play without a window: frames back to back until something quits.
+        while (!engine.QuitRequested) driver.RunFrame();
+        return 0;
+    }
+
+    public static int RunScript(IFrameDriver driver, string file, string[] lines, TextWriter stdout, TextWriter stderr)
+    {
+        var ps = new PlayScript(driver, stdout);
+        GameSetup.AddScriptRoots(ps);
+        var failure = ps.Run(file, lines);
+        driver.Engine.FinishQuitPublic();
+        stdout.Flush();
+        if (failure != null)
+        {
+            stderr.WriteLine(failure);
+            return 1;
+        }
+        return 0;
+    }
+}

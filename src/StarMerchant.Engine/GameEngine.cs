@@ -1,0 +1,213 @@
+using System.Reflection;
+
+namespace StarMerchant.Engine;
+
+public sealed class EngineServices
+{
+    public string DataDirectory = Path.Combine(Path.GetTempPath(), "starmerchant");
+    public IAudio Audio = new SilentAudio();
+    public IPreferences? Prefs;
+    public ILog? Log;
+    public IRandom Random = new SeededRandom();
+    public PhysicsWorld Physics = new();
+}
+
+/// <summary>
+/// The frame loop. One frame: (1) pending starts, then physics steps from the fixed-step accumulator;
+/// (2) queued pointer and key input reaches the widgets, button handlers run; (3) starts of components that have not
+/// started, then every enabled component's OnFrame in creation order; (4) due delayed calls, then due routines;
+/// (5) due destroys; then a requested screen change or quit takes effect.
+/// </summary>
+public sealed class GameEngine
+{
+    readonly ComponentTypes _types;
+    readonly LayoutLoader _loader;
+    double _physicsAccumulator;
+    string? _pendingScreen;
+    Component[] _buffer = new Component[64];
+
+    public GameEngine(ScreenCatalog catalog, ComponentTypes types, EngineServices services)
+    {
+        Catalog = catalog;
+        _types = types;
+        _loader = new LayoutLoader(types);
+        DataDirectory = services.DataDirectory;
+        Audio = services.Audio;
+        Log = services.Log ?? new GameLog();
+        Prefs = services.Prefs ?? new FilePreferences(null, Log);
+        Random = services.Random;
+        Physics = services.Physics;
+        Ui = new UiSystem(this);
+    }
+
+    public ScreenCatalog Catalog { get; }
+    public ComponentTypes Types => _types;
+    public string DataDirectory { get; }
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public IAudio Audio { get; set; }
+    public IPreferences Prefs { get; }
+    public ILog Log { get; }
+    public IRandom Random { get; set; }
+    public PhysicsWorld Physics { get; set; }
+    public UiSystem Ui { get; }
+    public Screen? Current { get; private set; }
+    public bool QuitRequested { get; private set; }
+    /// <summary>Runs when the application quits (after the quit request takes effect), e.g. to flush logs.</summary>
+    public event Action? Quitting;
+    /// <summary>Steps the game wants run before the window closes (e.g. a last save).</summary>
+    public event Action? WindowClosing;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The window's close button: runs the closing steps, then quits.</summary>
+    public void CloseWindow()
+    {
+        try { WindowClosing?.Invoke(); }
+        catch (Exception e) { Log.Write($"error while closing: {e.GetType().Name}: {e.Message}"); }
+        Quit();
+        FinishQuit();
+    }
+
+    /// <summary>Runs the quit steps once (flushes the log); safe to call more than once.</summary>
+    public void FinishQuitPublic() => FinishQuit();
+
+    bool _quitDone;
+    internal void FinishQuit()
+    {
+        if (_quitDone) return;
+        _quitDone = true;
+        try { Quitting?.Invoke(); } catch (Exception e) { Log.Write($"error while quitting: {e.Message}"); }
+        (Log as GameLog)?.Flush();
+    }
+
+    /// <summary>Requests a screen by name; it replaces the current one when this frame ends.</summary>
+    public void LoadScreen(string name)
+    {
+        if (!Catalog.Contains(name)) { Log.Write($"LoadScreen: no screen named '{name}' in the build"); return; }
+        _pendingScreen = name;
+    }
+
+    public void LoadScreen(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= Catalog.Names.Count) { Log.Write($"LoadScreen: no screen with build index {buildIndex}"); return; }
+        _pendingScreen = Catalog.Names[buildIndex];
+    }
+
+    public string? PendingScreen => _pendingScreen;
+
+    /// <summary>Builds a screen from its layout without running it (for checks and tools).</summary>
+    public Screen BuildScreen(string name)
+    {
+        var (file, read) = Catalog.Source(name);
+        return _loader.Load(this, file, read(), name, Catalog.IndexOf(name));
+    }
+
+    /// <summary>Replaces the current screen now: unload, build, run every creation step.</summary>
+    public void LoadScreenNow(string name)
+    {
+        if (!Catalog.Contains(name)) throw new ArgumentException($"unknown screen '{name}'");
+        _pendingScreen = null;
+        var old = Current;
+        Ui.Reset();
+        old?.UnloadAll();
+        Current = null;
+        var screen = BuildScreen(name);
+        Current = screen;
+        _physicsAccumulator = 0;
+        screen.CreateAll();
+    }
+
+    /// <summary>Calls one step of one component; an exception is logged with both named and the loop goes on.</summary>
+    public void SafeCall(Component c, string step, Action action)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+            Log.Write($"exception in {c.GetType().Name}.{step} on '{c.gameObject?.Path}': {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    int Snapshot(Screen s)
+    {
+        var all = s.AllComponents;
+        if (_buffer.Length < all.Count) _buffer = new Component[Math.Max(all.Count, _buffer.Length * 2)];
+        all.CopyTo(_buffer);
+        return all.Count;
+    }
+
+    void RunStarts(Screen s)
+    {
+        int n = Snapshot(s);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _buffer[i];
+            if (c.Started || c.Destroyed || !c.Created || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+            c.Started = true;
+            SafeCall(c, nameof(Component.OnStart), c.OnStart);
+            if (Current != s) return;
+        }
+    }
+
+    public void RunFrame(float frameSeconds)
+    {
+        if (QuitRequested) return;
+        var s = Current ?? throw new InvalidOperationException("no screen loaded");
+        Clock.BeginFrame(frameSeconds);
+        Input.BeginFrame();
+
+        // 1. physics
+        RunStarts(s);
+        _physicsAccumulator += Clock.deltaTime;
+        double cap = Clock.maximumPhysicsTimePerFrame;
+        if (_physicsAccumulator > cap) _physicsAccumulator = cap;
+        float step = Clock.fixedDeltaTime;
+        while (_physicsAccumulator >= step && Current == s)
+        {
+            _physicsAccumulator -= step;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                int n = Snapshot(s);
+                for (int i = 0; i < n; i++)
+                {
+                    var c = _buffer[i];
+                    if (!c.Started || c.Destroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+                    c.OnPhysicsStepSafe(this);
+                }
+                try { Physics.Step(s, step); }
+                catch (Exception e) { Log.Write($"exception in physics step: {e.GetType().Name}: {e.Message}"); }
+            }
+            finally { Clock.InPhysicsStep = false; }
+            step = Clock.fixedDeltaTime;
+        }
+
+        // 2. input
+        Ui.Process();
+
+        // 3. starts, then frames
+        if (Current == s)
+        {
+            RunStarts(s);
+            int n = Snapshot(s);
+            for (int i = 0; i < n; i++)
+            {
+                var c = _buffer[i];
+                if (!c.Started || c.Destroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
+                c.OnFrameSafe(this);
+            }
+        }
+
+        // 4. delayed calls and routines
+        s.RunDueInvokes();
+        s.RunRoutines();
+
+        // 5. destroys, then a screen change or quit
+        s.RunDueDestroys();
+        s.Compact();
+        Array.Clear(_buffer);
+        if (QuitRequested) { FinishQuit(); return; }
+        if (_pendingScreen != null) LoadScreenNow(_pendingScreen);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace StarMerchant.Engine;
+
+/// <summary>
+/// Named axes and buttons ("Vertical1", "Fire2", ...). The front end or a play script sets them;
+/// "went down" and "went up" hold for the one frame after the change.
+/// </summary>
+public sealed class InputState
+{
+    readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, bool> _held = new(StringComparer.Ordinal);
+    readonly HashSet<string> _down = new(StringComparer.Ordinal), _up = new(StringComparer.Ordinal);
+    readonly HashSet<string> _pendingDown = new(StringComparer.Ordinal), _pendingUp = new(StringComparer.Ordinal);
+
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
+
+    public bool GetButton(string name) => _held.TryGetValue(name, out var v) && v;
+    public bool GetButtonDown(string name) => _down.Contains(name);
+    public bool GetButtonUp(string name) => _up.Contains(name);
+
+    /// <summary>Records a press or release; it shows as down/up during the next frame.</summary>
+    public void SetButton(string name, bool pressed)
+    {
+        bool was = GetButton(name);
+        if (was == pressed) return;
+        _held[name] = pressed;
+        if (pressed) _pendingDown.Add(name); else _pendingUp.Add(name);
+    }
+
+    internal void BeginFrame()
+    {
+        _down.Clear(); _up.Clear();
+        foreach (var n in _pendingDown) _down.Add(n);
+        foreach (var n in _pendingUp) _up.Add(n);
+        _pendingDown.Clear(); _pendingUp.Clear();
+    }
+
+    public IEnumerable<string> AxisNames => _axes.Keys;
+}
+
+/// <summary>Pointer and key events queued by the front end, handed to the widgets at the input phase.</summary>
+public abstract record UiEvent;
+public sealed record PointerDown(Vector2 Position) : UiEvent;
+public sealed record PointerUp(Vector2 Position) : UiEvent;
+public sealed record PointerMove(Vector2 Position) : UiEvent;
+public sealed record TextTyped(string Text) : UiEvent;
+public sealed record KeyPressed(UiKey Key, bool Shift = false, bool Ctrl = false) : UiEvent;
+
+public enum UiKey { Backspace, Delete, Left, Right, Home, End, Enter, Escape, Tab, SelectAll, Copy, Paste, Cut }

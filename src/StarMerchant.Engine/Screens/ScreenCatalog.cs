@@ -1,0 +1,45 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace StarMerchant.Engine;
+
+/// <summary>The build's screen list: names in build order and where each layout comes from.</summary>
+public sealed class ScreenCatalog
+{
+    readonly List<string> _names = new();
+    readonly Dictionary<string, (string file, Func<string> read)> _sources = new(StringComparer.Ordinal);
+
+    public IReadOnlyList<string> Names => _names;
+
+    public void Add(string screenName, string file, Func<string> read)
+    {
+        if (_sources.ContainsKey(screenName)) throw new InvalidOperationException($"screen '{screenName}' listed twice");
+        _names.Add(screenName);
+        _sources[screenName] = (file, read);
+    }
+
+    public bool Contains(string name) => _sources.ContainsKey(name);
+    public int IndexOf(string name) => _names.IndexOf(name);
+    public (string file, Func<string> read) Source(string name) => _sources[name];
+
+    /// <summary>Reads "Layouts/screens.json" (an array of screen names in build order) and "Layouts/NAME.json" from embedded resources.</summary>
+    public static ScreenCatalog FromResources(Assembly assembly, string folder = "Layouts")
+    {
+        var cat = new ScreenCatalog();
+        var listName = folder + "/screens.json";
+        using var s = assembly.GetManifestResourceStream(listName) ?? throw new InvalidOperationException($"{listName} is missing from {assembly.GetName().Name}");
+        var names = JsonSerializer.Deserialize<string[]>(s) ?? throw new InvalidOperationException($"{listName} is empty");
+        foreach (var n in names)
+        {
+            var res = $"{folder}/{n}.json";
+            if (assembly.GetManifestResourceInfo(res) == null) throw new InvalidOperationException($"{listName}: screen '{n}' has no layout {res}");
+            cat.Add(n, res, () =>
+            {
+                using var rs = assembly.GetManifestResourceStream(res)!;
+                using var rd = new StreamReader(rs);
+                return rd.ReadToEnd();
+            });
+        }
+        return cat;
+    }
+}

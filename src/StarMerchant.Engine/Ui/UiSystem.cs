@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace StarMerchant.Engine;
+
+/// <summary>Hit testing, focus and pointer/key handling for the widget tree of the current screen.</summary>
+public sealed class UiSystem
+{
+    readonly GameEngine _engine;
+    readonly Queue<UiEvent> _queue = new();
+    Button? _pressed;
+    Joystick? _dragging;
+    public InputField? Focused { get; private set; }
+    public Vector2 Pointer { get; private set; } = new(-1, -1);
+    public bool PointerHeld { get; private set; }
+    /// <summary>Last text put on the clipboard by Copy or Cut; the front end may mirror it to the system's.</summary>
+    public string Clipboard = "";
+
+    internal UiSystem(GameEngine engine) => _engine = engine;
+
+    public void Post(UiEvent e) => _queue.Enqueue(e);
+
+    /// <summary>Queues a full click (move, press, release) at a point in design pixels.</summary>
+    public void PostClick(Vector2 p)
+    {
+        Post(new PointerMove(p));
+        Post(new PointerDown(p));
+        Post(new PointerUp(p));
+    }
+
+    internal void Reset()
+    {
+        _queue.Clear();
+        _pressed = null;
+        _dragging = null;
+        Focused = null;
+    }
+
+    /// <summary>The topmost active object at a point whose widget takes the pointer.</summary>
+    public GameObject? HitTest(Vector2 p)
+    {
+        var screen = _engine.Current;
+        if (screen == null) return null;
+        GameObject? hit = null;
+        foreach (var root in screen.Roots) Visit(root, p, ref hit);
+        return hit;
+
+        static void Visit(GameObject go, Vector2 p, ref GameObject? hit)
+        {
+            if (!go.activeSelf || go.IsDestroyed) return;
+            if (go.rect != null && go.Widget is { blocksPointer: true } && go.AbsoluteRect.Contains(p)) hit = go;
+            foreach (var ch in go.Children) Visit(ch, p, ref hit);
+        }
+    }
+
+    /// <summary>All active widgets in drawing order (parents before children, earlier siblings first).</summary>
+    public void ForEachVisible(Action<GameObject> visit)
+    {
+        var screen = _engine.Current;
+        if (screen == null) return;
+        foreach (var root in screen.Roots) Walk(root);
+        void Walk(GameObject go)
+        {
+            if (!go.activeSelf || go.IsDestroyed) return;
+            visit(go);
+            var children = go.Children;
+            for (int i = 0; i < children.Count; i++) Walk(children[i]);
+        }
+    }
+
+    internal void Process()
+    {
+        while (_queue.Count > 0)
+        {
+            var e = _queue.Dequeue();
+            switch (e)
+            {
+                case PointerMove m: Move(m.Position); break;
+                case PointerDown d: Down(d.Position); break;
+                case PointerUp u: Up(u.Position); break;
+                case TextTyped t: if (Focused != null && Usable(Focused)) Focused.Insert(t.Text); break;
+                case KeyPressed k: Key(k); break;
+            }
+            if (_engine.Current == null) break;
+        }
+    }
+
+    static bool Usable(InputField f) => f.interactable && f.gameObject.activeInHierarchy && !f.gameObject.IsDestroyed;
+
+    static Widget? Owner(GameObject? go)
+    {
+        for (var g = go; g != null; g = g.Parent)
+            if (g.Widget is Button or InputField or Joystick) return g.Widget;
+        return go?.Widget;
+    }
+
+    void Move(Vector2 p)
+    {
+        Pointer = p;
+        if (_dragging != null) _dragging.DragTo(p);
+    }
+
+    void Down(Vector2 p)
+    {
+        Pointer = p;
+        PointerHeld = true;
+        var w = Owner(HitTest(p));
+        if (Focused != null && w != Focused) EndEdit();
+        switch (w)
+        {
+            case Button b when b.interactable: _pressed = b; break;
+            case InputField f when f.interactable: Focus(f); break;
+            case Joystick j: _dragging = j; j.Dragging = true; j.DragTo(p); break;
+        }
+    }
+
+    void Up(Vector2 p)
+    {
+        Pointer = p;
+        PointerHeld = false;
+        if (_dragging != null)
+        {
+            _dragging.Dragging = false;
+            _dragging.Horizontal = 0;
+            _dragging.Vertical = 0;
+            _dragging = null;
+        }
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed == null) return;
+        if (Owner(HitTest(p)) == pressed && pressed.interactable && pressed.gameObject.activeInHierarchy) pressed.Press();
+    }
+
+    public void Focus(InputField f)
+    {
+        if (Focused == f) return;
+        if (Focused != null) EndEdit();
+        Focused = f;
+        f.BeginEdit();
+    }
+
+    void EndEdit()
+    {
+        var f = Focused;
+        Focused = null;
+        f?.EndEdit();
+    }
+
+    void Key(KeyPressed k)
+    {
+        var f = Focused;
+        if (f == null || !Usable(f))
+        {
+            if (k.Key == UiKey.Tab) FocusNext();
+            return;
+        }
+        switch (k.Key)
+        {
+            case UiKey.Enter: EndEdit(); break;
+            case UiKey.Escape: Focused = null; f.CancelEdit(); break;
+            case UiKey.Tab: FocusNext(); break;
+            case UiKey.Copy: if (f.HasSelection) Clipboard = f.SelectedText(); break;
+            case UiKey.Cut: if (f.HasSelection) { Clipboard = f.SelectedText(); f.Key(UiKey.Delete, false); } break;
+            case UiKey.Paste: if (Clipboard.Length > 0) f.Insert(Clipboard); break;
+            default: f.Key(k.Key, k.Shift); break;
+        }
+    }
+
+    void FocusNext()
+    {
+        var fields = new List<InputField>();
+        ForEachVisible(go => { if (go.Widget is InputField f && f.interactable) fields.Add(f); });
+        if (fields.Count == 0) return;
+        int i = Focused == null ? -1 : fields.IndexOf(Focused);
+        Focus(fields[(i + 1) % fields.Count]);
+    }
+
+    /// <summary>Sets each button's normal/hover/pressed/disabled look; the front end calls it before drawing.</summary>
+    public void RefreshLooks()
+    {
+        var hover = Owner(HitTest(Pointer));
+        ForEachVisible(go =>
+        {
+            if (go.Widget is not Button b) return;
+            b.Look = !b.interactable ? ButtonLook.Disabled
+                : b == _pressed && hover == b ? ButtonLook.Pressed
+                : hover == b ? ButtonLook.Hover : ButtonLook.Normal;
+        });
+    }
+}

@@ -1,0 +1,28 @@
+namespace StarMerchant.Game.Profile;
+
+public sealed partial class DateSaveManager
+{
+    /// <summary>Saves, asks for the main screen, then reads the profile back (still in this screen).</summary>
+    public void 前往主界面()
+    {
+        SaveData();
+        LoadScreen(Screens.ScreenNames.Main);
+        LoadData();
+    }
+
+    public void 前往角色养成界面()
+    {
+        SaveData();
+        LoadScreen(Screens.ScreenNames.CharacterMain);
+        LoadData();
+    }
+
+    /// <summary>Leaves for the warehouse without saving; the last frame's save stands.</summary>
+    public void 前往仓库() => LoadScreen(Screens.ScreenNames.Warehouse);
+
+    public void onClickQuit()
+    {
+        SaveData();
+        Quit();
+    }
+}
