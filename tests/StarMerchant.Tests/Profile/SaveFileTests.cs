@@ -1,0 +1,245 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using StarMerchant.Game.Profile;
+
+namespace StarMerchant.Tests.Profile;
+
+public class SaveFileTests
+{
+    static readonly FieldInfo[] Fields = typeof(PlayerCoin).GetFields(BindingFlags.Public | BindingFlags.Instance);
+
+    static IEnumerable<(string name, string type, string value)> Table() =>
+        File.ReadAllLines(Path.Combine(RepoRoot(), "tools", "playercoin_fields.tsv"))
+            .Where(l => l.Length > 0 && !l.StartsWith('#'))
+            .Select(l => l.Split('\t')).Select(a => (a[0], a[1], a[2]));
+
+    internal static string RepoRoot()
+    {
+        var d = AppContext.BaseDirectory;
+        while (d != null && !File.Exists(Path.Combine(d, "StarMerchant.slnx"))) d = Path.GetDirectoryName(d);
+        return d ?? throw new InvalidOperationException("repo root not found");
+    }
+
+    [Fact]
+    public void First_start_writes_no_file_until_the_first_frame_then_exactly_the_new_profile_in_field_order()
+    {
+        using var g = new TestGame();
+        Assert.False(File.Exists(g.SavePath));
+        g.Frames(1);
+        var bytes = File.ReadAllBytes(g.SavePath);
+        Assert.False(bytes.Length >= 3 && bytes[0] == 0xEF, "no byte-order mark");
+        var text = Encoding.UTF8.GetString(bytes);
+        Assert.EndsWith("}\n", text);
+        Assert.False(text.EndsWith("\n\n"));
+        using var doc = JsonDocument.Parse(text);
+        var profiles = doc.RootElement.GetProperty("playerCoinList");
+        Assert.Equal(1, profiles.GetArrayLength());
+        var keys = profiles[0].EnumerateObject().Select(p => p.Name).ToList();
+        var table = Table().ToList();
+        Assert.Equal(132, table.Count);
+        Assert.Equal(table.Select(t => t.name), keys);
+        Assert.Equal(Fields.Select(f => f.Name), keys); // declaration order is the key order
+        Assert.Contains("\n      \"PlayerName\"", text); // pretty-printed, one key per line
+        foreach (var (name, type, value) in table)
+        {
+            var el = profiles[0].GetProperty(name);
+            switch (type)
+            {
+                case "text": Assert.Equal(value, el.GetString()); break;
+                case "int": Assert.True(el.TryGetInt32(out var i), name); Assert.Equal(int.Parse(value, CultureInfo.InvariantCulture), i); break;
+                default: Assert.Equal(float.Parse(value, CultureInfo.InvariantCulture), el.GetSingle()); break;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_second_profile_in_the_file_is_carried_along_unchanged()
+    {
+        var second = PlayerCoin.NewProfile();
+        second.PlayerName = "第二位";
+        second.地球币 = -12.75f;
+        second.玩家3 = 7.5f;
+        var list = new PlayerCoinList { playerCoinList = { PlayerCoin.NewProfile(), second } };
+        using var g = new TestGame(prepare: dir => File.WriteAllText(Path.Combine(dir, "playercoinlist.json"), PlayerCoinCodec.SerializeToString(list)));
+        g.Run("call 玩家确定提示后", "frames 30");
+        var back = PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!;
+        Assert.Equal(2, back.playerCoinList.Count);
+        AssertSame(second, back.playerCoinList[1]);
+    }
+
+    [Fact]
+    public void A_float_moved_by_a_tenth_each_frame_keeps_exactly_the_in_memory_value()
+    {
+        using var g = new TestGame();
+        float expected = g.Profile.地球币;
+        for (int i = 0; i < 300; i++)
+        {
+            g.Profile.地球币 += 0.1f;
+            expected += 0.1f;
+            g.Frames(1);
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(g.Profile.地球币));
+        }
+    }
+
+    [Theory]
+    [InlineData(float.MaxValue)]
+    [InlineData(float.Epsilon)]
+    [InlineData(-0.0f)]
+    [InlineData(1.0e-7f)]
+    [InlineData(16777217f)]
+    [InlineData(0.1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Every_float_reads_back_bit_for_bit(float v)
+    {
+        var p = PlayerCoin.NewProfile();
+        p.XueZuan = v;
+        var back = PlayerCoinCodec.Parse(PlayerCoinCodec.Serialize(new PlayerCoinList { playerCoinList = { p } }), out var problem);
+        Assert.Null(problem);
+        Assert.Equal(BitConverter.SingleToInt32Bits(v), BitConverter.SingleToInt32Bits(back!.playerCoinList[0].XueZuan));
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("tr-TR")]
+    [InlineData("ar-SA")]
+    public void The_file_is_the_same_in_every_culture(string culture)
+    {
+        var p = PlayerCoin.NewProfile();
+        p.地球币 = 1234.5f;
+        var list = new PlayerCoinList { playerCoinList = { p } };
+        var invariant = PlayerCoinCodec.SerializeToString(list);
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            Assert.Equal(invariant, PlayerCoinCodec.SerializeToString(list));
+            Assert.Equal(1234.5f, PlayerCoinCodec.Parse(Encoding.UTF8.GetBytes(invariant), out _)!.playerCoinList[0].地球币);
+        }
+        finally { CultureInfo.CurrentCulture = before; }
+    }
+
+    [Fact]
+    public void Missing_keys_read_as_zero_or_empty_and_the_rest_keep_their_values_in_any_order()
+    {
+        var json = "{\"playerCoinList\":[{\"地球币\":-5.5,\"unknown\":{\"a\":[1,2]},\"XieYi\":3,\"PlayerName\":\"甲\"}]}";
+        var p = PlayerCoinCodec.Parse(Encoding.UTF8.GetBytes(json), out var problem)!.playerCoinList[0];
+        Assert.Null(problem);
+        Assert.Equal(-5.5f, p.地球币);
+        Assert.Equal(3, p.XieYi);
+        Assert.Equal("甲", p.PlayerName);
+        Assert.Equal("", p.玩家的公司名称);
+        Assert.Equal(0f, p.PlayerJiBie);
+        Assert.Equal(0, p.五分钟倒计时);
+    }
+
+    [Theory]
+    [InlineData("{\"playerCoinList\":[{\"XieYi\":null,\"地球币\":\"abc\",\"PlayerName\":5}]}", 0, 0f, "5")]
+    [InlineData("{\"playerCoinList\":[{\"XieYi\":1e20,\"地球币\":1e300}]}", int.MaxValue, float.PositiveInfinity, "")]
+    [InlineData("{\"playerCoinList\":[{\"XieYi\":-3.9,\"地球币\":\"NaN\"}]}", -3, float.NaN, "")]
+    [InlineData("\uFEFF{\"playerCoinList\":[{\"XieYi\":2,\"地球币\":\"-Infinity\"}]}", 2, float.NegativeInfinity, "")]
+    public void Wrong_types_and_out_of_range_numbers_never_throw(string json, int xieYi, float coins, string name)
+    {
+        var p = PlayerCoinCodec.Parse(Encoding.UTF8.GetBytes(json), out var problem)!.playerCoinList[0];
+        Assert.Null(problem);
+        Assert.Equal(xieYi, p.XieYi);
+        Assert.Equal(coins, p.地球币);
+        Assert.Equal(name, p.PlayerName);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("{\"playerCoinList\":[]}")]
+    [InlineData("{\"playerCoinList\":{}}")]
+    [InlineData("{\"playerCoinList\":[1]}")]
+    [InlineData("{\"other\":1}")]
+    [InlineData("{\"playerCoinList\":[{}]} trailing")]
+    public void Unusable_files_are_kept_aside_and_a_new_profile_starts(string content)
+    {
+        using var g = new TestGame(prepare: dir => File.WriteAllText(Path.Combine(dir, "playercoinlist.json"), content));
+        Assert.Equal("指挥官", g.Profile.PlayerName);
+        g.Frames(3);
+        var aside = Directory.GetFiles(g.DataDir, "playercoinlist.json.bad-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        Assert.Contains(g.Log.Recent, l => l.Contains("moved to") && l.Contains(aside[0]));
+        Assert.NotNull(PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _));
+    }
+
+    [Fact]
+    public void A_directory_where_the_file_should_be_is_moved_aside()
+    {
+        using var g = new TestGame(prepare: dir => Directory.CreateDirectory(Path.Combine(dir, "playercoinlist.json")));
+        g.Frames(2);
+        Assert.True(File.Exists(g.SavePath));
+        Assert.Single(Directory.GetDirectories(g.DataDir, "playercoinlist.json.bad-*"));
+    }
+
+    [Fact]
+    public void A_failing_save_keeps_changes_in_memory_and_logs_once()
+    {
+        if (OperatingSystem.IsWindows() || Environment.UserName == "root") return; // root ignores permissions
+        using var g = new TestGame();
+        g.Frames(1);
+        var info = new DirectoryInfo(g.DataDir);
+        info.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+        try
+        {
+            g.Profile.XueZuan = 42;
+            g.Frames(5);
+            Assert.Equal(42, g.Profile.XueZuan);
+            Assert.Single(g.Log.Recent, l => l.StartsWith("save failed"));
+        }
+        finally { info.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute; }
+        g.Frames(1);
+        Assert.Equal(42, PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!.playerCoinList[0].XueZuan);
+    }
+
+    [Fact]
+    public void A_handler_change_between_frames_reaches_the_file_then_the_label()
+    {
+        using var g = new TestGame();
+        g.Frames(1);
+        g.Profile.XueZuan += 10;
+        Assert.Equal("0", g.Value("DateSaveManager.PlayerXueZuan"));
+        g.Frames(1);
+        Assert.Equal(10, PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!.playerCoinList[0].XueZuan);
+        Assert.Equal("10", g.Value("DateSaveManager.PlayerXueZuan"));
+    }
+
+    [Fact]
+    public void A_kept_record_goes_stale_after_the_next_frame()
+    {
+        using var g = new TestGame();
+        g.Frames(1);
+        var kept = g.Profile;
+        g.Frames(1);
+        kept.XueZuan = 99;
+        g.Frames(1);
+        Assert.Equal(0, g.Profile.XueZuan);
+    }
+
+    [Fact]
+    public void Unread_fields_survive_every_save_and_load()
+    {
+        var p = PlayerCoin.NewProfile();
+        p.玩家3 = 3.25f; p.次元联邦币 = 8; p.领取五分钟 = 4; p.地球币 = -40;
+        var list = new PlayerCoinList { playerCoinList = { p } };
+        using var g = new TestGame(prepare: dir => File.WriteAllText(Path.Combine(dir, "playercoinlist.json"), PlayerCoinCodec.SerializeToString(list)));
+        g.Frames(10);
+        Assert.Equal(3.25f, g.Profile.玩家3);
+        Assert.Equal(8f, g.Profile.次元联邦币);
+        Assert.Equal(4, g.Profile.领取五分钟);
+    }
+
+    static void AssertSame(PlayerCoin expected, PlayerCoin actual)
+    {
+        foreach (var f in Fields) Assert.True(Equals(f.GetValue(expected), f.GetValue(actual)), f.Name);
+    }
+}
