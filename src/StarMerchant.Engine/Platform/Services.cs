@@ -156,25 +156,59 @@ public sealed class FilePreferences : IPreferences
 
 public static class SafeFiles
 {
-    /// <summary>Writes through a temporary file and a rename, so a kill at any instant leaves the old or the new file whole.</summary>
+    /// <summary>
+    /// Replaces a file so that a kill at any instant leaves either the old or the new file whole: the bytes go to
+    /// "PATH.tmp" first, which then swaps places with PATH in one step. On Linux the swap is an exchange
+    /// (renameat2 RENAME_EXCHANGE), so no file is freed per save (freeing blocks is slow on some disks) and the
+    /// temporary file is reused in place next time; elsewhere it is a plain rename over the old file.
+    /// </summary>
     public static bool TryWriteAtomic(string path, ReadOnlySpan<byte> bytes, out string? error)
     {
         var tmp = path + ".tmp";
         try
         {
-            using (var h = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var h = File.OpenHandle(tmp, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None))
+            {
                 RandomAccess.Write(h, bytes, 0);
-            File.Move(tmp, path, overwrite: true);
+                RandomAccess.SetLength(h, bytes.Length);
+            }
+            if (!(s_exchangeWorks && OperatingSystem.IsLinux() && TryExchange(tmp, path)))
+                File.Move(tmp, path, overwrite: true);
             error = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
+
+    static bool s_exchangeWorks = true;
+
+    static bool TryExchange(string tmp, string path)
+    {
+        if (!File.Exists(path)) return false;
+        try
+        {
+            if (renameat2(AtFdCwd, tmp, AtFdCwd, path, RenameExchange) == 0) return true;
+            int errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+            if (errno is 22 or 38 or 95) s_exchangeWorks = false; // EINVAL, ENOSYS, EOPNOTSUPP: this file system can't
+            return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_exchangeWorks = false;
+            return false;
+        }
+    }
+
+    const int AtFdCwd = -100;
+    const uint RenameExchange = 2;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int renameat2(int oldDirFd, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string oldPath,
+        int newDirFd, [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string newPath, uint flags);
 
     /// <summary>Renames a bad file to a new name beside it (never overwriting another). Returns the new path, or null.</summary>
     public static string? MoveAside(string path)

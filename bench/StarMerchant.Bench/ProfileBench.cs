@@ -1,0 +1,42 @@
+using BenchmarkDotNet.Attributes;
+using StarMerchant.Engine;
+using StarMerchant.Game.Profile;
+
+namespace StarMerchant.Bench;
+
+/// <summary>The per-frame cost of the profile: the manager's save, load and tick, and the save file alone.</summary>
+[MemoryDiagnoser]
+public class ProfileBench
+{
+    BenchGame _game = null!;
+    PlayerCoinList _list = null!;
+    string _file = null!;
+    byte[] _read = new byte[16 * 1024];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = new BenchGame("gamestart");
+        _game.Engine.RunFrame(1f / 60f);
+        _list = new PlayerCoinList { playerCoinList = { PlayerCoin.NewProfile() } };
+        _file = Path.Combine(_game.DataDir, "roundtrip.json");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+
+    /// <summary>One whole frame of the main screen (its profile manager's save, load and tick, and everything else on it).</summary>
+    [Benchmark]
+    public void MainScreenFrame() => _game.Engine.RunFrame(1f / 60f);
+
+    /// <summary>Serialize, write through a temporary file and rename, read, parse.</summary>
+    [Benchmark]
+    public PlayerCoinList SaveFileRoundTrip()
+    {
+        var bytes = PlayerCoinCodec.Serialize(_list);
+        SafeFiles.TryWriteAtomic(_file, bytes, out _);
+        using var h = File.OpenHandle(_file);
+        int n = RandomAccess.Read(h, _read, 0);
+        return PlayerCoinCodec.Parse(_read.AsSpan(0, n), out _)!;
+    }
+}

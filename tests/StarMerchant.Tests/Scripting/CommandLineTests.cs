@@ -1,0 +1,103 @@
+using StarMerchant.Desktop;
+
+namespace StarMerchant.Tests.Scripting;
+
+public class CommandLineTests
+{
+    static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code;
+        try { code = Program.Run(Options.Parse(args), o, e); }
+        catch (Options.UsageError u) { e.WriteLine(u.Message); code = 2; }
+        return (code, o.ToString(), e.ToString());
+    }
+
+    static string Temp(string name = "") => Path.Combine(Path.GetTempPath(), "sm-cli", Guid.NewGuid().ToString("N") + name);
+
+    static string Script(params string[] lines)
+    {
+        var f = Temp(".txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(f)!);
+        File.WriteAllLines(f, lines);
+        return f;
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--dt", "fast")]
+    [InlineData("--dt")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--size", "12x")]
+    [InlineData("--script", "/no/such/file.txt")]
+    [InlineData("--headless", "--scene", "没有这个")]
+    public void Unusable_arguments_exit_2_with_one_line(params string[] args)
+    {
+        var (code, _, err) = Run(args.Append("--data-dir").Append(Temp()).ToArray());
+        Assert.Equal(2, code);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.DoesNotContain("   at ", err);
+    }
+
+    [Fact]
+    public void A_failing_line_exits_1_naming_file_line_and_why()
+    {
+        var s = Script("# comment", "", "frames 2", "expect profile.地球币 7");
+        var (code, _, err) = Run("--headless", "--data-dir", Temp(), "--script", s);
+        Assert.Equal(1, code);
+        Assert.Equal($"{s}:4: expect profile.地球币 7: expected \"7\", got \"100\"", err.Trim());
+    }
+
+    [Theory]
+    [InlineData("click 没有的处理", "no button of this screen is bound to 没有的处理")]
+    [InlineData("call 没有的处理", "this screen binds no button to 没有的处理")]
+    [InlineData("expect Nope.x 1", "no component Nope in screen gamestart")]
+    [InlineData("type DateSaveManager.地球币数量 5", "DateSaveManager.地球币数量 is not an input field")]
+    [InlineData("scene 不存在", "unknown screen '不存在'")]
+    [InlineData("click DateSaveManager.玩家确定提示后", "no such button is visible")]
+    public void Script_failures_say_why(string line, string why)
+    {
+        var s = Script(line);
+        var (code, _, err) = Run("--headless", "--data-dir", Temp(), "--script", s);
+        Assert.Equal(1, code);
+        Assert.EndsWith(why, err.Trim());
+    }
+
+    [Fact]
+    public void The_same_script_and_seed_give_the_same_save_file()
+    {
+        var s = Script("wait 3.5", "click DateSaveManager.前往仓库", "frames 10", "scene gamestart", "wait 1");
+        string Once()
+        {
+            var dir = Temp();
+            var (code, _, err) = Run("--headless", "--data-dir", dir, "--seed", "7", "--script", s);
+            Assert.True(code == 0, err);
+            return File.ReadAllText(Path.Combine(dir, "playercoinlist.json"));
+        }
+        Assert.Equal(Once(), Once());
+    }
+
+    [Fact]
+    public void Print_tree_and_quit()
+    {
+        var s = Script("print screen", "print profile.PlayerName", "tree", "quit", "expect screen nowhere");
+        var (code, output, err) = Run("--headless", "--data-dir", Temp(), "--script", s);
+        Assert.True(code == 0, err);
+        Assert.Contains("screen = gamestart\n", output);
+        Assert.Contains("profile.PlayerName = 指挥官\n", output);
+        Assert.Contains("MainCanvas [active]", output);
+        Assert.Contains("  背景 [active] image", output);
+        Assert.Contains("-> 玩家确定提示后", output);
+    }
+
+    [Fact]
+    public void A_data_dir_with_spaces_and_Chinese_characters_works()
+    {
+        var dir = Temp(" 存档 目录");
+        var s = Script("frames 3", "expect profile.XieYi 1");
+        var (code, _, err) = Run("--headless", "--data-dir", dir, "--script", s);
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(Path.Combine(dir, "playercoinlist.json")));
+    }
+}
