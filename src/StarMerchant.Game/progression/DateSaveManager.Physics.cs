@@ -1,0 +1,50 @@
+namespace StarMerchant.Game.Profile;
+
+/// <summary>The four physics levels: each bought once, in order, for the research attack bonus.</summary>
+public sealed partial class DateSaveManager
+{
+    public void 升级物理学1级()
+    {
+        var p = Player1;
+        if (!(p.物理1 <= 0 && p.XueZuan >= 20 && p.舰队材料 >= 1)) return;
+        p.XueZuan -= 20;
+        p.舰队材料 -= 1;
+        p.科研攻击力 += 5;
+        p.物理1 = 1;
+        Player科研攻击力加成?.SetNumber(p.科研攻击力);
+    }
+
+    public void 升级物理学2级()
+    {
+        var p = Player1;
+        if (!(p.物理1 >= 1 && p.物理2 <= 0 && p.XueZuan >= 25 && p.舰队材料 >= 1)) return;
+        p.XueZuan -= 25;
+        p.舰队材料 -= 1;
+        p.科研攻击力 += 5;
+        p.物理2 = 1;
+        Player科研攻击力加成?.SetNumber(p.科研攻击力);
+    }
+
+    /// <summary>Needs Jiantiya's affinity (not spent) and pays only her material.</summary>
+    public void 升级物理学3级()
+    {
+        var p = Player1;
+        if (!(p.物理2 >= 1 && p.物理3 <= 0 && p.简缇娅好感提升前 >= 10 && p.简缇娅材料 >= 1)) return;
+        p.简缇娅材料 -= 1;
+        p.科研攻击力 += 7;
+        p.物理3 = 1;
+        Player科研攻击力加成?.SetNumber(p.科研攻击力);
+    }
+
+    public void 升级物理学4级()
+    {
+        var p = Player1;
+        if (!(p.物理3 >= 1 && p.物理4 <= 0 && p.XueZuan >= 500 && p.舰队材料 >= 1 && p.物理学设计图 >= 1)) return;
+        p.XueZuan -= 500;
+        p.舰队材料 -= 1;
+        p.物理学设计图 -= 1;
+        p.科研攻击力 += 8;
+        p.物理4 = 1;
+        Player科研攻击力加成?.SetNumber(p.科研攻击力);
+    }
+}
