@@ -8,6 +8,13 @@ public sealed partial class DateSaveManager
     /// <summary>Result panels: the project was already done / a requirement failed.</summary>
     public GameObject? 已获取协助, 科研材料不足;
 
+    /// <summary>The screen's way to dismiss either result panel.</summary>
+    public void 关闭科研提示()
+    {
+        已获取协助?.SetActive(false);
+        科研材料不足?.SetActive(false);
+    }
+
     public void 研究星空灵溪项目1() => Research(1);
     public void 研究星空灵溪项目2() => Research(2);
     public void 研究星空灵溪项目3() => Research(3);
