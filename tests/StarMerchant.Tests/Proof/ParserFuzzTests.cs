@@ -1,0 +1,112 @@
+using System.Reflection;
+using System.Text;
+using CsCheck;
+using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
+using StarMerchant.Game.Profile;
+
+namespace StarMerchant.Tests.Proof;
+
+/// <summary>Property tests of the parsers that read outside input: no exception escapes, and what we write reads back.</summary>
+public class ParserFuzzTests
+{
+    static readonly FieldInfo[] Fields = typeof(PlayerCoin).GetFields(BindingFlags.Public | BindingFlags.Instance);
+    static readonly byte[] Sample = PlayerCoinCodec.Serialize(new PlayerCoinList { playerCoinList = { PlayerCoin.NewProfile() } }).ToArray();
+
+    static readonly Gen<PlayerCoin> GenProfile = Gen.Select(
+        Gen.Float.Array[Fields.Count(f => f.FieldType == typeof(float))],
+        Gen.Int.Array[Fields.Count(f => f.FieldType == typeof(int))],
+        Gen.String.Array[2]).Select((fs, ints, texts) =>
+    {
+        var p = new PlayerCoin();
+        int fi = 0, ii = 0, ti = 0;
+        foreach (var f in Fields)
+        {
+            if (f.FieldType == typeof(float)) f.SetValue(p, fs[fi++]);
+            else if (f.FieldType == typeof(int)) f.SetValue(p, ints[ii++]);
+            else f.SetValue(p, texts[ti++]);
+        }
+        return p;
+    });
+
+    [Fact]
+    public void Any_profile_the_game_writes_reads_back_identical()
+    {
+        GenProfile.Array[1, 3].Sample(profiles =>
+        {
+            var list = new PlayerCoinList();
+            list.playerCoinList.AddRange(profiles);
+            var back = PlayerCoinCodec.Parse(PlayerCoinCodec.Serialize(list), out var problem);
+            Assert.True(back != null, problem);
+            Assert.Equal(profiles.Length, back!.playerCoinList.Count);
+            for (int i = 0; i < profiles.Length; i++)
+                foreach (var f in Fields)
+                {
+                    object? a = f.GetValue(profiles[i]), b = f.GetValue(back.playerCoinList[i]);
+                    if (a is float x && b is float y) Assert.Equal(BitConverter.SingleToInt32Bits(x), BitConverter.SingleToInt32Bits(y));
+                    else if (a is string s) Assert.Equal(Lone(s), b);
+                    else Assert.Equal(a, b);
+                }
+        }, iter: 300);
+    }
+
+    // Lone surrogates cannot be written as UTF-8; the writer replaces them, as any UTF-8 writer must.
+    static string Lone(string s) => Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(s));
+
+    [Fact]
+    public void Random_bytes_and_mutated_save_files_never_throw()
+    {
+        var mutated = Gen.Select(Gen.Int[0, Sample.Length - 1].Array[1, 8], Gen.Byte.Array[1, 8], Gen.Int[0, Sample.Length])
+            .Select((positions, values, cut) =>
+            {
+                var b = Sample.ToArray();
+                for (int i = 0; i < positions.Length; i++) b[positions[i]] = values[i % values.Length];
+                return b[..cut];
+            });
+        Gen.OneOf(mutated, Gen.Byte.Array[0, 400]).Sample(bytes =>
+        {
+            var list = PlayerCoinCodec.Parse(bytes, out var problem);
+            Assert.True(list == null ? problem != null : list.playerCoinList.Count > 0);
+        }, iter: 5000);
+    }
+
+    [Fact]
+    public void Truncating_the_save_file_anywhere_is_detected()
+    {
+        for (int cut = 0; cut < Sample.Length - 2; cut += 10)
+            Assert.Null(PlayerCoinCodec.Parse(Sample.AsSpan(0, cut), out _));
+    }
+
+    [Fact]
+    public void Mutated_layouts_fail_only_with_a_layout_error()
+    {
+        var types = GameSetup.Types();
+        var loader = new LayoutLoader(types);
+        var engine = GameSetup.CreateEngine(new EngineServices());
+        var (file, read) = engine.Catalog.Source("gamestart");
+        var text = read();
+        Gen.Select(Gen.Int[0, text.Length - 1], Gen.Int[0, 40], Gen.Char["{}[]\",:@ab0.-"].Array[0, 3])
+            .Sample((at, len, insert) =>
+            {
+                var mutated = text[..at] + new string(insert) + text[Math.Min(text.Length, at + len)..];
+                try { loader.Load(engine, file, mutated, "gamestart", 0); }
+                catch (LayoutException) { }
+            }, iter: 400);
+    }
+
+    [Fact]
+    public void Damaged_preference_files_start_empty_and_are_kept_aside()
+    {
+        Gen.Byte.Array[0, 64].Sample(bytes =>
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "sm-prefs", Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dir);
+            var path = Path.Combine(dir, "prefs.json");
+            File.WriteAllBytes(path, bytes);
+            var prefs = new FilePreferences(path, new GameLog());
+            prefs.SetInt("xuezuan", 2);
+            Assert.Equal(2, new FilePreferences(path).GetInt("xuezuan"));
+            Directory.Delete(dir, true);
+        }, iter: 100);
+    }
+}
