@@ -5,16 +5,17 @@ public sealed partial class DateSaveManager
     /// <summary>Saves, asks for the main screen, then reads the profile back (still in this screen).</summary>
     public void 前往主界面()
     {
-        SaveData();
+        // A failed save keeps the record in memory rather than reading the older file over it.
+        bool saved = SaveData();
         LoadScreen(Screens.ScreenNames.Main);
-        LoadData();
+        if (saved) LoadData();
     }
 
     public void 前往角色养成界面()
     {
-        SaveData();
+        bool saved = SaveData();
         LoadScreen(Screens.ScreenNames.CharacterMain);
-        LoadData();
+        if (saved) LoadData();
     }
 
     /// <summary>Leaves for the warehouse without saving; the last frame's save stands.</summary>
