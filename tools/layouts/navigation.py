@@ -10,6 +10,7 @@ of MainCanvas, leaving every other object as it is.
 """
 import json
 import os
+import re
 import subprocess
 import sys
 
@@ -144,8 +145,10 @@ def privacy_screen(i):
         buttons.append(button("下一页", [640, 556, 200, 56], "下一页", f"XIAYIYE.S{i + 2}"))
     else:
         buttons.append(button("回到第一页", [640, 556, 200, 56], "回到第一页", "XIAYIYE.S1"))
+        buttons.append(button("退出游戏", [640, 24, 200, 48], "退出游戏", "tuichu.OnExitGame", color=RED, size=20))
+    comps = [{"type": "XIAYIYE"}, {"type": "kaishi"}] + ([{"type": "tuichu"}] if i == 8 else [])
     objects = [
-        obj("导航", components=[{"type": "XIAYIYE"}, {"type": "kaishi"}]),
+        obj("导航", components=comps),
         obj("MainCanvas", [0, 0, 1280, 720], children=[backdrop(), policy_card(i, buttons, active=True)]),
     ]
     return write(PRIVACY_SCREENS[i], objects)
@@ -350,8 +353,8 @@ def first_entry_page(enter_binding):
     return image("首次进入页面", [0, 0, 1280, 720], "#050a14ee", gradientTo="#101d3a", art="starfield", children=kids)
 
 
-OWN = {"剧情与档案", "玩家名片", "隐私政策入口", "时钟", "玩家信息页面", "工牌", "首次进入页面", "开场剧情", "改头像的框",
-       "隐私政策"}
+OWN = {"剧情与档案", "玩家名片", "隐私政策入口", "时钟", "玩家信息页面", "工牌", "首次进入层", "首次进入页面", "开场剧情",
+       "改头像的框", "隐私政策"}
 
 
 def gamestart(enter_binding, manager_has_story):
@@ -366,7 +369,9 @@ def gamestart(enter_binding, manager_has_story):
         label("时钟", [1010, 66, 260, 22], "", size=16, color=MUTED, align="right"),
         info_page(),
         badge(),
-        first_entry_page(enter_binding),
+        # Its own layer: whatever raises the first-entry page to the front raises it only within this layer,
+        # so the story and the privacy gate stay above it.
+        obj("首次进入层", [0, 0, 1280, 720], children=[first_entry_page(enter_binding)]),
         story_panel(active=False, skip_handler="DateSaveManager.前往主界面"),
         avatar_frame(),
         gate(),
@@ -451,20 +456,20 @@ def warehouse():
     return write("仓库", [obj("DateSaveManager", components=[manager]), holder, canvas])
 
 
-def game_source_has(text):
+def game_source_has(pattern):
     src = os.path.join(ROOT, "src", "StarMerchant.Game")
     for d, _, fs in os.walk(src):
         for f in fs:
-            if f.endswith(".cs") and text in open(os.path.join(d, f), encoding="utf-8").read():
+            if f.endswith(".cs") and re.search(pattern, open(os.path.join(d, f), encoding="utf-8").read()):
                 return True
     return False
 
 
 def main():
     # The first-entry step belongs to the rewards code; bind it once it exists.
-    enter = "DateSaveManager.ShouCiJingRu(Player1)" if game_source_has("void ShouCiJingRu(") else None
+    enter = "DateSaveManager.ShouCiJingRu(Player1)" if game_source_has(r"void\s+ShouCiJingRu\s*\(") else None
     files = [privacy_screen(i) for i in range(9)]
-    files += [story_screen(), warehouse(), gamestart(enter, game_source_has(" 开场剧情"))]
+    files += [story_screen(), warehouse(), gamestart(enter, game_source_has(r"GameObject\?[^;]*\b开场剧情\b"))]
     subprocess.run([sys.executable, os.path.join(ROOT, "tools", "format_layout.py")] + files, check=True)
 
 
