@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
+using StarMerchant.Desktop;
 
 namespace StarMerchant.Bench;
 
@@ -7,7 +8,8 @@ public static class Program
 {
     /// <summary>
     /// `dotnet run -c Release --project bench/StarMerchant.Bench -- --filter '*'` runs the BenchmarkDotNet suite;
-    /// `-- fastforward [frames]` runs the main screen headless for an hour of game time and prints the wall time.
+    /// `-- fastforward [frames]` runs the main screen headless for an hour of game time and prints the wall time;
+    /// `-- soak [hours]` plays every screen with a seeded random player for that much game time (default 10).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -21,6 +23,18 @@ public static class Program
             sw.Stop();
             Console.WriteLine($"fast-forward: {frames} frames ({frames / 60.0 / 3600.0:0.##} h of game time) in {sw.Elapsed.TotalSeconds:0.00} s wall, {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs/frame");
             return 0;
+        }
+        if (args.Length > 0 && args[0] == "soak")
+        {
+            double hours = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10;
+            var dir = Path.Combine(Path.GetTempPath(), "sm-soak", Guid.NewGuid().ToString("N"));
+            var sw = Stopwatch.StartNew();
+            var r = Soak.Run(hours, 12345, dir, progress: Console.WriteLine);
+            Console.WriteLine($"soak: {hours} h of game time, {r.Frames} frames in {sw.Elapsed.TotalMinutes:0.0} min wall, {r.Clicks} clicks, {r.Restarts} restarts after quits");
+            Console.WriteLine("frames by screen: " + string.Join(", ", r.ScreenFrames.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {k.Value}")));
+            foreach (var (hour, peak) in r.Peaks) Console.WriteLine($"  peak working set after {hour:0} h: {peak / 1048576.0:0.0} MiB");
+            Console.WriteLine($"exceptions: {r.Exceptions}{(r.FirstException != null ? " (first: " + r.FirstException + ")" : "")}; save file valid: {r.SaveValid}");
+            return r.Exceptions == 0 && r.SaveValid ? 0 : 1;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

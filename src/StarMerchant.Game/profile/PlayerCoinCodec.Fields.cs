@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace StarMerchant.Game.Profile;
 
-internal static partial class PlayerCoinCodec
+public static partial class PlayerCoinCodec
 {
     internal const int FieldCount = 132;
     internal static readonly string[] Names =

@@ -11,7 +11,7 @@ namespace StarMerchant.Game.Profile;
 /// Floats are written in their shortest round-trip form; NaN and the infinities, which JSON lacks, as the strings
 /// "NaN", "Infinity" and "-Infinity". The reader accepts any key order, skips unknown keys and reads missing ones as 0.
 /// </summary>
-internal static partial class PlayerCoinCodec
+public static partial class PlayerCoinCodec
 {
     // Nested so the field names (in the generated half) are set before these are computed.
     static class Keys
