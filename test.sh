@@ -12,17 +12,25 @@ if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null; then
   $SUDO apt-get update -qq >/dev/null 2>&1 || true
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${need[@]}" >/dev/null 2>&1 || echo "could not install ${need[*]}; window tests may fail" >&2
 fi
+export DOTNET_CLI_UI_LANGUAGE=en DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 out=$(mktemp)
-run=(dotnet test StarMerchant.slnx -c Release --logger "console;verbosity=normal")
-if command -v xvfb-run >/dev/null; then
-  xvfb-run -a -s "-screen 0 1280x720x24" "${run[@]}" 2>&1 | tee "$out"
-else
-  "${run[@]}" 2>&1 | tee "$out"
-fi
-status=${PIPESTATUS[0]}
-passed=$(grep -oE 'Passed: +[0-9]+' "$out" | grep -oE '[0-9]+' | awk '{s+=$1} END {print s+0}')
+main=$(mktemp)
+status=0
+wrap=()
+command -v xvfb-run >/dev/null && wrap=(xvfb-run -a -s "-screen 0 1280x720x24")
+dotnet build StarMerchant.slnx -c Release 2>&1 | tail -3
+# The whole suite, then again under cultures with decimal commas, dotless i, Arabic digits and Chinese.
+for culture in "" de_DE tr_TR ar_SA zh_CN; do
+  if [ -n "$culture" ]; then echo "== culture $culture"; fi
+  LANG=${culture:-C}.UTF-8 LC_ALL=${culture:-C}.UTF-8 "${wrap[@]}" dotnet test StarMerchant.slnx -c Release --no-build --logger "console;verbosity=normal" 2>&1 | tee -a "$out" | grep -E '^(Passed!|Failed!)|^\s+Failed ' || true
+  [ -z "$culture" ] && cp "$out" "$main"
+  [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+  [ "${SM_ONE_CULTURE:-0}" = 1 ] && break
+done
+# The count is of the main run; the culture runs repeat the same tests and add only their failures.
+passed=$(grep -oE 'Passed: +[0-9]+' "$main" | grep -oE '[0-9]+' | awk '{s+=$1} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$out" | grep -oE '[0-9]+' | awk '{s+=$1} END {print s+0}')
-rm -f "$out"
+rm -f "$out" "$main"
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 echo "$passed passed, $failed failed"
 exit "$status"
