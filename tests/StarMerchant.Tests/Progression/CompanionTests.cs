@@ -132,11 +132,12 @@ public class CompanionTests
     [Fact]
     public void The_screens_lead_to_each_other_and_back_to_the_main_screen()
     {
-        using var g = new TestGame("gamestart");
+        // A returning player: the privacy gate is closed for good once the first entry is recorded.
+        using var g = Open("gamestart", p => p.判断玩家是否是第一次进入游戏 = 1);
         g.Run("frames 1", "click 前往角色养成界面", "expect screen 角色养成主界面",
             "click XKLX.S1", "expect screen 角色养成界面——星空灵溪",
             "click XKLX.S2", "expect screen 角色养成主界面",
-            "click XKLX.S1", "click 前往主界面", "expect screen gamestart",
+            "click XKLX.S1", "click 前往主界面", "expect screen gamestart", "frames 1",
             "click 前往角色养成界面", "click 前往主界面", "expect screen gamestart");
     }
 }
