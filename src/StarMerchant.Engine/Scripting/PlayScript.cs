@@ -206,7 +206,10 @@ public sealed class PlayScript
         var all = BindingsFor(component, handler).Where(x => x.obj.Widget is Button).ToList();
         if (all.Count == 0) throw new ScriptFailure($"no button of this screen is bound to {rest}");
         var matching = all.Where(x => arg == null || x.b.Argument == arg).ToList();
-        var usable = matching.FirstOrDefault(x => x.obj.activeInHierarchy && ((Button)x.obj.Widget!).interactable && x.obj.rect != null);
+        var candidates = matching.Where(x => x.obj.activeInHierarchy && ((Button)x.obj.Widget!).interactable && x.obj.rect != null).ToList();
+        // Where several visible buttons bind the handler (a page over the screen holding its own), the one a player can reach.
+        var usable = candidates.FirstOrDefault(x => IsSelfOrChild(E.Ui.HitTest(x.obj.AbsoluteRect.Center), x.obj));
+        if (usable.obj == null) usable = candidates.FirstOrDefault();
         if (usable.obj == null)
         {
             var why = matching.Count == 0 ? $"no button passes the argument '{arg}'"
