@@ -46,7 +46,8 @@ public static class CardDisplay
     static void Arrange(GameObject area, List<GameObject> shown)
     {
         var box = area.rect ?? new Rect(0, 0, 1280, 720);
-        var first = shown[0].rect ?? new Rect(0, 0, 200, 280);
+        // A card being revealed is drawn smaller for a moment: lay out by its full size.
+        var first = shown[0].GetComponent<kapaizhankai>()?.Home ?? shown[0].rect ?? new Rect(0, 0, 200, 280);
         float w = first.W, h = first.H;
         int perRow = Math.Max(1, (int)((box.W + Gap) / (w + Gap)));
         int rows = (shown.Count + perRow - 1) / perRow;
@@ -82,6 +83,8 @@ public sealed class kapaizhankai : Component
     readonly List<(GameObject go, Rect rel)> _parts = new();
 
     public bool Done => _t >= 时长;
+    /// <summary>Where the card ends up, at its full size.</summary>
+    public Rect? Home => _hasHome ? _home : gameObject.rect;
 
     public void SetHome(Rect home)
     {
