@@ -30,6 +30,7 @@ public static class AdFixture
         var sdk = (LocalAdSdk)AdPlatform.Sdk(g.Engine);
         tune?.Invoke(sdk);
         g.Engine.LoadScreenNow("gamestart");
+        Rewards.Play.Enter(g);
         return g;
     }
 

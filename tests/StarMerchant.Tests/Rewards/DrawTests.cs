@@ -11,7 +11,7 @@ public class DrawTests
 
     static TestGame DrawPage(QueuedRandom random, Action<PlayerCoin>? setup = null)
     {
-        var g = new TestGame(random: random);
+        var g = Play.Returning(random: random);
         setup?.Invoke(g.Profile);
         g.Run("click 打开抽卡界面");
         return g;
@@ -147,7 +147,7 @@ public class DrawTests
     [Fact]
     public void Both_drawing_components_fill_the_same_catalogue_and_an_empty_player_pool()
     {
-        using var g = new TestGame();
+        using var g = Play.Returning();
         g.Run("click 打开公告界面", "click 打开前瞻页面");
         var expected = new[] { ("血钻", 3, 780), ("静谧之眼", 3, 780), ("协议投影", 4, 200), ("星光精华", 4, 200), ("星空灵溪", 5, 20) };
         Assert.Equal(expected, g.Manager.游戏卡池.Select(c => (c.新卡牌名称, c.新卡牌星级, c.新卡牌出现概率)));
@@ -170,7 +170,7 @@ public class DrawTests
     [InlineData(999, "血钻")]
     public void The_trial_draw_shows_a_card_and_never_changes_the_profile(int r, string card)
     {
-        using var g = new TestGame(random: new QueuedRandom(r));
+        using var g = Play.Returning(random: new QueuedRandom(r));
         g.Run("click 打开公告界面", "click 打开前瞻页面", "frames 1");
         var before = File.ReadAllText(g.SavePath);
         g.Run("click chouka.单抽", "frames 1", $"expect chouka.卡池编号 {r}");

@@ -7,7 +7,7 @@ public class PanelTests
     [Fact]
     public void Every_announcement_tab_leaves_exactly_its_own_tab_visible()
     {
-        using var g = new TestGame();
+        using var g = Play.Returning();
         g.Run("click 打开公告界面", "expect gonggao.公告页面 shown");
         foreach (var order in new[] { Tabs, Tabs.Reverse().ToArray() })
             foreach (var tab in order)
@@ -22,7 +22,7 @@ public class PanelTests
     [Fact]
     public void The_draw_page_and_the_cooperation_page_switch_and_close()
     {
-        using var g = new TestGame();
+        using var g = Play.Returning();
         g.Run("click 打开抽卡界面", "expect dakai.抽卡页面 shown", "expect dakai.合作协议 hidden",
             "click 打开合作协议", "expect dakai.合作协议 shown", "expect dakai.抽卡页面 hidden",
             "click 打开开采协议", "expect dakai.抽卡页面 shown", "expect dakai.合作协议 hidden",
@@ -33,9 +33,9 @@ public class PanelTests
     [Fact]
     public void The_events_banner_closes_and_opens_the_sign_in_panel()
     {
-        using var g = new TestGame();
-        g.Run("expect fanhui.活动页面 shown", "click S1", "expect fanhui.活动页面 hidden");
-        using var g2 = new TestGame();
+        using var g = Play.Returning();
+        g.Run("expect fanhui.活动页面 shown", "click fanhui.S1", "expect fanhui.活动页面 hidden");
+        using var g2 = Play.Returning();
         g2.Run("click 打开签到页面", "expect DateSaveManager.签到页面 shown");
     }
 }

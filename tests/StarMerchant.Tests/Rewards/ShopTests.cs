@@ -4,7 +4,7 @@ public class ShopTests
 {
     static TestGame Shop(int starlight)
     {
-        var g = new TestGame();
+        var g = Play.Returning();
         g.Profile.XingGuang = starlight;
         g.Run("click 打开合作协议", "expect dakai.合作协议 shown", "expect dakai.抽卡页面 hidden");
         return g;
@@ -75,7 +75,7 @@ public class ShopTests
     [Fact]
     public void Five_copies_from_draws_then_a_purchase_gives_material_without_a_refund()
     {
-        using var g = new TestGame(random: new QueuedRandom(0, 0, 0, 0, 0));
+        using var g = Play.Returning(random: new QueuedRandom(0, 0, 0, 0, 0));
         g.Profile.XieYi = 5;
         g.Profile.XingGuang = 30;
         g.Run("click 打开抽卡界面");

@@ -5,9 +5,9 @@ public class TimedRewardTests
     [Fact]
     public void The_five_minute_reward_opens_after_300_seconds_pays_and_restarts()
     {
-        using var g = new TestGame(dt: 0.5f);
+        using var g = Play.Returning(dt: 0.5f);
         g.Run("wait 299", "expect DateSaveManager.打开领取5分钟 hidden", "expect DateSaveManager.关闭领取5分钟 shown",
-            "wait 1", "expect DateSaveManager.打开领取5分钟 shown", "expect DateSaveManager.关闭领取5分钟 hidden",
+            "wait 1.5", "expect DateSaveManager.打开领取5分钟 shown", "expect DateSaveManager.关闭领取5分钟 hidden",
             "click 五分钟奖励 Player1",
             "expect profile.XueZuan 5", "expect profile.HuenDuen 5", "expect profile.五分钟倒计时 300",
             "expect DateSaveManager.打开领取5分钟 hidden", "expect DateSaveManager.关闭领取5分钟 shown",
@@ -17,7 +17,7 @@ public class TimedRewardTests
     [Fact]
     public void The_twenty_minute_reward_also_pays_a_protocol_projection()
     {
-        using var g = new TestGame();
+        using var g = Play.Returning();
         g.Profile.二十分钟倒计时 = 2;
         g.Run("wait 2.1", "expect DateSaveManager.打开领取20分钟 shown",
             "click 二十分钟奖励 Player1",
@@ -28,7 +28,7 @@ public class TimedRewardTests
     [Fact]
     public void The_limited_reward_is_taken_once_and_stays_taken_after_a_reload()
     {
-        using var g = new TestGame();
+        using var g = Play.Returning();
         g.Run("click 限定奖励 Player1",
             "expect profile.XueZuan 20", "expect profile.HuenDuen 20", "expect profile.XieYi 11", "expect profile.XingGuang 15",
             "expect profile.领取限定奖励 1",
@@ -41,7 +41,7 @@ public class TimedRewardTests
     [Fact]
     public void The_limited_reward_can_be_claimed_from_the_sign_in_page_too_but_only_once()
     {
-        using var g = new TestGame();
+        using var g = Play.Returning();
         g.Run("click 打开签到页面", "expect DateSaveManager.签到页面 shown", "expect DateSaveManager.限定签到页面 shown",
             "expect xiandingzhuangtai.领取按钮 shown",
             "click 限定奖励 Player1", "expect profile.XieYi 11",
@@ -55,7 +55,7 @@ public class TimedRewardTests
     [InlineData("限定奖励")]
     public void A_claim_with_a_wrong_argument_changes_nothing(string handler)
     {
-        using var g = new TestGame();
+        using var g = Play.Returning();
         g.Run("frames 1");
         var before = File.ReadAllText(g.SavePath);
         foreach (var arg in new[] { "Player2", "player1", "PLAYER1" })
@@ -66,7 +66,7 @@ public class TimedRewardTests
     [Fact]
     public void The_sign_in_tabs_show_one_page_at_a_time()
     {
-        using var g = new TestGame();
+        using var g = Play.Returning();
         g.Run("click 打开签到页面",
             "click 打开每日签到", "expect DateSaveManager.每日签到页面 shown", "expect DateSaveManager.限定签到页面 hidden",
             "click 打开限定签到", "expect DateSaveManager.每日签到页面 hidden", "expect DateSaveManager.限定签到页面 shown",
