@@ -64,10 +64,18 @@ def actions():
     kids = []
     for i, (text, handler, sub, col) in enumerate(items):
         c, r = i % 2, i // 2
-        kids.append(button(None, (c * 212, r * 92, 204, 84), "", handler, color=col, grad="#101a31", radius=14, border=col, children=[
+        b = button(None, (c * 212, r * 92, 204, 84), "", handler, color=col, grad="#101a31", radius=14, border=col, children=[
             label(None, (16, 8, 180, 40), text, 22, INK, bold=True, shadow=True),
             label(None, (16, 46, 180, 26), sub, 13, MUTED),
-        ]))
+        ])
+        if handler.endswith("选择星空灵溪"):
+            # Offered once she is unlocked; the profile tick shows this object then.
+            kids.append(panel(None, b["rect"], "#1a2236", radius=14, border="#3a4660", children=[
+                label(None, (16, 8, 180, 40), "设为助理", 22, DIM, bold=True),
+                label(None, (16, 46, 180, 26), "解锁星空灵溪后可用", 13, DIM)]))
+            b["rect"] = [0, 0, 204, 84]
+            b = obj("角色星空灵溪解锁", (c * 212, r * 92, 204, 84), [b], active=False)
+        kids.append(b)
     return obj("操作", (448, 426, 420, 274), kids)
 
 
@@ -230,7 +238,8 @@ def main():
                   PlayerQ_XKLXHuoLi="PlayerQ_XKLXHuoLi", PlayerH_XKLXHuoLi="PlayerH_XKLXHuoLi",
                   PlayerQ_XKLXDenJi="PlayerQ_XKLXDenJi", PlayerH_XKLXDenJi="PlayerH_XKLXDenJi",
                   PlayerQ_XKLXJNDenJi="PlayerQ_XKLXJNDenJi", PlayerQ_XKLXJNXiaoGuo="PlayerQ_XKLXJNXiaoGuo",
-                  已获取协助="已获取协助", 科研材料不足="科研材料不足", 星空灵溪头像="星空灵溪头像", 副官头像="副官头像")
+                  已获取协助="已获取协助", 科研材料不足="科研材料不足", 星空灵溪头像="星空灵溪头像", 副官头像="副官头像",
+                  角色星空灵溪解锁="角色星空灵溪解锁")
     write(SCREEN, [mgr, *components(), canvas], __file__)
 
 

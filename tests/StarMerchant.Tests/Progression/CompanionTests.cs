@@ -89,10 +89,24 @@ public class CompanionTests
         if (paid) g.Run("frames 1", $"expect shezhiXKLX.护甲 {expEffect}", $"expect shezhiXKLX.护甲值 {expEffect}");
     }
 
+    [Theory]
+    [InlineData(Hub)]
+    [InlineData(StarStream)]
+    public void Star_stream_is_offered_as_assistant_only_once_unlocked(string screen)
+    {
+        using (var locked = Open(screen))
+        {
+            locked.Run("frames 1");
+            Assert.Contains("no such button is visible", locked.RunFailing("click 选择星空灵溪"));
+        }
+        using var g = Open(screen, p => p.星空灵溪解锁情况 = 1);
+        g.Run("frames 1", "click 选择星空灵溪", "expect profile.助理为星空灵溪 1");
+    }
+
     [Fact]
     public void The_assistant_choice_switches_the_portrait_both_ways()
     {
-        using var g = Open(StarStream);
+        using var g = Open(StarStream, p => p.星空灵溪解锁情况 = 1);
         g.Run("frames 1", "expect DateSaveManager.副官头像 shown", "expect DateSaveManager.星空灵溪头像 hidden",
             "click 选择星空灵溪", "expect profile.助理为星空灵溪 1", "expect profile.助理为副官 0", "expect DateSaveManager.星空灵溪头像 shown",
             "expect DateSaveManager.副官头像 hidden",
