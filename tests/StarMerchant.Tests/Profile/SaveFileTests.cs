@@ -184,21 +184,45 @@ public class SaveFileTests
     [Fact]
     public void A_failing_save_keeps_changes_in_memory_and_logs_once()
     {
-        if (OperatingSystem.IsWindows() || Environment.UserName == "root") return; // root ignores permissions
         using var g = new TestGame();
         g.Frames(1);
-        var info = new DirectoryInfo(g.DataDir);
-        info.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
-        try
-        {
-            g.Profile.XueZuan = 42;
-            g.Frames(5);
-            Assert.Equal(42, g.Profile.XueZuan);
-            Assert.Single(g.Log.Recent, l => l.StartsWith("save failed"));
-        }
-        finally { info.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute; }
+        // A directory in the way of the temporary file makes every save fail, whoever runs the test.
+        var blocker = g.SavePath + ".tmp";
+        File.Delete(blocker);
+        Directory.CreateDirectory(blocker);
+        g.Profile.XueZuan = 42;
+        g.Frames(5);
+        Assert.Equal(42, g.Profile.XueZuan);
+        Assert.Single(g.Log.Recent, l => l.StartsWith("save failed"));
+        Directory.Delete(blocker);
         g.Frames(1);
         Assert.Equal(42, PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!.playerCoinList[0].XueZuan);
+        Assert.Contains(g.Log.Recent, l => l.StartsWith("saving works again"));
+    }
+
+    public static IEnumerable<object[]> DamagedFiles()
+    {
+        var good = PlayerCoinCodec.Serialize(new PlayerCoinList { playerCoinList = { PlayerCoin.NewProfile() } }).ToArray();
+        var badUtf8 = good.ToArray();
+        int at = Array.IndexOf(badUtf8, (byte)0xE6); // first byte of a Chinese character in a key or text
+        badUtf8[at + 1] = 0xFF;
+        var junk = new byte[10 * 1024 * 1024];
+        new Random(3).NextBytes(junk);
+        yield return new object[] { "invalid UTF-8", badUtf8 };
+        yield return new object[] { "10 MB of junk", junk };
+        yield return new object[] { "truncated in the middle", good[..(good.Length / 2)] };
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Damaged_bytes_are_kept_aside_byte_for_byte(string what, byte[] content)
+    {
+        using var g = new TestGame(prepare: dir => File.WriteAllBytes(Path.Combine(dir, "playercoinlist.json"), content));
+        g.Frames(2);
+        var aside = Directory.GetFiles(g.DataDir, "playercoinlist.json.bad-*");
+        Assert.True(aside.Length == 1, what);
+        Assert.Equal(content, File.ReadAllBytes(aside[0]));
+        Assert.Equal("指挥官", g.Profile.PlayerName);
     }
 
     [Fact]
