@@ -134,9 +134,11 @@ public sealed class GameObject
         var worldPos = transform.position;
         var worldRot = transform.rotation;
         bool before = activeInHierarchy;
-        Parent?._children.Remove(this);
+        if (Parent != null) Parent._children.Remove(this);
+        else Screen?.RootList.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent != null) parent._children.Add(this);
+        else if (Screen != null && !IsDestroyed) Screen.RootList.Add(this); // a detached object stays in its screen as a root
         if (keepWorld) { transform.position = worldPos; transform.rotation = worldRot; }
         bool after = activeInHierarchy;
         if (before != after && Screen != null && !IsDestroyed) Screen.HierarchyActivityChanged(this, after);

@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace StarMerchant.Engine;
+
+internal enum ShapeKind { Box, Sphere, Capsule }
+
+/// <summary>A collider's shape in world space, refreshed every physics step.</summary>
+internal struct WorldShape
+{
+    public ShapeKind Kind;
+    public Vector3 Center;
+    /// <summary>Box: unit axes and half extents.</summary>
+    public Vector3 AxisX, AxisY, AxisZ, Half;
+    /// <summary>Sphere and capsule radius.</summary>
+    public float Radius;
+    /// <summary>Capsule: the end points of its core segment.</summary>
+    public Vector3 SegA, SegB;
+    public Vector3 Min, Max;
+
+    public static WorldShape Sphere(Vector3 c, float r) => new()
+    {
+        Kind = ShapeKind.Sphere, Center = c, Radius = r, Min = c - new Vector3(r), Max = c + new Vector3(r),
+    };
+}
+
+/// <summary>A shape that takes part in contacts and queries. A trigger reports contacts but does not push.</summary>
+public abstract class Collider : Component
+{
+    public bool isTrigger;
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 center;
+
+    internal int Id = -1;
+    internal int WorldIndex = -1;
+    internal PhysicsWorld? World;
+    internal Rigidbody? Body;
+    internal WorldShape Shape;
+
+    /// <summary>The rigid body on this object or on its nearest ancestor that has one.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (Body != null && !Body.Destroyed) return Body;
+            for (var g = gameObject; g != null; g = g.Parent)
+            {
+                var rb = g.GetComponent<Rigidbody>();
+                if (rb != null) return rb;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The world-space bounding box as of the last physics step or query.</summary>
+    public (Vector3 min, Vector3 max) bounds => (Shape.Min, Shape.Max);
+
+    internal abstract void UpdateShape();
+
+    protected internal override void OnEnabled() => Engine.Physics.Add(this);
+    protected internal override void OnDisabled() => World?.Remove(this);
+
+    internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+}
+
+/// <summary>A box of <see cref="size"/> local units, turned with its object.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    internal override void UpdateShape()
+    {
+        var t = transform;
+        var rot = t.rotation;
+        var scale = Abs(t.lossyScale);
+        ref var s = ref Shape;
+        s.Kind = ShapeKind.Box;
+        s.Center = t.position + Vector3.Transform(center * t.lossyScale, rot);
+        s.AxisX = Vector3.Transform(Vector3.UnitX, rot);
+        s.AxisY = Vector3.Transform(Vector3.UnitY, rot);
+        s.AxisZ = Vector3.Transform(Vector3.UnitZ, rot);
+        s.Half = Abs(size) * scale * 0.5f;
+        var ext = Abs(s.AxisX) * s.Half.X + Abs(s.AxisY) * s.Half.Y + Abs(s.AxisZ) * s.Half.Z;
+        s.Min = s.Center - ext;
+        s.Max = s.Center + ext;
+    }
+}
+
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+
+    internal override void UpdateShape()
+    {
+        var t = transform;
+        float r = MathF.Abs(radius) * MaxAbs(t.lossyScale);
+        var c = t.position + Vector3.Transform(center * t.lossyScale, t.rotation);
+        Shape = WorldShape.Sphere(c, r);
+    }
+}
+
+/// <summary>A capsule: a segment along the local axis <see cref="direction"/> (0 x, 1 y, 2 z) swept by a sphere.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+    public float height = 2f;
+    public int direction = 1;
+
+    internal override void UpdateShape()
+    {
+        var t = transform;
+        var rot = t.rotation;
+        var scale = Abs(t.lossyScale);
+        var local = direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
+        float axisScale = direction switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };
+        float crossScale = direction switch { 0 => MathF.Max(scale.Y, scale.Z), 2 => MathF.Max(scale.X, scale.Y), _ => MathF.Max(scale.X, scale.Z) };
+        float r = MathF.Abs(radius) * crossScale;
+        float half = MathF.Max(0f, MathF.Abs(height) * axisScale * 0.5f - r);
+        var c = t.position + Vector3.Transform(center * t.lossyScale, rot);
+        var axis = Vector3.Transform(local, rot);
+        ref var s = ref Shape;
+        s.Kind = ShapeKind.Capsule;
+        s.Center = c;
+        s.Radius = r;
+        s.SegA = c - axis * half;
+        s.SegB = c + axis * half;
+        s.Min = Vector3.Min(s.SegA, s.SegB) - new Vector3(r);
+        s.Max = Vector3.Max(s.SegA, s.SegB) + new Vector3(r);
+    }
+}
+
+/// <summary>A contact between two solid colliders, as seen by one side: the other collider, a point and the normal towards this side.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, Vector3 point, Vector3 normal)
+    {
+        this.collider = collider; this.point = point; this.normal = normal;
+    }
+    public readonly Collider collider;
+    public GameObject gameObject => collider.gameObject;
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
+    public readonly Vector3 point;
+    public readonly Vector3 normal;
+}
