@@ -200,7 +200,7 @@ def arena():
     for i, (x, z) in enumerate(((1020, 180), (1022, 193), (1030, 186), (690, 178), (688, 195), (845, 206), (930, 166))):
         objs.append(shape(f'货箱{i + 1}', 'Box', (2.2, 2.2, 2.2), (x, GROUND_Y + 1.1, z), '#8a6d3b'))
     objs.append({
-        'name': '火力箱', 'position': [975, GROUND_Y + 0.6, cz],
+        'name': '火力箱', 'position': [975, GROUND_Y + 0.6, 182.5],
         'components': [
             {'type': 'Renderer3D', 'shape': 'Box', 'size': [1.2, 1.2, 1.2], 'color': '#f59e0b'},
             {'type': 'BoxCollider', 'size': [1.2, 1.2, 1.2]},

@@ -1,0 +1,72 @@
+using System.Numerics;
+using StarMerchant.Engine;
+using StarMerchant.Game.Battle;
+using StarMerchant.Game.Platform;
+
+namespace StarMerchant.Tests.Battle;
+
+/// <summary>The battle screen, headless, with the round loop's waits shortened so tests stay short in game time.</summary>
+internal static class BattleFixture
+{
+    public static TestGame Open(float startDelay = 0.1f, float endDelay = 0.1f, int roundsToWin = 5, Action<TestGame>? before = null)
+    {
+        var g = new TestGame("game");
+        var m = g.Engine.Current!.FindOne<MYGameManager>()!;
+        m.m_StartDelay = startDelay;
+        m.m_EndDelay = endDelay;
+        m.m_NumRoundsToWin = roundsToWin;
+        before?.Invoke(g);
+        g.Frames(1); // starts: both sides spawn their tanks
+        return g;
+    }
+
+    public static Screen S(this TestGame g) => g.Engine.Current!;
+    public static MYGameManager Players(this TestGame g) => g.S().FindOne<MYGameManager>()!;
+    public static GameObject PlayerTank(this TestGame g, int i) => g.Players().m_Tanks[i].m_Instance!;
+    public static GameObject EnemyTank(this TestGame g, int i) => g.S().FindOne<DRGameManager>()!.d_Tanks[i].d_Instance!;
+
+    public static float Health(this GameObject tank) =>
+        tank.GetComponent<DRTankHealth>()?.d_CurrentHealth ?? (float)Field(tank.GetComponent<MYTankHealth>()!, "m_CurrentHealth");
+
+    public static object Field(object o, string name) =>
+        o.GetType().GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)!.GetValue(o)!;
+
+    /// <summary>Copies a shell template at a point; it bursts in the next physics step if it touches anything there.</summary>
+    public static GameObject DropShell(this TestGame g, string template, Vector3 at)
+    {
+        var shell = g.S().Instantiate(g.S().Templates[template], at, Quaternion.Identity);
+        return shell;
+    }
+
+    public static List<GameObject> Roots(this TestGame g, string name) => g.S().Roots.Where(r => r.name == name && !r.IsDestroyed).ToList();
+}
+
+/// <summary>A headless engine on a screen written in the test, for rules that need a bare object or two.</summary>
+internal sealed class BareScreen : IDisposable
+{
+    public readonly GameEngine Engine;
+    public readonly GameLog Log = new();
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "sm-tests", Guid.NewGuid().ToString("N"));
+
+    public BareScreen(string objectsJson, string templatesJson = "[]", int seed = 1)
+    {
+        Directory.CreateDirectory(_dir);
+        var catalog = new ScreenCatalog();
+        var json = "{\"screen\": \"t\", \"objects\": " + objectsJson + ", \"templates\": " + templatesJson + "}";
+        catalog.Add("t", "t.json", () => json);
+        Engine = new GameEngine(catalog, new ComponentTypes(typeof(GameSetup).Assembly, typeof(BareScreen).Assembly), new EngineServices
+        {
+            DataDirectory = _dir, Log = Log, Prefs = new FilePreferences(null, Log), Random = new SeededRandom(seed),
+        });
+        Engine.LoadScreenNow("t");
+    }
+
+    public Screen S => Engine.Current!;
+    public GameObject Obj(string path) => S.FindPath(path) ?? throw new InvalidOperationException("no " + path);
+    public void Frames(int n, float dt = 1f / 60f) { for (int i = 0; i < n; i++) Engine.RunFrame(dt); }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
