@@ -1,0 +1,135 @@
+using System.Numerics;
+using StarMerchant.Engine;
+
+namespace StarMerchant.Tests.Battle;
+
+/// <summary>Writes down the contacts its object is told about.</summary>
+public sealed class ContactRecorder : Component
+{
+    public readonly List<string> Triggers = new(), Collisions = new();
+    protected internal override void OnTriggerEnter(Collider other) => Triggers.Add(other.gameObject.name);
+    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(collision.gameObject.name);
+}
+
+public class PhysicsTests
+{
+    const string Ground = """{"name": "Ground", "position": [0, -0.5, 0], "components": [{"type": "BoxCollider", "size": [100, 1, 100]}, {"type": "ContactRecorder"}]}""";
+
+    static string Body(string name, string pos, string collider, string extra = "", string rot = "[0, 0, 0]") =>
+        $$"""{"name": "{{name}}", "position": {{pos}}, "rotation": {{rot}}, "layer": 9, "components": [{"type": "Rigidbody", "mass": 200{{extra}}}, {{collider}}, {"type": "ContactRecorder"}]}""";
+
+    const string TankBox = """{"type": "BoxCollider", "center": [0, 0.85, 0], "size": [2.4, 1.7, 3.1]}""";
+
+    static BareScreen World(params string[] objects)
+    {
+        var s = new BareScreen("[" + string.Join(", ", objects) + "]");
+        s.Engine.Clock.fixedDeltaTime = 0.0002f;
+        return s;
+    }
+
+    [Theory]
+    [InlineData("Box", """{"type": "BoxCollider", "size": [1, 1, 1]}""", 0.5f)]
+    [InlineData("Sphere", """{"type": "SphereCollider", "radius": 0.5}""", 0.5f)]
+    [InlineData("Capsule", """{"type": "CapsuleCollider", "radius": 0.3, "height": 2}""", 1f)]
+    public void A_dropped_body_lands_on_the_ground_stays_there_and_reports_one_contact(string kind, string collider, float rest)
+    {
+        using var s = World(Ground, Body(kind, "[0, 3, 0]", collider));
+        s.Frames(90); // 1.5 s
+        var body = s.Obj(kind);
+        Assert.InRange(body.transform.position.Y, rest - 0.02f, rest + 0.02f);
+        Assert.InRange(body.GetComponent<Rigidbody>()!.velocity.Length(), 0f, 0.05f);
+        Assert.Equal(new[] { "Ground" }, body.GetComponent<ContactRecorder>()!.Collisions);
+        Assert.Equal(new[] { kind }, s.Obj("Ground").GetComponent<ContactRecorder>()!.Collisions);
+    }
+
+    [Fact]
+    public void Bodies_moved_into_each_other_by_code_do_not_overlap_and_a_kinematic_one_is_not_pushed()
+    {
+        using var s = World(Ground, Body("A", "[0, 0, 0]", TankBox), Body("B", "[5, 0, 0]", TankBox, ", \"isKinematic\": true", "[0, 30, 0]"));
+        var a = s.Obj("A").GetComponent<Rigidbody>()!;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            for (int i = 0; i < 83; i++)
+            {
+                a.MovePosition(a.position + new Vector3(7f * 0.0002f, 0, 0));
+                s.Engine.Physics.Step(s.S, 0.0002f);
+            }
+        }
+        var b = s.Obj("B");
+        Assert.Equal(new Vector3(5, 0, 0), b.transform.position);
+        // B's hull turned 30°: its corner reaches about 1.96 towards A, whose half length is 1.2 along x.
+        float gap = b.transform.position.X - a.position.X;
+        Assert.InRange(gap, 2.9f, 3.3f);
+        Assert.Contains("B", s.Obj("A").GetComponent<ContactRecorder>()!.Collisions);
+    }
+
+    [Fact]
+    public void A_trigger_reports_what_it_touches_once_and_pushes_nothing()
+    {
+        using var s = World(Ground,
+            """{"name": "Shell", "position": [-3, 1, 0], "components": [{"type": "Rigidbody", "useGravity": false, "velocity": [10, 0, 0]}, {"type": "SphereCollider", "isTrigger": true, "radius": 0.2}, {"type": "ContactRecorder"}]}""",
+            Body("Tank", "[0, 0, 0]", TankBox));
+        s.Frames(60);
+        var shell = s.Obj("Shell");
+        Assert.Equal(new[] { "Tank" }, shell.GetComponent<ContactRecorder>()!.Triggers);
+        Assert.Equal(new[] { "Shell" }, s.Obj("Tank").GetComponent<ContactRecorder>()!.Triggers);
+        Assert.True(shell.transform.position.X > 5f, "the trigger flew through");
+        Assert.InRange(s.Obj("Tank").transform.position.X, -0.001f, 0.001f);
+    }
+
+    [Theory]
+    [InlineData(4.9f, 1 << 9, true)]
+    [InlineData(6.4f, 1 << 9, true)]   // the centre is beyond 5 but the hull's near face is not
+    [InlineData(6.7f, 1 << 9, false)]
+    [InlineData(2f, 1 << 3, false)]    // a layer outside the mask
+    public void The_sphere_query_finds_shapes_that_reach_into_it_on_the_masked_layers(float distance, int mask, bool found)
+    {
+        using var s = World(Ground, Body("Tank", "[0, 0, 0]", TankBox));
+        s.Frames(1);
+        var hits = s.Engine.Physics.OverlapSphere(new Vector3(0, 0.85f, distance), 5f, mask);
+        Assert.Equal(found, hits.Any(c => c.gameObject.name == "Tank"));
+        Assert.DoesNotContain(hits, c => c.gameObject.name == "Ground" && (mask & 1) == 0);
+    }
+
+    [Fact]
+    public void The_explosion_push_falls_off_with_distance_and_points_away_from_the_centre()
+    {
+        using var s = World(Body("Near", "[0, 0, 1]", TankBox, ", \"useGravity\": false"), Body("Far", "[0, 0, -4]", TankBox, ", \"useGravity\": false"),
+            Body("Out", "[20, 0, 0]", TankBox, ", \"useGravity\": false"));
+        s.Frames(1);
+        foreach (var n in new[] { "Near", "Far", "Out" })
+            s.Obj(n).GetComponent<Rigidbody>()!.AddExplosionForce(1000f, Vector3.Zero, 5f, 0f, ForceMode.Impulse);
+        var near = s.Obj("Near").GetComponent<Rigidbody>()!.velocity;
+        var far = s.Obj("Far").GetComponent<Rigidbody>()!.velocity;
+        Assert.Equal(4f, near.Z, 4); // 1000 × (1 − 1/5) / 200
+        Assert.Equal(-1f, far.Z, 4); // 1000 × (1 − 4/5) / 200
+        Assert.Equal(0f, near.X + near.Y + far.X + far.Y, 5);
+        Assert.Equal(Vector3.Zero, s.Obj("Out").GetComponent<Rigidbody>()!.velocity);
+    }
+
+    [Fact]
+    public void Moves_asked_for_by_code_happen_in_the_next_physics_step_and_not_before()
+    {
+        using var s = World(Body("A", "[0, 10, 0]", TankBox, ", \"useGravity\": false"));
+        s.Frames(1);
+        var a = s.Obj("A").GetComponent<Rigidbody>()!;
+        a.MovePosition(new Vector3(3, 10, 0));
+        a.MoveRotation(MathEx.Euler(0, 90, 0));
+        Assert.Equal(new Vector3(0, 10, 0), a.position);
+        s.Engine.Physics.Step(s.S, 0.0002f);
+        Assert.Equal(new Vector3(3, 10, 0), a.position);
+        Assert.Equal(90f, a.transform.eulerAngles.Y, 3);
+    }
+
+    [Fact]
+    public void A_detached_child_stays_in_its_screen_as_a_root()
+    {
+        using var s = new BareScreen("""[{"name": "Shell", "position": [1, 2, 3], "children": [{"name": "Blast", "position": [0, 1, 0]}]}]""");
+        var blast = s.Obj("Shell/Blast");
+        blast.SetParent(null, keepWorld: true);
+        Assert.Contains(blast, s.S.Roots);
+        Assert.Equal(new Vector3(1, 3, 3), blast.transform.position);
+        blast.SetParent(s.Obj("Shell"));
+        Assert.DoesNotContain(blast, s.S.Roots);
+    }
+}
