@@ -79,10 +79,12 @@ public static class Program
         return 0;
     }
 
-    public static int RunScript(IFrameDriver driver, string file, string[] lines, TextWriter stdout, TextWriter stderr)
+    public static int RunScript(IFrameDriver driver, string file, string[] lines, TextWriter stdout, TextWriter stderr, Action<PlayScript>? extend = null)
     {
         var ps = new PlayScript(driver, stdout);
         GameSetup.AddScriptRoots(ps);
+        ps.Commands["resize"] = _ => stdout.WriteLine("resize: headless run, no window to resize");
+        extend?.Invoke(ps);
         var failure = ps.Run(file, lines);
         driver.Engine.FinishQuitPublic();
         stdout.Flush();

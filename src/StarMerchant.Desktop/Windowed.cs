@@ -1,13 +1,44 @@
+using StarMerchant.Desktop.Window;
 using StarMerchant.Engine;
 
 namespace StarMerchant.Desktop;
 
-/// <summary>The desktop window front end.</summary>
+/// <summary>The desktop window front end: normal play, or a play script run through the window.</summary>
 public static class Windowed
 {
     public static int Run(GameEngine engine, Options o, string[]? script, TextWriter stdout, TextWriter stderr)
     {
-        stderr.WriteLine("this build has no window yet; run with --headless");
-        return 2;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            stderr.WriteLine("no display to open a window on; run with --headless");
+            return 1;
+        }
+        GameWindow window;
+        try { window = new GameWindow(engine, o.Dt, o.Width, o.Height, script != null); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException)
+        {
+            stderr.WriteLine("cannot open the game window: " + e.Message);
+            return 1;
+        }
+        using (window)
+        {
+            if (script != null) return Program.RunScript(window, o.Script!, script, stdout, stderr, ps => AddCommands(ps, window));
+            window.RunUntilClosed();
+            engine.FinishQuitPublic();
+            return 0;
+        }
+    }
+
+    /// <summary>Script commands only a window has.</summary>
+    static void AddCommands(PlayScript ps, GameWindow window)
+    {
+        ps.Commands["resize"] = arg =>
+        {
+            var parts = arg.Split('x', 'X');
+            if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+                throw new ScriptFailure("usage: resize WIDTHxHEIGHT");
+            if (!window.Resize(w, h)) throw new ScriptFailure($"the window did not take the size {w}x{h}");
+        };
     }
 }

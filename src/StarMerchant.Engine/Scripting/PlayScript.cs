@@ -40,6 +40,8 @@ public sealed class PlayScript
     readonly TextWriter _out;
     /// <summary>Extra roots for targets such as "profile.FIELD".</summary>
     public readonly Dictionary<string, Func<GameEngine, object?>> Roots = new(StringComparer.Ordinal);
+    /// <summary>Extra commands a front end adds (e.g. a window's "resize"); each gets the rest of the line.</summary>
+    public readonly Dictionary<string, Action<string>> Commands = new(StringComparer.Ordinal);
 
     public PlayScript(IFrameDriver driver, TextWriter output)
     {
@@ -124,7 +126,9 @@ public sealed class PlayScript
                 }
             case "tree": _out.Write(Tree(S)); break;
             case "quit": E.Quit(); E.FinishQuit(); break;
-            default: throw new ScriptFailure($"unknown command '{cmd}'");
+            default:
+                if (Commands.TryGetValue(cmd, out var extra)) { extra(rest); break; }
+                throw new ScriptFailure($"unknown command '{cmd}'");
         }
     }
 

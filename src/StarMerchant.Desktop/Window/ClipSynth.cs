@@ -1,0 +1,92 @@
+namespace StarMerchant.Desktop.Window;
+
+/// <summary>
+/// The game's sounds, synthesised from their clip names (it ships no sound files):
+/// "engine_idle", "engine_drive" (seamless loops), "charge", "fire", "explosion", "click".
+/// Any other name gets a short soft tone whose pitch comes from the name.
+/// </summary>
+public static class ClipSynth
+{
+    public const int SampleRate = 22050;
+
+    public static float DefaultLength(string name) => name switch
+    {
+        "engine_idle" or "engine_drive" => 1f,
+        "charge" => 1.2f,
+        "fire" => 0.6f,
+        "explosion" => 1.6f,
+        "click" => 0.06f,
+        _ => 0.25f,
+    };
+
+    /// <summary>Mono samples in −1..1.</summary>
+    public static float[] Generate(string name, float length)
+    {
+        if (!(length > 0) || !float.IsFinite(length)) length = DefaultLength(name);
+        length = Math.Min(length, 10f);
+        int n = Math.Max(1, (int)(length * SampleRate));
+        var o = new float[n];
+        uint seed = 0x9E3779B9u;
+        foreach (var ch in name) seed = (seed ^ ch) * 16777619u;
+        float Noise() { seed ^= seed << 13; seed ^= seed >> 17; seed ^= seed << 5; return (seed & 0xFFFF) / 32767.5f - 1f; }
+        float lp = 0, lp2 = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)SampleRate;
+            float u = i / (float)n;
+            float v;
+            switch (name)
+            {
+                case "engine_idle":
+                case "engine_drive":
+                    {
+                        // Whole cycles over the clip so the loop has no seam.
+                        bool drive = name == "engine_drive";
+                        float f0 = MathF.Round((drive ? 72f : 46f) * length) / length;
+                        float ph = MathF.Tau * f0 * t;
+                        float firing = MathF.Pow(0.5f + 0.5f * MathF.Sin(ph * 0.5f), 3);
+                        v = 0.45f * MathF.Sin(ph) + 0.25f * MathF.Sin(2 * ph + 0.3f) + 0.12f * MathF.Sin(3 * ph + 1.1f);
+                        lp += 0.08f * (Noise() - lp);
+                        v = v * (0.6f + 0.4f * firing) + lp * (drive ? 0.9f : 0.5f);
+                        v *= drive ? 0.55f : 0.4f;
+                        break;
+                    }
+                case "charge":
+                    {
+                        float f = 180f + 900f * u * u;
+                        lp += MathF.Tau * f / SampleRate;
+                        v = 0.35f * MathF.Sin(lp) * (0.7f + 0.3f * MathF.Sin(MathF.Tau * 18 * t)) * MathF.Min(1, u * 10) * MathF.Min(1, (1 - u) * 30);
+                        break;
+                    }
+                case "fire":
+                    {
+                        float env = MathF.Exp(-t * 9f);
+                        lp += 0.35f * (Noise() - lp);
+                        float thump = MathF.Sin(MathF.Tau * (70f + 60f * MathF.Exp(-t * 20)) * t) * MathF.Exp(-t * 12f);
+                        v = (0.7f * lp * env + 0.6f * thump) * MathF.Min(1, i / 40f);
+                        break;
+                    }
+                case "explosion":
+                    {
+                        float env = MathF.Exp(-t * 2.6f) * MathF.Min(1, i / 80f);
+                        lp += 0.12f * (Noise() - lp);
+                        lp2 += 0.03f * (lp - lp2);
+                        float rumble = MathF.Sin(MathF.Tau * 42f * t + 3 * lp2);
+                        v = (1.6f * lp + 2.5f * lp2 + 0.35f * rumble) * env;
+                        break;
+                    }
+                case "click":
+                    v = (0.5f * MathF.Sin(MathF.Tau * 1800f * t) + 0.25f * MathF.Sin(MathF.Tau * 3100f * t)) * MathF.Exp(-t * 90f) * MathF.Min(1, i / 12f);
+                    break;
+                default:
+                    {
+                        float f = 330f + (seed % 600);
+                        v = 0.3f * MathF.Sin(MathF.Tau * f * t) * MathF.Min(1, u * 20) * (1 - u);
+                        break;
+                    }
+            }
+            o[i] = Math.Clamp(v, -1f, 1f);
+        }
+        return o;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace StarMerchant.Desktop.Window;
+
+/// <summary>
+/// Glyph atlases of the game's font, one per (weight, pixel size), so text is drawn at its real size and stays sharp
+/// whatever the window's scale. Glyphs are rasterised on demand: an atlas starts with ASCII and the characters of
+/// the screen's texts, and a character first met later (a typed name, a new screen) is added as a small extra page.
+/// </summary>
+public sealed unsafe class FontBook : IDisposable
+{
+    readonly byte[] _regular, _bold;
+    readonly HashSet<int> _covered;
+    readonly HashSet<int> _preload = new();
+    readonly HashSet<int> _reportedMissing = new();
+    readonly Dictionary<(bool bold, int px), Atlas> _atlases = new();
+    readonly Action<string>? _log;
+    public int PagesBuilt { get; private set; }
+
+    sealed class Atlas
+    {
+        public readonly List<Font> Pages = new();
+        public readonly Dictionary<int, (int page, int glyph)> Map = new();
+        public int LastUsed;
+    }
+
+    public FontBook(string fontDir, Action<string>? log = null)
+    {
+        _log = log;
+        _regular = File.ReadAllBytes(Path.Combine(fontDir, "GameSans.ttf"));
+        var boldPath = Path.Combine(fontDir, "GameSans-Bold.ttf");
+        _bold = File.Exists(boldPath) ? File.ReadAllBytes(boldPath) : _regular;
+        _covered = new HashSet<int>();
+        var charset = Path.Combine(fontDir, "charset.txt");
+        if (File.Exists(charset))
+        {
+            foreach (var line in File.ReadAllLines(charset, Encoding.UTF8))
+                foreach (var r in line.EnumerateRunes()) _covered.Add(r.Value);
+        }
+        for (int c = 32; c < 127; c++) { _covered.Add(c); _preload.Add(c); }
+    }
+
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+
+    public bool Covers(int codepoint) => _covered.Contains(codepoint);
+
+    /// <summary>Characters the coming frames will need (a new screen's texts): built into new atlases up front.</summary>
+    public void Preload(string text)
+    {
+        foreach (var r in text.EnumerateRunes()) if (_covered.Contains(r.Value)) _preload.Add(r.Value);
+    }
+
+    int _frame;
+    /// <summary>Drops atlases unused for a while (sizes left behind by a window resize).</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var key in _atlases.Where(kv => _frame - kv.Value.LastUsed > 600).Select(kv => kv.Key).ToList())
+        {
+            foreach (var f in _atlases[key].Pages) Raylib.UnloadFont(f);
+            _atlases.Remove(key);
+        }
+    }
+
+    Atlas Get(bool bold, int px)
+    {
+        if (!_atlases.TryGetValue((bold, px), out var a))
+        {
+            a = new Atlas();
+            _atlases[(bold, px)] = a;
+            AddPage(a, bold, px, _preload.ToArray());
+        }
+        a.LastUsed = _frame;
+        return a;
+    }
+
+    void AddPage(Atlas a, bool bold, int px, int[] codepoints)
+    {
+        if (codepoints.Length == 0) return;
+        var font = Raylib.LoadFontFromMemory(".ttf", bold ? _bold : _regular, px, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        int page = a.Pages.Count;
+        a.Pages.Add(font);
+        PagesBuilt++;
+        for (int i = 0; i < font.GlyphCount; i++) a.Map.TryAdd(font.Glyphs[i].Value, (page, i));
+    }
+
+    /// <summary>Makes sure every character of the text is in the atlas; returns it.</summary>
+    void Ensure(Atlas a, bool bold, int px, string text)
+    {
+        List<int>? missing = null;
+        foreach (var r in text.EnumerateRunes())
+        {
+            int c = r.Value;
+            if (c < 32 || a.Map.ContainsKey(c)) continue;
+            if (!_covered.Contains(c))
+            {
+                if (_reportedMissing.Add(c)) _log?.Invoke($"font: no glyph for U+{c:X4}");
+                continue;
+            }
+            (missing ??= new()).Add(c);
+            _preload.Add(c);
+        }
+        if (missing != null) AddPage(a, bold, px, missing.Distinct().ToArray());
+    }
+
+    public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 6, 256);
+
+    /// <summary>Advance width of the text in window pixels at this pixel size.</summary>
+    public float Measure(string text, bool bold, int px)
+    {
+        var a = Get(bold, px);
+        Ensure(a, bold, px, text);
+        float w = 0;
+        foreach (var r in text.EnumerateRunes()) w += Advance(a, r.Value, px);
+        return w;
+    }
+
+    public float Advance(string ch, bool bold, int px)
+    {
+        var a = Get(bold, px);
+        Ensure(a, bold, px, ch);
+        float w = 0;
+        foreach (var r in ch.EnumerateRunes()) w += Advance(a, r.Value, px);
+        return w;
+    }
+
+    float Advance(Atlas a, int c, int px)
+    {
+        if (!a.Map.TryGetValue(c, out var g)) return c == '\t' ? px * 2 : c < 32 ? 0 : px * 0.5f;
+        var f = a.Pages[g.page];
+        var info = f.Glyphs[g.glyph];
+        return info.AdvanceX != 0 ? info.AdvanceX : f.Recs[g.glyph].Width;
+    }
+
+    /// <summary>Draws the text with its top-left corner at pos (window pixels); returns the advance.</summary>
+    public float Draw(string text, Vector2 pos, bool bold, int px, RColor tint)
+    {
+        var a = Get(bold, px);
+        Ensure(a, bold, px, text);
+        float x = MathF.Round(pos.X), y = MathF.Round(pos.Y);
+        float start = x;
+        foreach (var r in text.EnumerateRunes())
+        {
+            int c = r.Value;
+            if (a.Map.TryGetValue(c, out var g))
+            {
+                var f = a.Pages[g.page];
+                var info = f.Glyphs[g.glyph];
+                var rec = f.Recs[g.glyph];
+                if (c != ' ' && rec.Width > 0)
+                {
+                    float pad = f.GlyphPadding;
+                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    var dst = new Rectangle(x + info.OffsetX - pad, y + info.OffsetY - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0, tint);
+                }
+                x += info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
+            }
+            else x += Advance(a, c, px);
+        }
+        return x - start;
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in _atlases.Values) foreach (var f in a.Pages) Raylib.UnloadFont(f);
+        _atlases.Clear();
+    }
+}

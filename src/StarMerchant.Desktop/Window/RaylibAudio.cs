@@ -1,0 +1,99 @@
+using Raylib_cs;
+using StarMerchant.Engine;
+
+namespace StarMerchant.Desktop.Window;
+
+/// <summary>Plays the synthesised clips on the audio device; each Play gets its own voice (pitch, volume, loop).</summary>
+public sealed unsafe class RaylibAudio : IAudio, IDisposable
+{
+    readonly Dictionary<(string, int), Sound> _clips = new();
+    readonly Dictionary<int, (Sound voice, bool loop)> _voices = new();
+    int _next = 1;
+
+    /// <summary>Opens the device; null when there is none (the game then runs silently).</summary>
+    public static RaylibAudio? TryOpen()
+    {
+        // Without any sound hardware or sound server, opening the device only fills stderr with the audio
+        // library's complaints; skip straight to silence.
+        if (OperatingSystem.IsLinux() && !HasLinuxSound()) return null;
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady()) return null;
+        return new RaylibAudio();
+    }
+
+    static bool HasLinuxSound()
+    {
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any(f => Path.GetFileName(f).StartsWith("pcm", StringComparison.Ordinal))) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")));
+    }
+
+    Sound Clip(AudioClip clip)
+    {
+        float len = clip.Length > 0 ? clip.Length : ClipSynth.DefaultLength(clip.Name);
+        var key = (clip.Name, (int)(len * 1000));
+        if (_clips.TryGetValue(key, out var s)) return s;
+        var samples = ClipSynth.Generate(clip.Name, len);
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(samples[i] * 32000);
+        fixed (short* p = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = ClipSynth.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+            s = Raylib.LoadSoundFromWave(wave);
+        }
+        _clips[key] = s;
+        return s;
+    }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        var voice = Raylib.LoadSoundAlias(Clip(clip));
+        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0, 1));
+        Raylib.SetSoundPitch(voice, Math.Clamp(pitch, 0.05f, 8f));
+        Raylib.PlaySound(voice);
+        int h = _next++;
+        _voices[h] = (voice, loop);
+        return h;
+    }
+
+    public void Stop(int handle)
+    {
+        if (!_voices.Remove(handle, out var v)) return;
+        Raylib.StopSound(v.voice);
+        Raylib.UnloadSoundAlias(v.voice);
+    }
+
+    public void SetPitch(int handle, float pitch)
+    {
+        if (_voices.TryGetValue(handle, out var v)) Raylib.SetSoundPitch(v.voice, Math.Clamp(pitch, 0.05f, 8f));
+    }
+
+    public void SetVolume(int handle, float volume)
+    {
+        if (_voices.TryGetValue(handle, out var v)) Raylib.SetSoundVolume(v.voice, Math.Clamp(volume, 0, 1));
+    }
+
+    public bool IsPlaying(int handle) => _voices.TryGetValue(handle, out var v) && (v.loop || Raylib.IsSoundPlaying(v.voice));
+
+    /// <summary>Once a frame: restarts looping voices, frees finished ones.</summary>
+    public void Update()
+    {
+        List<int>? done = null;
+        foreach (var (h, v) in _voices)
+        {
+            if (Raylib.IsSoundPlaying(v.voice)) continue;
+            if (v.loop) Raylib.PlaySound(v.voice);
+            else (done ??= new()).Add(h);
+        }
+        if (done != null) foreach (var h in done) Stop(h);
+    }
+
+    public void Dispose()
+    {
+        foreach (var h in _voices.Keys.ToList()) Stop(h);
+        foreach (var s in _clips.Values) Raylib.UnloadSound(s);
+        _clips.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+using StarMerchant.Engine;
+using EColor = StarMerchant.Engine.Color;
+
+namespace StarMerchant.Desktop.Window;
+
+/// <summary>Lays out and draws label text (rich-text runs, alignment, wrapping) in window pixels.</summary>
+public sealed class TextPainter
+{
+    readonly FontBook _fonts;
+    public TextPainter(FontBook fonts) => _fonts = fonts;
+    public FontBook Fonts => _fonts;
+
+    readonly record struct Piece(string Text, EColor Color, bool Bold, float Width);
+
+    sealed class Line
+    {
+        public readonly List<Piece> Pieces = new();
+        public float Width;
+    }
+
+    List<Line> Layout(string text, EColor color, bool bold, int px, float maxWidth, bool wrap)
+    {
+        var lines = new List<Line> { new() };
+        foreach (var run in RichText.Parse(text, color, bold))
+        {
+            var e = StringInfo.GetTextElementEnumerator(run.Text);
+            while (e.MoveNext())
+            {
+                var ch = (string)e.Current;
+                if (ch == "\n" || ch == "\r\n") { lines.Add(new Line()); continue; }
+                if (ch == "\r") continue;
+                float adv = _fonts.Advance(ch, run.Bold, px);
+                var line = lines[^1];
+                if (wrap && line.Pieces.Count > 0 && line.Width + adv > maxWidth && ch != " ")
+                {
+                    // Break after the last space when the line has one (Latin words), else right here (CJK).
+                    int sp = line.Pieces.FindLastIndex(p => p.Text == " ");
+                    var next = new Line();
+                    if (sp > 0 && sp < line.Pieces.Count - 1)
+                    {
+                        next.Pieces.AddRange(line.Pieces.Skip(sp + 1));
+                        line.Pieces.RemoveRange(sp, line.Pieces.Count - sp);
+                        line.Width = line.Pieces.Sum(p => p.Width);
+                        next.Width = next.Pieces.Sum(p => p.Width);
+                    }
+                    lines.Add(next);
+                    line = next;
+                }
+                line.Pieces.Add(new Piece(ch, run.Color, run.Bold, adv));
+                line.Width += adv;
+            }
+        }
+        return lines;
+    }
+
+    public float LineHeight(int px) => MathF.Ceiling(px * 1.3f);
+
+    /// <summary>Draws text inside a window-pixel rectangle.</summary>
+    public void Draw(float x, float y, float w, float h, string text, float px, EColor color, bool bold, TextAlign align,
+        bool verticalCenter, bool wrap, bool shadow, float alpha = 1f)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        int size = FontBook.PixelSize(px);
+        var lines = Layout(text, color, bold, size, w, wrap);
+        float lh = lines.Count > 1 ? LineHeight(size) : size;
+        float total = lh * (lines.Count - 1) + size;
+        float ty = verticalCenter ? y + (h - total) / 2f : y;
+        foreach (var line in lines)
+        {
+            float tx = align switch
+            {
+                TextAlign.Center => x + (w - line.Width) / 2f,
+                TextAlign.Right => x + w - line.Width,
+                _ => x,
+            };
+            if (shadow)
+            {
+                float o = MathF.Max(1, size / 14f);
+                DrawLine(line, tx + o, ty + o, size, _ => new EColor(0, 0, 0, 0.55f * alpha));
+            }
+            DrawLine(line, tx, ty, size, c => Painter.Mul(c, alpha));
+            ty += lh;
+        }
+    }
+
+    void DrawLine(Line line, float x, float y, int size, Func<EColor, EColor> tint)
+    {
+        foreach (var p in line.Pieces)
+        {
+            if (p.Text != " ") _fonts.Draw(p.Text, new Vector2(x, y), p.Bold, size, Painter.ToRl(tint(p.Color)));
+            x += p.Width;
+        }
+    }
+
+    /// <summary>Width of plain text (no tags) in window pixels.</summary>
+    public float Measure(string text, float px, bool bold = false) => _fonts.Measure(text, bold, FontBook.PixelSize(px));
+
+    /// <summary>X offsets of each text-element boundary of plain text (0 … full width), for carets and selections.</summary>
+    public float[] Boundaries(string text, float px, bool bold = false)
+    {
+        int size = FontBook.PixelSize(px);
+        var list = new List<float> { 0 };
+        float x = 0;
+        var e = StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext()) { x += _fonts.Advance((string)e.Current, bold, size); list.Add(x); }
+        return list.ToArray();
+    }
+
+    public void DrawPlain(string text, float x, float y, float px, EColor color, bool bold = false)
+    {
+        int size = FontBook.PixelSize(px);
+        _fonts.Draw(text, new Vector2(x, y), bold, size, Painter.ToRl(color));
+    }
+}

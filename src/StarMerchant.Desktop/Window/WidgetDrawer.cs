@@ -1,0 +1,169 @@
+using System.Numerics;
+using Raylib_cs;
+using StarMerchant.Engine;
+using EColor = StarMerchant.Engine.Color;
+using EImage = StarMerchant.Engine.Image;
+
+namespace StarMerchant.Desktop.Window;
+
+/// <summary>Draws one widget of the tree at its absolute rectangle, scaled into the window.</summary>
+public sealed class WidgetDrawer
+{
+    readonly TextPainter _text;
+    readonly ArtPainter _art;
+    public Letterbox Box;
+    /// <summary>Real seconds since start, for the caret blink and gentle animation of generated art.</summary>
+    public double Time;
+
+    public WidgetDrawer(TextPainter text)
+    {
+        _text = text;
+        _art = new ArtPainter(text);
+    }
+
+    public void Draw(GameObject go)
+    {
+        if (go.rect == null || go.Widget == null) return;
+        var r = go.AbsoluteRect;
+        float s = Box.Scale;
+        float x = Box.OffsetX + r.X * s, y = Box.OffsetY + r.Y * s, w = r.W * s, h = r.H * s;
+        _art.Time = Time;
+        switch (go.Widget)
+        {
+            case Button b: DrawButton(b, x, y, w, h, s); break;
+            case InputField f: DrawInput(f, x, y, w, h, s); break;
+            case Joystick j: DrawJoystick(j, x, y, w, h, s); break;
+            case EImage img: DrawImage(img, x, y, w, h, s, img.color, img.gradientTo); break;
+            case Text t:
+                _text.Draw(x, y, w, h, t.text, t.fontSize * s, t.color, t.bold, t.align, t.verticalCenter, t.wrap, t.shadow);
+                break;
+            case Slider sl: DrawSlider(sl, x, y, w, h, s); break;
+        }
+    }
+
+    void DrawImage(EImage img, float x, float y, float w, float h, float s, EColor top, EColor? gradient)
+    {
+        var bottom = gradient ?? top;
+        float radius = img.cornerRadius * s;
+        bool clip = img.fillAmount < 1f;
+        if (clip)
+        {
+            float fw = MathF.Max(0, w * MathEx.Clamp01(img.fillAmount));
+            if (fw <= 0) return;
+            Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y - 2), (int)MathF.Ceiling(fw), (int)MathF.Ceiling(h + 4));
+        }
+        if (top.a > 0 || bottom.a > 0) Painter.RoundedRect(x, y, w, h, radius, top, bottom);
+        if (img.art != null) _art.Draw(img.art, x, y, w, h, s, img, img.gameObject.Path);
+        if (img.borderWidth > 0 && img.borderColor.a > 0)
+            Painter.RoundedBorder(x, y, w, h, radius, MathF.Max(1f, img.borderWidth * s), img.borderColor);
+        if (clip) Raylib.EndScissorMode();
+    }
+
+    void DrawButton(Button b, float x, float y, float w, float h, float s)
+    {
+        var c = b.color;
+        EColor top, bottom;
+        float dy = 0;
+        switch (b.Look)
+        {
+            case ButtonLook.Hover: c = Painter.Lighten(c, 0.14f); break;
+            case ButtonLook.Pressed: c = Painter.Darken(c, 0.18f); dy = 1.5f * s; break;
+            case ButtonLook.Disabled:
+                {
+                    float grey = (c.r * 0.3f + c.g * 0.59f + c.b * 0.11f) * 0.7f;
+                    c = new EColor(grey, grey, grey * 1.08f, c.a * 0.75f);
+                    break;
+                }
+        }
+        if (b.gradientTo is { } g)
+        {
+            top = c;
+            bottom = b.Look switch { ButtonLook.Hover => Painter.Lighten(g, 0.14f), ButtonLook.Pressed => Painter.Darken(g, 0.18f), ButtonLook.Disabled => c, _ => g };
+        }
+        else { top = Painter.Lighten(c, 0.12f); bottom = Painter.Darken(c, 0.12f); }
+        float radius = b.cornerRadius * s;
+        if (c.a > 0.05f && b.Look != ButtonLook.Pressed && b.Look != ButtonLook.Disabled)
+            Painter.RoundedRect(x, y + 2.5f * s, w, h, radius, new EColor(0, 0, 0, 0.28f * c.a), new EColor(0, 0, 0, 0.28f * c.a));
+        y += dy;
+        Painter.RoundedRect(x, y, w, h, radius, top, bottom);
+        if (b.art != null) _art.Draw(b.art, x, y, w, h, s, b, b.gameObject.Path);
+        // A thin light rim on the top half reads as a raised surface.
+        if (c.a > 0.05f) Painter.RoundedBorder(x, y, w, h, radius, MathF.Max(1f, 1f * s), new EColor(1, 1, 1, b.Look == ButtonLook.Disabled ? 0.05f : 0.16f));
+        if (b.borderWidth > 0 && b.borderColor.a > 0) Painter.RoundedBorder(x, y, w, h, radius, MathF.Max(1f, b.borderWidth * s), b.borderColor);
+        if (b.text.Length > 0)
+        {
+            var tc = b.Look == ButtonLook.Disabled ? Painter.Mul(b.textColor, 0.5f) : b.textColor;
+            _text.Draw(x, y, w, h, b.text, b.fontSize * s, tc, true, TextAlign.Center, true, false, true);
+        }
+    }
+
+    void DrawSlider(Slider sl, float x, float y, float w, float h, float s)
+    {
+        float r = h / 2f;
+        Painter.RoundedRect(x, y, w, h, r, Painter.Darken(sl.backgroundColor, 0.1f), sl.backgroundColor);
+        float t = MathEx.Clamp01(sl.Normalized);
+        if (t > 0)
+        {
+            float fw = MathF.Max(h, w * t);
+            Painter.RoundedRect(x, y, fw, h, r, Painter.Lighten(sl.fillColor, 0.25f), sl.fillColor);
+            Painter.RoundedRect(x + r * 0.6f, y + h * 0.14f, MathF.Max(0, fw - r * 1.2f), h * 0.3f, h * 0.15f, new EColor(1, 1, 1, 0.28f), new EColor(1, 1, 1, 0f));
+        }
+        Painter.RoundedBorder(x, y, w, h, r, MathF.Max(1, s), new EColor(1, 1, 1, 0.12f));
+        if (sl.interactable) Painter.Circle(new Vector2(x + w * t, y + h / 2), h * 0.9f, EColor.White, new EColor(0.8f, 0.88f, 1f));
+    }
+
+    void DrawInput(InputField f, float x, float y, float w, float h, float s)
+    {
+        var bg = f.color.a > 0 ? f.color : new EColor(0.05f, 0.08f, 0.14f, 0.9f);
+        float radius = f.cornerRadius * s;
+        Painter.RoundedRect(x, y, w, h, radius, Painter.Darken(bg, 0.15f), bg);
+        var border = f.IsFocused ? new EColor(0.35f, 0.8f, 1f) : f.borderColor.a > 0 ? f.borderColor : new EColor(0.3f, 0.42f, 0.62f);
+        Painter.RoundedBorder(x, y, w, h, radius, MathF.Max(1, (f.IsFocused ? 2f : Math.Max(1f, f.borderWidth)) * s), border);
+        float pad = 10 * s;
+        float px = f.fontSize * s;
+        int size = FontBook.PixelSize(px);
+        float ty = y + (h - size) / 2f;
+        Raylib.BeginScissorMode((int)(x + pad / 2), (int)y, (int)MathF.Max(1, w - pad), (int)MathF.Ceiling(h));
+        if (f.text.Length == 0)
+        {
+            if (f.placeholder.Length > 0 && !f.IsFocused) _text.DrawPlain(f.placeholder, x + pad, ty, px, Painter.Mul(f.textColor, 0.45f));
+        }
+        var bounds = _text.Boundaries(f.text, px);
+        int caret = Math.Clamp(f.caret, 0, bounds.Length - 1);
+        float inner = w - 2 * pad;
+        float scroll = MathF.Max(0, bounds[caret] - inner + 2 * s);
+        float tx = x + pad - scroll;
+        if (f.IsFocused && f.HasSelection)
+        {
+            var (a, b) = f.SelectionRange;
+            a = Math.Clamp(a, 0, bounds.Length - 1); b = Math.Clamp(b, 0, bounds.Length - 1);
+            Painter.RoundedRect(tx + bounds[a], ty - 2 * s, bounds[b] - bounds[a], size + 4 * s, 2 * s, new EColor(0.25f, 0.55f, 1f, 0.55f));
+        }
+        if (f.text.Length > 0) _text.DrawPlain(f.text, tx, ty, px, f.interactable ? f.textColor : Painter.Mul(f.textColor, 0.5f));
+        if (f.IsFocused && (Time % 1.0) < 0.6)
+        {
+            float cx = MathF.Round(tx + bounds[caret]);
+            Painter.RoundedRect(cx, ty - 1 * s, MathF.Max(1.5f, 2 * s), size + 2 * s, 0, new EColor(0.8f, 0.95f, 1f));
+        }
+        Raylib.EndScissorMode();
+        if (f.characterLimit > 0 && f.IsFocused)
+        {
+            var counter = $"{System.Globalization.StringInfo.ParseCombiningCharacters(f.text).Length}/{f.characterLimit}";
+            float cw = _text.Measure(counter, 12 * s);
+            _text.DrawPlain(counter, x + w - cw - 4 * s, y + h + 2 * s, 12 * s, new EColor(0.6f, 0.72f, 0.9f));
+        }
+    }
+
+    void DrawJoystick(Joystick j, float x, float y, float w, float h, float s)
+    {
+        var c = new Vector2(x + w / 2, y + h / 2);
+        float r = MathF.Min(w, h) / 2;
+        var baseColor = j.color.a > 0 ? j.color : new EColor(0.1f, 0.16f, 0.28f, 0.6f);
+        Painter.Circle(c, r, Painter.Lighten(baseColor, 0.1f), baseColor);
+        Painter.Ring(c, r - 2 * s, r, 0, MathF.Tau, new EColor(0.6f, 0.8f, 1f, 0.35f));
+        Painter.Ring(c, r * 0.55f - 1 * s, r * 0.55f, 0, MathF.Tau, new EColor(0.6f, 0.8f, 1f, 0.15f));
+        var k = c + new Vector2(j.Horizontal, -j.Vertical) * r * 0.55f;
+        Painter.Circle(k + new Vector2(0, 2 * s), r * 0.4f, new EColor(0, 0, 0, 0.3f));
+        Painter.Circle(k, r * 0.4f, Painter.Lighten(j.knobColor, 0.2f), j.knobColor);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace StarMerchant.Engine;
+
+/// <summary>Where a world point appears on screen through a Camera3D, in design pixels (the front end draws the same view).</summary>
+public static class Projection
+{
+    public const float NearPlane = 0.05f;
+
+    /// <summary>The design-pixel point of a world position; false when it lies behind the camera.</summary>
+    public static bool WorldToDesign(Camera3D camera, Vector3 world, out Vector2 design, float width = 1280f, float height = 720f)
+    {
+        var t = camera.gameObject.transform;
+        var d = world - t.position;
+        var rot = t.rotation;
+        float x = Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, rot));
+        float y = Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, rot));
+        float z = Vector3.Dot(d, Vector3.Transform(Vector3.UnitZ, rot));
+        float aspect = width / height;
+        float nx, ny;
+        if (camera.orthographic)
+        {
+            float half = Math.Max(1e-4f, camera.orthographicSize);
+            nx = x / (half * aspect);
+            ny = y / half;
+        }
+        else
+        {
+            if (z < NearPlane) { design = default; return false; }
+            float f = 1f / MathF.Tan(Math.Clamp(camera.fieldOfView, 1f, 179f) * MathEx.Deg2Rad / 2f);
+            nx = x * f / (aspect * z);
+            ny = y * f / z;
+        }
+        design = new Vector2((nx + 1f) / 2f * width, (1f - ny) / 2f * height);
+        return true;
+    }
+
+    /// <summary>Centres each active world-anchored object's rect on its target's projection (health bars over tanks).</summary>
+    public static void PlaceAnchors(Screen screen, Camera3D camera, float width = 1280f, float height = 720f)
+    {
+        foreach (var a in screen.FindAll<WorldAnchor>(includeInactive: false))
+        {
+            var go = a.gameObject;
+            if (a.target == null || go.rect is not { } r || !go.activeInHierarchy || !a.enabled) continue;
+            if (!WorldToDesign(camera, a.target.position + a.offset, out var p, width, height)) continue;
+            // The rect is relative to the nearest ancestor with one.
+            var parent = go.Parent;
+            while (parent != null && parent.rect == null) parent = parent.Parent;
+            var origin = parent == null ? Vector2.Zero : new Vector2(parent.AbsoluteRect.X, parent.AbsoluteRect.Y);
+            go.rect = new Rect(p.X - origin.X - r.W / 2, p.Y - origin.Y - r.H / 2, r.W, r.H);
+        }
+    }
+}
