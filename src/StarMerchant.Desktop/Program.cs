@@ -83,8 +83,8 @@ public static class Program
     {
         var ps = new PlayScript(driver, stdout);
         GameSetup.AddScriptRoots(ps);
-        ps.Commands["resize"] = _ => stdout.WriteLine("resize: headless run, no window to resize");
-        extend?.Invoke(ps);
+        if (extend != null) extend(ps);
+        else Window.ScriptExtras.AddHeadless(ps, driver, stdout);
         var failure = ps.Run(file, lines);
         driver.Engine.FinishQuitPublic();
         stdout.Flush();

@@ -33,6 +33,7 @@ public static class Windowed
     /// <summary>Script commands only a window has.</summary>
     static void AddCommands(PlayScript ps, GameWindow window)
     {
+        ScriptExtras.Add(ps, window, window.Inject);
         ps.Commands["resize"] = arg =>
         {
             var parts = arg.Split('x', 'X');

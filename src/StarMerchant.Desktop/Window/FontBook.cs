@@ -33,6 +33,7 @@ public sealed unsafe class FontBook : IDisposable
         _regular = File.ReadAllBytes(Path.Combine(fontDir, "GameSans.ttf"));
         var boldPath = Path.Combine(fontDir, "GameSans-Bold.ttf");
         _bold = File.Exists(boldPath) ? File.ReadAllBytes(boldPath) : _regular;
+        (LinePerEm, EmTop) = Metrics(_regular);
         _covered = new HashSet<int>();
         var charset = Path.Combine(fontDir, "charset.txt");
         if (File.Exists(charset))
@@ -41,6 +42,30 @@ public sealed unsafe class FontBook : IDisposable
                 foreach (var r in line.EnumerateRunes()) _covered.Add(r.Value);
         }
         for (int c = 32; c < 127; c++) { _covered.Add(c); _preload.Add(c); }
+    }
+
+    /// <summary>Line box (ascent + descent) per em, and the top of the ideographic em box below the line top, per em.</summary>
+    public float LinePerEm { get; } = 1f;
+    public float EmTop { get; }
+
+    /// <summary>Reads ascender, descender and units per em from the font's hhea and head tables.</summary>
+    static (float linePerEm, float emTop) Metrics(byte[] ttf)
+    {
+        static int U16(byte[] b, int p) => (b[p] << 8) | b[p + 1];
+        static int S16(byte[] b, int p) => (short)U16(b, p);
+        int tables = U16(ttf, 4), upm = 0, asc = 0, desc = 0;
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + 16 * i;
+            var tag = Encoding.ASCII.GetString(ttf, rec, 4);
+            int off = (ttf[rec + 8] << 24) | (ttf[rec + 9] << 16) | (ttf[rec + 10] << 8) | ttf[rec + 11];
+            if (tag == "head") upm = U16(ttf, off + 18);
+            else if (tag == "hhea") { asc = S16(ttf, off + 4); desc = S16(ttf, off + 6); }
+        }
+        if (upm <= 0 || asc <= 0) return (1f, 0f);
+        float line = (asc - desc) / (float)upm;
+        // Ideographs fill an em box from 0.88 em above the baseline to 0.12 em below it.
+        return (line, Math.Max(0, asc / (float)upm - 0.88f));
     }
 
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
@@ -81,7 +106,9 @@ public sealed unsafe class FontBook : IDisposable
     void AddPage(Atlas a, bool bold, int px, int[] codepoints)
     {
         if (codepoints.Length == 0) return;
-        var font = Raylib.LoadFontFromMemory(".ttf", bold ? _bold : _regular, px, codepoints, codepoints.Length);
+        // Raylib sizes a font by its line box; the game's font sizes are em sizes.
+        int lineBox = (int)MathF.Round(px * LinePerEm);
+        var font = Raylib.LoadFontFromMemory(".ttf", bold ? _bold : _regular, lineBox, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         int page = a.Pages.Count;
         a.Pages.Add(font);

@@ -88,6 +88,9 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         }
     }
 
+    /// <summary>Queues window input (window pixels) to be handled with the next frame, after the real input.</summary>
+    public void Inject(RawEvent e) => _input.Inject(e);
+
     public void ClickAt(Vector2 design)
     {
         var w = Box.ToWindow(design);

@@ -64,9 +64,11 @@ public sealed class TextPainter
         if (string.IsNullOrEmpty(text)) return;
         int size = FontBook.PixelSize(px);
         var lines = Layout(text, color, bold, size, w, wrap);
-        float lh = lines.Count > 1 ? LineHeight(size) : size;
+        float lh = LineHeight(size);
+        // Place the em boxes: the drawn line box starts EmTop above each em box.
         float total = lh * (lines.Count - 1) + size;
-        float ty = verticalCenter ? y + (h - total) / 2f : y;
+        float emTop = _fonts.EmTop * size;
+        float ty = (verticalCenter ? y + (h - total) / 2f : y + (lh - size) / 2f) - emTop;
         foreach (var line in lines)
         {
             float tx = align switch
@@ -108,9 +110,10 @@ public sealed class TextPainter
         return list.ToArray();
     }
 
+    /// <summary>Plain text whose em box starts at (x, y).</summary>
     public void DrawPlain(string text, float x, float y, float px, EColor color, bool bold = false)
     {
         int size = FontBook.PixelSize(px);
-        _fonts.Draw(text, new Vector2(x, y), bold, size, Painter.ToRl(color));
+        _fonts.Draw(text, new Vector2(x, y - _fonts.EmTop * size), bold, size, Painter.ToRl(color));
     }
 }

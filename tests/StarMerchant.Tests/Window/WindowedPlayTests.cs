@@ -1,0 +1,170 @@
+using StarMerchant.Desktop.Window;
+using StarMerchant.Engine;
+
+namespace StarMerchant.Tests.Window;
+
+/// <summary>The real program in a real window: clicks through the mouse path, screenshots, typing, resizing.</summary>
+public class WindowedPlayTests
+{
+    static readonly string[] ChooseAvatarThree =
+    {
+        "call 同意隐私政策", "click 当玩家打开信息页时", "click 玩家点击改头像", "click 玩家改为头像3",
+        "expect profile.头像3 1", "expect profile.头像1 0",
+    };
+
+    /// <summary>Profile fields as the next start of the game reads them (from a copy: TestGame removes its directory).</summary>
+    static string[] Profile(string dataDir, params string[] fields)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "sm-window-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        File.Copy(Path.Combine(dataDir, "playercoinlist.json"), Path.Combine(copy, "playercoinlist.json"));
+        using var g = new TestGame("gamestart", dataDir: copy);
+        return fields.Select(f => g.Value("profile." + f)).ToArray();
+    }
+
+    [WindowTheory]
+    [InlineData("1280x720")]
+    [InlineData("1000x700")]
+    [InlineData("1600x720")]
+    [InlineData("700x900")]
+    public void A_click_in_the_window_reaches_the_button_drawn_there_at_any_window_size(string size)
+    {
+        using var w = new WindowedProgram();
+        w.Run("gamestart", ChooseAvatarThree.Append("quit"), "--size", size).Succeeds();
+        Assert.Equal(new[] { "1", "0" }, Profile(w.DataDir, "头像3", "头像1"));
+    }
+
+    /// <summary>Design rect and colour of a button of a screen, read from its layout.</summary>
+    static (Rect rect, StarMerchant.Engine.Color color) ButtonOf(string screen, string name, params string[] before)
+    {
+        using var g = new TestGame(screen);
+        g.Run(before);
+        var go = g.Engine.Current!.FindObject(name) ?? throw new Xunit.Sdk.XunitException($"no object {name} on {screen}");
+        var b = Assert.IsType<Button>(go.Widget);
+        Assert.True(go.activeInHierarchy, $"{name} is hidden");
+        return (go.AbsoluteRect, b.color);
+    }
+
+    static int Distance((int r, int g, int b) p, StarMerchant.Engine.Color c) =>
+        Math.Max(Math.Abs(p.r - (int)(c.r * 255)), Math.Max(Math.Abs(p.g - (int)(c.g * 255)), Math.Abs(p.b - (int)(c.b * 255))));
+
+    [WindowFact]
+    public void After_a_resize_the_screen_is_letterboxed_and_buttons_are_drawn_and_clicked_where_they_now_are()
+    {
+        using var w = new WindowedProgram();
+        var shot = w.File_("resized.png");
+        w.Run("gamestart", new[] { "call 同意隐私政策", "resize 900x700", $"screenshot {shot}" }.Concat(ChooseAvatarThree.Skip(1)).Append("quit")).Succeeds();
+        Assert.Equal(new[] { "1" }, Profile(w.DataDir, "头像3"));
+
+        var png = Png.Load(shot);
+        Assert.Equal((900, 700), (png.Width, png.Height));
+        var box = Letterbox.For(900, 700);
+        // Bars above and below the 16:9 picture are black; the picture itself is not.
+        Assert.Equal((0, 0, 0), png[450, (int)(box.OffsetY / 2)]);
+        Assert.Equal((0, 0, 0), png[450, 699 - (int)(box.OffsetY / 2)]);
+        var (rect, color) = ButtonOf("gamestart", "出击", "call 同意隐私政策");
+        // A point inside the button's face, clear of its caption, lands on the button's colour in the window.
+        var p = box.ToWindow(new System.Numerics.Vector2(rect.X + 8, rect.Y + rect.H / 2));
+        Assert.InRange(Distance(png[(int)p.X, (int)p.Y], color), 0, 48);
+        var stale = new System.Numerics.Vector2(rect.X + 8, rect.Y + rect.H / 2); // where it was before the resize
+        if (stale.X < 900 && stale.Y < 700) Assert.NotInRange(Distance(png[(int)stale.X, (int)stale.Y], color), 0, 20);
+    }
+
+    [WindowFact]
+    public void The_main_screen_draws_its_chinese_labels_as_full_width_glyphs()
+    {
+        using var w = new WindowedProgram();
+        var shot = w.File_("main.png");
+        w.Run("gamestart", new[] { "call 同意隐私政策", "frames 2", $"screenshot {shot}", "quit" }).Succeeds();
+        var png = Png.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        using var g = new TestGame("gamestart");
+        foreach (var name in new[] { "公司概况标题", "材料标题", "奖励标题" })
+        {
+            var go = g.Engine.Current!.FindObject(name)!;
+            var label = Assert.IsType<Text>(go.Widget);
+            var r = go.AbsoluteRect;
+            var text = RichText.Plain(label.text);
+            Assert.Matches("^[\u4e00-\u9fff]+$", text);
+            // The background is the most common colour inside the label's box; ink is what differs clearly from it.
+            var counts = new Dictionary<(int, int, int), int>();
+            for (int y = (int)r.Y; y < (int)(r.Y + r.H); y++)
+                for (int x = (int)r.X; x < (int)(r.X + r.W); x++)
+                {
+                    var px = png[x, y];
+                    var key = (px.r / 8, px.g / 8, px.b / 8);
+                    counts[key] = counts.GetValueOrDefault(key) + 1;
+                }
+            var bg = counts.MaxBy(kv => kv.Value).Key;
+            int ink = 0, minX = int.MaxValue, maxX = -1;
+            for (int y = (int)r.Y; y < (int)(r.Y + r.H); y++)
+                for (int x = (int)r.X; x < (int)(r.X + r.W); x++)
+                {
+                    var px = png[x, y];
+                    if (Math.Abs(px.r / 8 - bg.Item1) + Math.Abs(px.g / 8 - bg.Item2) + Math.Abs(px.b / 8 - bg.Item3) < 10) continue;
+                    ink++; minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                }
+            Assert.True(ink > text.Length * label.fontSize, $"{name}: only {ink} ink pixels");
+            // Hanzi are a full em wide; a stand-in glyph such as '?' would be half that.
+            Assert.True(maxX - minX + 1 >= 0.8f * text.Length * label.fontSize, $"{name}: ink spans {maxX - minX + 1} px for {text.Length} characters at {label.fontSize}");
+        }
+        Assert.DoesNotMatch(@"no glyph for U\+(4E|[5-9][0-9A-F])", w.Log);
+    }
+
+    /// <summary>The naming card's field: limit 4, Enter ends the edit (the name is set), Escape cancels.</summary>
+    public static readonly string[] NameFieldScript =
+    {
+        "call 关闭剧情",
+        "tap playerxingxiguanli.inputField",
+        "text 璀璨星河之王者",
+        "expect playerxingxiguanli.inputField 璀璨星河",
+        "expect profile.PlayerName 指挥官",
+        "key Enter",
+        "expect profile.PlayerName 璀璨星河",
+        "tap playerxingxiguanli.inputField",
+        "key ctrl+a",
+        "text 林",
+        "expect playerxingxiguanli.inputField 林",
+        "key Escape",
+        "expect playerxingxiguanli.inputField 璀璨星河",
+        "expect profile.PlayerName 璀璨星河",
+        "tap playerxingxiguanli.inputField",
+        "key End",
+        "key Backspace",
+        "key Left",
+        "key Delete",
+        "text 海",
+        "expect playerxingxiguanli.inputField 璀璨海",
+        "key Enter",
+        "expect profile.PlayerName 璀璨海",
+    };
+
+    [WindowFact]
+    public void Typing_into_a_field_in_the_window_cuts_at_its_limit_ends_on_enter_and_cancels_on_escape()
+    {
+        using var w = new WindowedProgram();
+        var shot = w.File_("name.png");
+        w.Run("gushibeijing", NameFieldScript.Append($"screenshot {shot}").Append("quit")).Succeeds();
+        // Characters first met while typing are rasterised on demand, never drawn as stand-ins.
+        Assert.DoesNotMatch(@"no glyph for U\+(7480|74A8|6D77)", w.Log);
+        Assert.True(File.Exists(shot));
+    }
+
+    [Fact]
+    public void The_same_typing_script_runs_headless_through_the_same_input_translation()
+    {
+        using var g = new TestGame("gushibeijing");
+        ScriptExtras.AddHeadless(g.Script, g.Driver, g.Output);
+        g.Run(NameFieldScript);
+    }
+
+    [WindowFact]
+    public void Closing_in_a_script_leaves_a_first_frame_time_in_the_log_and_runs_silently_without_a_sound_card()
+    {
+        using var w = new WindowedProgram();
+        w.Run("gamestart", new[] { "frames 3", "quit" }).Succeeds();
+        Assert.Matches(@"window: first frame drawn \d+\.\d+ s after start", w.Log);
+        if (!Directory.Exists("/dev/snd")) Assert.Contains("audio: no sound device; the game runs silently", w.Log);
+    }
+}

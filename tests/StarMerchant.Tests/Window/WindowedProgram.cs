@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace StarMerchant.Tests.Window;
+
+/// <summary>A [Fact] that runs only where there is a display to open a window on.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute() { if (WindowedProgram.NoDisplay is { } why) Skip = why; }
+}
+
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() { if (WindowedProgram.NoDisplay is { } why) Skip = why; }
+}
+
+/// <summary>The real game program run in a window on the current display, driven by a play script.</summary>
+public sealed class WindowedProgram : IDisposable
+{
+    public readonly string Dir = Path.Combine(Path.GetTempPath(), "sm-window-tests", Guid.NewGuid().ToString("N"));
+    public string DataDir => Path.Combine(Dir, "data");
+    public int ExitCode { get; private set; }
+    public string Stdout { get; private set; } = "";
+    public string Stderr { get; private set; } = "";
+    public string Log => File.Exists(Path.Combine(DataDir, "logs", "game.log")) ? File.ReadAllText(Path.Combine(DataDir, "logs", "game.log")) : "";
+
+    public static string? NoDisplay =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "no DISPLAY: window tests need an X display (test.sh runs them under xvfb-run)" : null;
+
+    public WindowedProgram() => Directory.CreateDirectory(DataDir);
+
+    public string File_(string name) => Path.Combine(Dir, name);
+
+    /// <summary>Runs the program with these script lines and options; returns this for chaining.</summary>
+    public WindowedProgram Run(string scene, IEnumerable<string> script, params string[] options)
+    {
+        var scriptFile = Path.Combine(Dir, "script.txt");
+        File.WriteAllLines(scriptFile, script);
+        var dll = Path.Combine(AppContext.BaseDirectory, "StarMerchant.dll");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { dll, "--data-dir", DataDir, "--scene", scene, "--seed", "1", "--script", scriptFile }.Concat(options))
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        Stdout = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the windowed program did not finish"); }
+        Stderr = err.Result;
+        ExitCode = p.ExitCode;
+        return this;
+    }
+
+    public WindowedProgram Succeeds()
+    {
+        Assert.True(ExitCode == 0, $"exit {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}\n--- log ---\n{Log}");
+        return this;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
