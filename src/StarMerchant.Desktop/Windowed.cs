@@ -37,7 +37,7 @@ public static class Windowed
         ps.Commands["resize"] = arg =>
         {
             var parts = arg.Split('x', 'X');
-            if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+            if (parts.Length != 2 || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
                 throw new ScriptFailure("usage: resize WIDTHxHEIGHT");
             if (!window.Resize(w, h)) throw new ScriptFailure($"the window did not take the size {w}x{h}");
         };

@@ -84,7 +84,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         {
             FirstFrameDrawn = true;
             var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            _engine.Log.Write($"window: first frame drawn {since.TotalSeconds:0.000} s after start");
+            _engine.Log.Write("window: first frame drawn " + since.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after start");
         }
     }
 
