@@ -214,7 +214,7 @@ public class SaveFileTests
     }
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
+    [MemberData(nameof(DamagedFiles), DisableDiscoveryEnumeration = true)]
     public void Damaged_bytes_are_kept_aside_byte_for_byte(string what, byte[] content)
     {
         using var g = new TestGame(prepare: dir => File.WriteAllBytes(Path.Combine(dir, "playercoinlist.json"), content));
