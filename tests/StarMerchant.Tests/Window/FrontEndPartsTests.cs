@@ -1,0 +1,209 @@
+using System.Numerics;
+using StarMerchant.Desktop.Window;
+using StarMerchant.Engine;
+using EColor = StarMerchant.Engine.Color;
+
+namespace StarMerchant.Tests.Window;
+
+/// <summary>The window's pure parts: the letterbox mapping, rich text, input translation, bindings, sounds, projection.</summary>
+public class FrontEndPartsTests
+{
+    [Theory]
+    [InlineData(1280, 720, 1f, 0f, 0f)]
+    [InlineData(2560, 1440, 2f, 0f, 0f)]
+    [InlineData(1000, 700, 0.78125f, 0f, 68.75f)]   // bars above and below
+    [InlineData(1600, 720, 1f, 160f, 0f)]            // bars left and right
+    [InlineData(640, 1000, 0.5f, 0f, 320f)]
+    public void The_design_space_is_scaled_uniformly_and_centred(int w, int h, float scale, float ox, float oy)
+    {
+        var box = Letterbox.For(w, h);
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal(ox, box.OffsetX, 3);
+        Assert.Equal(oy, box.OffsetY, 3);
+        foreach (var p in new[] { Vector2.Zero, new Vector2(1280, 720), new Vector2(417.5f, 33.25f) })
+        {
+            var back = box.ToDesign(box.ToWindow(p));
+            Assert.Equal(p.X, back.X, 3);
+            Assert.Equal(p.Y, back.Y, 3);
+        }
+        var (_, _, vw, vh) = box.View;
+        Assert.True(vw <= w + 0.01f && vh <= h + 0.01f && (Math.Abs(vw - w) < 0.01f || Math.Abs(vh - h) < 0.01f));
+    }
+
+    public static TheoryData<string, string[]> RichTexts => new()
+    {
+        { "plain", new[] { "plain|#FFFFFF|False" } },
+        { "a<color=#ff0000>red</color>b", new[] { "a|#FFFFFF|False", "red|#FF0000|False", "b|#FFFFFF|False" } },
+        { "<b>粗</b>细", new[] { "粗|#FFFFFF|True", "细|#FFFFFF|False" } },
+        { "<color=#00ff00>g<color=#0000ff>b</color>g</color>", new[] { "g|#00FF00|False", "b|#0000FF|False", "g|#00FF00|False" } },
+        { "<color=yellow>黄</color>", new[] { "黄|#FFD933|False" } },
+        { "1 < 2 <i>x</i>", new[] { "1 < 2 <i>x</i>|#FFFFFF|False" } },           // unknown tags stay text
+        { "<color=#zz>x</color>", new[] { "<color=#zz>x|#FFFFFF|False" } },      // a bad colour is text too
+        { "</b></color>end", new[] { "end|#FFFFFF|False" } },                     // stray closers do no harm
+    };
+
+    [Theory]
+    [MemberData(nameof(RichTexts))]
+    public void Rich_text_tags_split_a_label_into_coloured_and_bold_runs(string text, string[] runs)
+    {
+        var got = RichText.Parse(text, EColor.White, false).Select(r => $"{r.Text}|{r.Color.ToHex()}|{r.Bold}").ToArray();
+        Assert.Equal(runs, got);
+    }
+
+    [Fact]
+    public void Window_input_reaches_the_widgets_in_design_pixels_and_keys_become_editing_commands()
+    {
+        using var g = new TestGame("gushibeijing");
+        g.Run("call 关闭剧情");
+        var field = (InputField)g.Engine.Current!.FindObject("名字输入")!.Widget!;
+        var box = Letterbox.For(900, 700);
+        var input = new WindowInput { ReadClipboard = () => "星海" };
+        var at = box.ToWindow(field.gameObject.AbsoluteRect.Center);
+        input.Forward(g.Engine, new RawEvent[] { new RawPointer(at, RawPhase.Move), new RawPointer(at, RawPhase.Down), new RawPointer(at, RawPhase.Up) }, box);
+        g.Frames(1);
+        Assert.True(field.IsFocused);
+        // Control characters that an input method may pass along are dropped; Ctrl+V pastes the system clipboard.
+        input.Forward(g.Engine, new RawEvent[] { new RawText("林\u0008\t"), new RawKey(RawKeyName.V, false, true) }, box);
+        g.Frames(1);
+        Assert.Equal("林星海", field.text);
+        input.Forward(g.Engine, new RawEvent[] { new RawKey(RawKeyName.Home, false, false), new RawKey(RawKeyName.Right, true, false), new RawKey(RawKeyName.X, false, true) }, box);
+        g.Frames(1);
+        Assert.Equal("星海", field.text);
+        Assert.Equal("林", g.Engine.Ui.Clipboard);
+        // A plain letter key is typing, not a command: only committed text types.
+        input.Forward(g.Engine, new RawEvent[] { new RawKey(RawKeyName.A, false, false), new RawKey(RawKeyName.Enter, false, false) }, box);
+        g.Frames(1);
+        Assert.False(field.IsFocused);
+        Assert.Equal("星海", g.Value("profile.PlayerName"));
+    }
+
+    [Fact]
+    public void Keys_and_gamepads_drive_the_named_axes_but_leave_a_scripted_axis_alone_until_they_change()
+    {
+        var input = new InputState();
+        var b = new DeviceBindings();
+        input.SetAxis("Vertical1", 0.5f);          // a play script's value
+        b.Apply(input, new DeviceState());
+        Assert.Equal(0.5f, input.GetAxis("Vertical1"));
+        b.Apply(input, new DeviceState { W = true, Left = true, Enter = true });
+        Assert.Equal(1f, input.GetAxis("Vertical1"));
+        Assert.Equal(-1f, input.GetAxis("Horizontal2"));
+        Assert.True(input.GetButton("Fire2"));
+        b.Apply(input, new DeviceState { Pad1 = new Vector2(0.1f, -0.9f), PadFire1 = true });
+        Assert.Equal(0.9f, input.GetAxis("Vertical1"), 4);   // stick up is forward
+        Assert.Equal(0f, input.GetAxis("Horizontal1"));       // inside the dead zone
+        Assert.True(input.GetButton("Fire1"));
+        Assert.False(input.GetButton("Fire2"));
+        Assert.Equal(0f, input.GetAxis("Horizontal2"));
+        b.Apply(input, new DeviceState { S = true, A = true, Pad1 = new Vector2(1, 1) });
+        Assert.Equal(-1f, input.GetAxis("Vertical1"));        // keys win over the stick
+        Assert.Equal(-1f, input.GetAxis("Horizontal1"));
+    }
+
+    [Theory]
+    [InlineData("engine_idle")]
+    [InlineData("engine_drive")]
+    [InlineData("charge")]
+    [InlineData("fire")]
+    [InlineData("explosion")]
+    [InlineData("click")]
+    [InlineData("某个新音效")]
+    public void Every_clip_is_audible_in_range_and_as_long_as_asked(string name)
+    {
+        var len = ClipSynth.DefaultLength(name);
+        var s = ClipSynth.Generate(name, len);
+        Assert.Equal((int)(len * ClipSynth.SampleRate), s.Length);
+        Assert.All(s, v => Assert.InRange(v, -1f, 1f));
+        double rms = Math.Sqrt(s.Select(v => (double)v * v).Average());
+        Assert.True(rms > 0.01, $"{name} is nearly silent (rms {rms})");
+        Assert.Equal(s, ClipSynth.Generate(name, len)); // the same every time
+    }
+
+    [Theory]
+    [InlineData("engine_idle")]
+    [InlineData("engine_drive")]
+    public void Engine_loops_join_without_a_click(string name)
+    {
+        var s = ClipSynth.Generate(name, 1f);
+        // The jump from the last sample back to the first is no bigger than the clip's usual step.
+        double typical = Enumerable.Range(1, s.Length - 1).Select(i => Math.Abs(s[i] - s[i - 1])).OrderBy(x => x).ElementAt((int)(s.Length * 0.99));
+        Assert.InRange(Math.Abs(s[0] - s[^1]), 0, typical * 1.5 + 1e-3);
+    }
+
+    static Camera3D Camera(Vector3 pos, Vector3 euler, bool ortho = false)
+    {
+        var go = new GameObject("cam");
+        go.transform.localPosition = pos;
+        go.transform.localRotation = MathEx.Euler(euler.X, euler.Y, euler.Z);
+        var cam = go.AddComponent<Camera3D>();
+        cam.fieldOfView = 60; cam.orthographic = ortho; cam.orthographicSize = 5;
+        return cam;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 640f, 360f)]          // straight ahead: the centre
+    [InlineData(1f, 0f, 10f, 702.354f, 360f)]          // +X is to the right
+    [InlineData(0f, 1f, 10f, 640f, 297.6462f)]     // +Y is up (smaller design y)
+    [InlineData(5.7735f, 0f, 10f, 640f + 360f, 360f)] // tan(30°)·10 to the right reaches the top edge's distance, scaled by aspect
+    public void A_world_point_projects_to_the_design_pixel_the_camera_shows_it_at(float x, float y, float z, float dx, float dy)
+    {
+        var cam = Camera(Vector3.Zero, Vector3.Zero);
+        Assert.True(Projection.WorldToDesign(cam, new Vector3(x, y, z), out var p));
+        Assert.Equal(dx, p.X, 1);
+        Assert.Equal(dy, p.Y, 1);
+    }
+
+    [Fact]
+    public void Points_behind_the_camera_do_not_project_and_a_turned_camera_turns_the_picture()
+    {
+        var cam = Camera(Vector3.Zero, Vector3.Zero);
+        Assert.False(Projection.WorldToDesign(cam, new Vector3(0, 0, -3), out _));
+        var turned = Camera(Vector3.Zero, new Vector3(0, 90, 0)); // now looking along +X
+        Assert.True(Projection.WorldToDesign(turned, new Vector3(10, 0, 0), out var p));
+        Assert.Equal(640f, p.X, 1);
+        var ortho = Camera(new Vector3(0, 0, -10), Vector3.Zero, ortho: true);
+        Assert.True(Projection.WorldToDesign(ortho, new Vector3(0, 5, 0), out var top));
+        Assert.Equal(0f, top.Y, 1);
+    }
+
+    [Fact]
+    public void A_world_anchored_widget_is_centred_over_its_target_inside_its_parent()
+    {
+        using var g = new TestGame("gamestart");
+        var s = g.Engine.Current!;
+        var cam = Camera(Vector3.Zero, Vector3.Zero);
+        s.AddRoot(cam.gameObject);
+        var tank = new GameObject("tank");
+        tank.transform.localPosition = new Vector3(1, 0, 10);
+        s.AddRoot(tank);
+        var panel = new GameObject("panel") { rect = new Rect(100, 50, 400, 300) };
+        var bar = new GameObject("bar") { rect = new Rect(0, 0, 80, 10) };
+        bar.SetParent(panel);
+        var anchor = bar.AddComponent<WorldAnchor>();
+        anchor.target = tank.transform;
+        anchor.offset = new Vector3(0, 1, 0);
+        s.AddRoot(panel);
+        Projection.PlaceAnchors(s, cam);
+        Assert.True(Projection.WorldToDesign(cam, new Vector3(1, 1, 10), out var p));
+        var r = bar.AbsoluteRect;
+        Assert.Equal(p.X, r.X + r.W / 2, 2);
+        Assert.Equal(p.Y, r.Y + r.H / 2, 2);
+        Assert.Equal((80f, 10f), (r.W, r.H));
+    }
+
+    [Theory]
+    [InlineData("Enter", RawKeyName.Enter, false, false)]
+    [InlineData("shift+left", RawKeyName.Left, true, false)]
+    [InlineData("ctrl+a", RawKeyName.A, false, true)]
+    [InlineData("Ctrl+Shift+End", RawKeyName.End, true, true)]
+    public void Script_key_names_parse(string spec, RawKeyName key, bool shift, bool ctrl) =>
+        Assert.Equal(new RawKey(key, shift, ctrl), ScriptExtras.ParseKey(spec));
+
+    [Theory]
+    [InlineData("a")]        // letters type through `text`
+    [InlineData("alt+tab")]
+    [InlineData("F13")]
+    [InlineData("")]
+    public void Script_key_names_that_mean_nothing_fail(string spec) =>
+        Assert.Throws<ScriptFailure>(() => ScriptExtras.ParseKey(spec));
+}
