@@ -213,7 +213,7 @@ finance = dimmer("公司财务部", [
             button("降薪按钮", (520, 14, 116, 42), "降薪", "DateSaveManager.玩家降低员工工资", "#5a6475", "#7d889c"),
         ], color="#0d1830", to="#13223f", radius=12),
         panel("福利行", (24, 392, 652, 70), [
-            label("福利说明", (16, 0, 330, 70), "发放福利：本期每次收入翻倍加成（每期一次）", 18, DIM, wrap=False),
+            label("福利说明", (16, 0, 330, 70), "福利：本期每人收入 +2（每期一次）", 18, DIM, wrap=False),
             label("送礼花费", (346, 0, 90, 70), "0", 22, GOLD, "right", bold=True),
             label("福利单位", (440, 0, 70, 70), "地球币", 16, DIM),
             button("福利按钮", (520, 14, 116, 42), "发福利", "DateSaveManager.玩家给员工发福利", "#1f8a5b", "#35c486"),
@@ -317,11 +317,11 @@ def notice(name, title, text, close, good=True):
     ], active=False, art="starfield")
 
 
-def bulk_panel(name, prefix, title, unit_text, input_name, rows, hint1, hint2, confirm, close):
+def bulk_panel(name, prefix, title, unit_text, input_name, rows, hint1, hint2, confirm, close, limit):
     kids = [label(f"{name}标题", (24, 14, 552, 40), title, 28, INK, bold=True),
             label(f"{name}单价", (24, 56, 552, 28), unit_text, 16, GOLD),
             label(f"{name}输入标题", (24, 98, 160, 48), "购买数量", 20, DIM),
-            field(input_name, (184, 98, 260, 48), "输入数量后按回车"),
+            field(input_name, (184, 98, 260, 48), "输入数量后按回车", limit),
             label(f"{name}数量标题", (24, 156, 160, 30), "本次数量", 18, DIM),
             label(hint1, (184, 156, 200, 30), "", 20, INK, bold=True)]
     y = 192
@@ -345,11 +345,11 @@ tl_notices = dimmer("提示的页面", [
     notice("TL购买了混沌原矿", "购买成功", "获得 混沌原矿 ×1", TL_CLOSE),
     bulk_panel("TL批量购买血钻原矿", "TL", "批量购买血钻原矿", "单价 100 地球币；余额须高于单价", "腾龙血钻输入",
                [("花费", "TL买血钻原石消耗的地球币数量", "地球币"), ("获得", "TL买血钻原石获得的原石数量", "血钻原矿")],
-               "TL批量购买血原矿提示1", "TL批量购买血原矿提示2", "DateSaveManager.TL玩家输入数值后购买血钻原石", TL_CLOSE),
+               "TL批量购买血原矿提示1", "TL批量购买血原矿提示2", "DateSaveManager.TL玩家输入数值后购买血钻原石", TL_CLOSE, 4),
     notice("TL批量购买血钻原矿提示", "采购完成", "血钻原矿已入库", TL_CLOSE),
     bulk_panel("TL批量购买混沌原矿", "TL", "批量购买混沌原矿", "单价 150 地球币；余额须高于单价", "腾龙混沌输入",
                [("花费", "TL买混沌原石消耗的地球币数量", "地球币"), ("获得", "TL买混沌原石获得的原石数量", "混沌原矿")],
-               "TL批量购买混沌原矿提示1", "TL批量购买混沌原矿提示2", "DateSaveManager.TL玩家输入数值后购买混沌原石", TL_CLOSE),
+               "TL批量购买混沌原矿提示1", "TL批量购买混沌原矿提示2", "DateSaveManager.TL玩家输入数值后购买混沌原石", TL_CLOSE, 4),
     notice("TL批量购买混沌原矿提示", "采购完成", "混沌原矿已入库", TL_CLOSE),
     notice("TL出售了血钻", "出售成功", "售出 血钻 ×1，获得 1900 地球币", TL_CLOSE, False),
     notice("TL出售了混沌", "出售成功", "售出 混沌之眼 ×1，获得 800 地球币", TL_CLOSE, False),
@@ -363,12 +363,12 @@ ae_notices = dimmer("AEBT提示的页面", [
     bulk_panel("AEBT批量购买血钻", "AEBT", "批量精炼血钻", "每个 500 地球币 + 20 血钻原矿", "阿尔伯特血钻输入",
                [("花费", "AEBT买血钻消耗的地球币数量", "地球币"), ("消耗", "AEBT买血钻消耗的血钻原矿数量", "血钻原矿"),
                 ("获得", "AEBT买血钻获得的血钻数量", "血钻")],
-               "AEBT批量购买血钻提示1", "AEBT批量购买血钻提示2", "DateSaveManager.AEBT玩家输入数值后购买血钻原石", AE_CLOSE),
+               "AEBT批量购买血钻提示1", "AEBT批量购买血钻提示2", "DateSaveManager.AEBT玩家输入数值后购买血钻原石", AE_CLOSE, 9),
     notice("AEBT批量购买血钻提示", "精炼完成", "血钻已入库", AE_CLOSE),
     bulk_panel("AEBT批量购买混沌", "AEBT", "批量精炼混沌之眼", "每个 150 地球币 + 10 混沌原矿（每个需持有500地球币）", "阿尔伯特混沌输入",
                [("花费", "AEBT买混沌之眼消耗的地球币数量", "地球币"), ("消耗", "AEBT买混沌之眼消耗的混沌原矿数量", "混沌原矿"),
                 ("获得", "AEBT买混沌之眼获得的原石数量", "混沌之眼")],
-               "AEBT批量购买混沌之眼提示1", "AEBT批量购买混沌之眼提示2", "DateSaveManager.AEBT玩家输入数值后购买混沌原石", AE_CLOSE),
+               "AEBT批量购买混沌之眼提示1", "AEBT批量购买混沌之眼提示2", "DateSaveManager.AEBT玩家输入数值后购买混沌原石", AE_CLOSE, 9),
     notice("AEBT批量购买混沌提示", "精炼完成", "混沌之眼已入库", AE_CLOSE),
     notice("AEBT出售了血钻", "出售成功", "售出 血钻 ×1，获得 1000 地球币", AE_CLOSE, False),
     notice("AEBT出售了混沌", "出售成功", "售出 混沌之眼 ×1，获得 400 地球币", AE_CLOSE, False),
