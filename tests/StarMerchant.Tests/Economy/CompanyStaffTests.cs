@@ -126,7 +126,7 @@ public class CompanyStaffTests
             "expect wanjiaxiangxixingxiyemian.公司职员年工资 130", "expect wanjiaxiangxixingxiyemian.血钻原矿 3",
             "expect wanjiaxiangxixingxiyemian.魔导币 7", "expect wanjiaxiangxixingxiyemian.玩家的公司名称 寰宇贸易",
             "wait 1");
-        Assert.Equal((g.Profile.公司一百秒倒计时 - 1).ToString(), g.Value("guashishujv.一百秒"));
-        Assert.Equal((g.Profile.公司一千二百秒倒计时 - 1).ToString(), g.Value("guashishujv.一千二百秒"));
+        Assert.Equal(CompanyScreen.Num(g.Profile.公司一百秒倒计时 - 1), g.Value("guashishujv.一百秒"));
+        Assert.Equal(CompanyScreen.Num(g.Profile.公司一千二百秒倒计时 - 1), g.Value("guashishujv.一千二百秒"));
     }
 }

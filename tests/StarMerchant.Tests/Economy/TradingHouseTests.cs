@@ -171,7 +171,7 @@ public class TradingHouseTests
             $"expect profile.{good} {got}", $"expect profile.地球币 {CompanyScreen.Num(coins)}",
             $"expect DateSaveManager.{notice} shown", $"click {close}",
             $"click {handler}", $"expect profile.{good} {got}", $"expect profile.地球币 {CompanyScreen.Num(coins)}");
-        Assert.Equal(g.Profile.公司一百秒倒计时.ToString(), g.Value(state));
+        Assert.Equal(CompanyScreen.Num(g.Profile.公司一百秒倒计时), g.Value(state));
         g.Profile.公司一百秒倒计时 = 1;
         g.Run("wait 1.1", $"expect {state} 购买", $"click {handler}", $"expect profile.{good} 2");
     }
