@@ -81,7 +81,8 @@ public sealed class Scene3D : IDisposable
         var rot = tr.rotation;
         var origin = tr.position + Vector3.Transform(r.offset * tr.lossyScale, rot);
         var toLight = -Vector3.Normalize(lightDir);
-        if (r.wireframe) Rlgl.EnableWireMode();
+        // Wire mode applies when the batch is drawn: flush the solid shapes queued so far first.
+        if (r.wireframe) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableWireMode(); }
         Rlgl.CheckRenderBatchLimit(pos.Length + 3);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < pos.Length; i++)
