@@ -50,8 +50,8 @@ def tank_body(root, hull, turret):
         shape('车体前斜板', 'Box', (1.86, 0.34, 0.5), (0, 0.62, 1.45), hull, rot=(28, 0, 0)),
         shape('左履带', 'Box', (0.5, 0.62, 3.0), (-1.0, 0.36, 0), hull),
         shape('右履带', 'Box', (0.5, 0.62, 3.0), (1.0, 0.36, 0), hull),
-        shape('左履带纹', 'Box', (0.54, 0.66, 3.04), (-1.0, 0.36, 0), hull, wire=True),
-        shape('右履带纹', 'Box', (0.54, 0.66, 3.04), (1.0, 0.36, 0), hull, wire=True),
+        shape('左挡泥板', 'Box', (0.6, 0.08, 3.1), (-1.0, 0.7, 0), hull),
+        shape('右挡泥板', 'Box', (0.6, 0.08, 3.1), (1.0, 0.7, 0), hull),
     ]
     for i, z in enumerate((-1.05, -0.35, 0.35, 1.05)):
         parts.append(shape(f'左轮{i + 1}', 'Cylinder', (0.5, 0.56, 0.5), (-1.0, 0.3, z), turret, rot=(0, 0, 90)))
@@ -107,7 +107,7 @@ def player_tank():
              'm_ExplosionTemplate': '@templates/TankExplosion'},
         ],
         'children': tank_body(root, '#3b82f6', '#2563eb') + [
-            shape('标识环', 'Cylinder', (3.6, 0.04, 3.6), (0, 0.03, 0), '#7dd3fc', wire=True),
+            shape('标识环', 'Cylinder', (3.4, 0.03, 3.4), (0, 0.02, 0), '#7dd3fc'),
             tank_canvas(root, 300, True),
         ],
     }
@@ -182,8 +182,8 @@ def arena():
         shape('中线', 'Plane', (300, 1, 0.25), (cx, GROUND_Y + 0.02, cz), '#7fb2ff'),
         shape('北警戒线', 'Plane', (300, 1, 0.2), (cx, GROUND_Y + 0.02, 196.8), '#f5b942'),
         shape('南警戒线', 'Plane', (300, 1, 0.2), (cx, GROUND_Y + 0.02, 176.2), '#f5b942'),
-        shape('我方阵地', 'Plane', (24, 1, 22), (993, GROUND_Y + 0.015, cz), '#1e3a8a'),
-        shape('敌方入口', 'Plane', (16, 1, 22), (712, GROUND_Y + 0.015, cz), '#7f1d1d'),
+        shape('我方阵地', 'Plane', (24, 1, 22), (993, GROUND_Y + 0.015, cz), '#22335e'),
+        shape('敌方入口', 'Plane', (16, 1, 22), (712, GROUND_Y + 0.015, cz), '#4a1f2a'),
         solid('北墙', (316, 3, 2), (cx, GROUND_Y + 1.5, 200), '#4b5b78'),
         solid('南墙', (316, 3, 2), (cx, GROUND_Y + 1.5, 173), '#4b5b78'),
         solid('西墙', (2, 3, 29), (699, GROUND_Y + 1.5, cz), '#4b5b78'),
@@ -207,7 +207,7 @@ def arena():
             {'type': '加40', 'm_ShangHai': '@templates/MYShell', 't': '@MainCanvas/火力加成/加成数值'},
         ],
         'children': [
-            shape('火力箱光', 'Box', (1.5, 1.5, 1.5), (0, 0, 0), '#fde68a', wire=True),
+            shape('火力箱顶灯', 'Sphere', (0.5, 0.5, 0.5), (0, 0.85, 0), '#fde68a'),
             particles('火力箱闪光', (0, 0.7, 0), loop=True, playOnStart=True, duration=1.4, count=6, speed=0.7, size=0.12,
                       gravity=0.4, color='#fde68aee', endColor='#f59e0b00'),
         ],
@@ -246,7 +246,7 @@ def hud():
         button('暂停', [1150, 10, 112, 44], '暂停', [], '#334155', '#1e293b'),
     ], color='#0b1424d8', to='#14233fd8', radius=0))
     c.append(label('战斗信息', [240, 150, 800, 360], '', 40, '#ffffff', 'Center', bold=True))
-    c.append(label('操作说明', [22, 72, 520, 28], '1P：W/S 前后  A/D 转向  空格 蓄力开火　2P：方向键  回车', 16, '#9fb3d9'))
+    c.append(label('操作说明', [22, 72, 520, 28], '1P：W/S 前后 · A/D 转向 · 空格 蓄力开火    2P：方向键 · 回车', 16, '#9fb3d9'))
     c.append(panel('火力加成', [1060, 76, 200, 54], [
         label('加成标签', [12, 8, 110, 38], '火力箱 +', 18, '#fde68a'),
         label('加成数值', [110, 8, 50, 38], '?', 22, '#ffd34d', bold=True),
@@ -309,9 +309,9 @@ def layout():
         {'name': 'DateSaveManager', 'components': [{'type': 'DateSaveManager', 'PlayerXueZuan': '@MainCanvas/游戏结束结算/持有血钻',
                                                     'PlayerHuenDuen': '@MainCanvas/游戏结束结算/持有静谧'}]},
         {'name': '导航', 'components': [{'type': 'kaishi'}]},
-        {'name': 'Main Camera', 'position': [1004, GROUND_Y + 12, 186.5], 'rotation': [38, -90, 0],
+        {'name': 'Main Camera', 'position': [1004, GROUND_Y + 14, 186.5], 'rotation': [30, -90, 0],
          'components': [{'type': 'Camera3D', 'fieldOfView': 55, 'background': '#0b1020'},
-                        {'type': 'BattleCamera', 'lookOffset': [-9, 0, 0], 'minDistance': 17, 'maxDistance': 48, 'margin': 5}]},
+                        {'type': 'BattleCamera', 'lookOffset': [-10, 0, 0], 'minDistance': 22, 'maxDistance': 55, 'margin': 8}]},
         {'name': '敌情镜头', 'components': [{'type': 'BattleCamera'}]},
         {'name': 'Directional Light', 'rotation': [52, -35, 0], 'components': [{'type': 'Light3D', 'color': '#fff4e0', 'intensity': 1.05}]},
         arena(),
