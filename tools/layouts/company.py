@@ -74,9 +74,9 @@ def icon(name, rect, art, color):
     return obj(name, rect, image={"color": color, "cornerRadius": rect[3] / 2, "art": art, "blocksPointer": False})
 
 
-def stat(prefix, x, y, w, caption, value_name, value_text="0", unit="", value_color=GOLD, size=20):
+def stat(prefix, x, y, w, caption, value_name, value_text="0", unit="", value_color=GOLD, size=20, share=0.55):
     """A caption with its value label beside it."""
-    cw = int(w * 0.55)
+    cw = int(w * share)
     kids = [label(prefix + "标题", (x, y, cw, 30), caption, size, DIM),
             label(value_name, (x + cw, y, w - cw, 30), value_text, size + 2, value_color, bold=True)]
     if unit:
@@ -97,15 +97,15 @@ def page(n, rect, title, kids, art=None):
 
 pages = [
     page(1, (24, 80, 400, 204), "公司概况", [
-        *stat("概况地球币", 18, 52, 364, "地球币", "概况地球币数量", "100"),
-        *stat("概况收入", 18, 82, 364, "距下次收入（秒）", "概况一百秒", "100"),
-        *stat("概况发薪", 18, 112, 364, "距下次发薪（秒）", "概况一千二百秒", "1200"),
-        *stat("概况产出", 18, 142, 364, "标准月产出", "概况月产出", "0"),
-        *stat("概况工资", 18, 172, 364, "标准年工资", "概况年工资", "0"),
-    ], art="icon:company"),
+        *stat("概况地球币", 18, 46, 364, "地球币", "概况地球币数量", "100"),
+        *stat("概况收入", 18, 76, 364, "距下次收入（秒）", "概况一百秒", "100"),
+        *stat("概况发薪", 18, 106, 364, "距下次发薪（秒）", "概况一千二百秒", "1200"),
+        *stat("概况产出", 18, 136, 364, "标准月产出", "概况月产出", "0"),
+        *stat("概况工资", 18, 166, 364, "标准年工资", "概况年工资", "0"),
+    ]),
     page(2, (440, 80, 400, 204), "本期经营", [
-        *stat("经营产出", 18, 56, 364, "实际月产出（含福利）", "实际月产出", "0", value_color=GOOD),
-        *stat("经营工资", 18, 90, 364, "实际工资支出", "实际年工资", "0", value_color="#ff8a8a"),
+        *stat("经营产出", 18, 56, 364, "实际月产出（含福利）", "实际月产出", "0", value_color=GOOD, share=0.62),
+        *stat("经营工资", 18, 90, 364, "实际工资支出", "实际年工资", "0", value_color="#ff8a8a", share=0.62),
         label("经营说明", (18, 128, 364, 64), "每100秒入账一次月产出，每1200秒支付一次工资。加薪与福利都会提高产出。", 16, DIM, wrap=True),
     ]),
     page(3, (856, 80, 400, 204), "人才招募", [
@@ -143,10 +143,11 @@ pages = [
     ]),
     # The welcome card goes once the player has left the pages: the return does not bring it back.
     page(4, (856, 516, 400, 190), "欢迎来到公司总部", [
-        label("欢迎正文", (18, 48, 364, 132),
+        icon("欢迎副官", (286, 52, 96, 126), "portrait:fuguan", "#1f4f7a"),
+        label("欢迎正文", (18, 48, 262, 132),
               "指挥官，从学院招募员工赚取地球币；在腾龙集团采购原矿，再到阿尔伯特商会精炼成血钻与混沌之眼，或者卖出换取地球币。",
               16, DIM, wrap=True),
-    ], art="portrait:fuguan"),
+    ]),
 ]
 
 # ---------------------------------------------------------------- recruitment
@@ -322,16 +323,16 @@ def bulk_panel(name, prefix, title, unit_text, input_name, rows, hint1, hint2, c
             label(f"{name}单价", (24, 56, 552, 28), unit_text, 16, GOLD),
             label(f"{name}输入标题", (24, 98, 160, 48), "购买数量", 20, DIM),
             field(input_name, (184, 98, 260, 48), "输入数量后按回车", limit),
-            label(f"{name}数量标题", (24, 156, 160, 30), "本次数量", 18, DIM),
+            label(f"{name}数量标题", (24, 156, 160, 30), "数量", 18, DIM),
             label(hint1, (184, 156, 200, 30), "", 20, INK, bold=True)]
     y = 192
     for cap, value_name, unit in rows:
         kids += [label(f"{value_name}标题", (24, y, 160, 32), cap, 18, DIM),
                  label(value_name, (184, y, 200, 32), "0", 24, GOLD, bold=True),
-                 label(f"{value_name}单位", (390, y, 180, 32), unit, 16, DIM)]
+                 label(f"{value_name}单位", (300, y, 180, 32), unit, 16, DIM)]
         y += 38
-    kids += [label(f"{name}提示说明", (24, y + 4, 300, 28), "地球币或原矿不足时，最多可购", 15, DIM),
-             label(hint2, (324, y + 4, 200, 28), "", 18, "#ff8a8a", bold=True),
+    kids += [label(f"{name}提示说明", (24, y + 4, 160, 28), "余额不足时，最多可购", 15, DIM),
+             label(hint2, (200, y + 4, 200, 28), "", 18, "#ff8a8a", bold=True),
              button(f"{name}确认", (110, 394, 170, 50), "确认购买", confirm, "#1f8a5b", "#35c486"),
              button(f"{name}取消", (320, 394, 170, 50), "取消", close, "#5a6475", "#7d889c")]
     return panel(name, (340, 120, 600, 470), kids, active=False, art="starfield")
