@@ -296,12 +296,13 @@ def story_panel(active, skip_handler, preview=()):
 # ---- gamestart block ------------------------------------------------------------------------------------
 
 def player_card():
-    pics = [image(f"名片头像{n}", [6, 6, 52, 52], "#1a2a50", cornerRadius=26, art=f"avatar:{n}",
+    pics = [image(f"名片头像{n}", [6, 6, 40, 40], "#1a2a50", cornerRadius=20, art=f"avatar:{n}",
                   active=(n == 1), blocksPointer=False) for n in range(1, 6)]
-    return button("玩家名片", [172, 652, 200, 64], "", "playerxingxiguanli.当玩家打开信息页时", color="#16264aee",
+    # In the free stretch of the top bar, between the experience bar and the currencies.
+    return button("玩家名片", [236, 6, 176, 52], "", "playerxingxiguanli.当玩家打开信息页时", color="#16264aee",
                   borderColor=EDGE, borderWidth=1, children=pics + [
-                      label("名片名字", [66, 6, 130, 28], "", size=20, bold=True),
-                      label("名片公司", [66, 34, 130, 24], "", size=15, color=MUTED)])
+                      label("名片名字", [54, 4, 118, 26], "", size=19, bold=True),
+                      label("名片公司", [54, 28, 118, 22], "", size=14, color=MUTED)])
 
 
 def info_page():
@@ -355,8 +356,36 @@ def first_entry_page(enter_binding):
                  active=enter_binding is not None)
 
 
-OWN = {"剧情与档案", "玩家名片", "隐私政策入口", "时钟", "玩家信息页面", "工牌", "首次进入层", "首次进入页面", "开场剧情",
+OWN = {"剧情与档案", "玩家名片", "抽卡锁", "隐私政策入口", "时钟", "玩家信息页面", "工牌", "首次进入层", "首次进入页面", "开场剧情",
        "改头像的框", "隐私政策"}
+
+
+def absolute_rect_of_button(canvas, handler):
+    """The absolute rect of the main screen's button bound to handler, outside panels that start hidden."""
+    def visit(o, x, y):
+        r = o.get("rect")
+        if o.get("active", True) is False:
+            return None
+        if r:
+            x, y = x + r[0], y + r[1]
+        b = o.get("button")
+        if b and handler in ([b["onClick"]] if isinstance(b.get("onClick"), str) else b.get("onClick", [])):
+            return [x, y, r[2], r[3]]
+        for c in o.get("children", []):
+            found = visit(c, x, y)
+            if found:
+                return found
+        return None
+    return visit(canvas, 0, 0)
+
+
+def draw_lock(canvas):
+    """Covers the draw page's entry until level 3, wherever the main screen puts that entry."""
+    r = absolute_rect_of_button(canvas, "dakai.打开抽卡界面")
+    if r is None:
+        return None
+    return image("抽卡锁", r, "#0b1220ee", cornerRadius=12, borderColor="#5a6680", borderWidth=2, children=[
+        label("抽卡锁文字", [0, 0, r[2], r[3]], "抽卡 · 3级解锁", size=18, color=MUTED, align="center")])
 
 
 def gamestart(enter_binding, manager_has_story):
@@ -364,11 +393,13 @@ def gamestart(enter_binding, manager_has_story):
     doc = json.load(open(path, encoding="utf-8"))
     canvas = next(o for o in doc["objects"] if o["name"] == "MainCanvas")
     canvas["children"] = [c for c in canvas["children"] if c["name"] not in OWN]
+    lock = draw_lock(canvas)
     block = [
         obj("剧情与档案"),
         player_card(),
-        button("隐私政策入口", [384, 664, 104, 40], "隐私政策", "XIAYIYE.S1", color="#24314d", size=17),
+        button("隐私政策入口", [346, 96, 110, 32], "隐私政策", "XIAYIYE.S1", color="#24314dcc", size=16),
         label("时钟", [1010, 66, 260, 22], "", size=16, color=MUTED, align="right"),
+    ] + ([lock] if lock else []) + [
         info_page(),
         badge(),
         # Its own layer: whatever raises the first-entry page to the front raises it only within this layer,
@@ -386,7 +417,7 @@ def gamestart(enter_binding, manager_has_story):
     holder["components"] = story_components(paths, with_info_page=True) + [
         {"type": "time", "goodtime": ref(paths, "时钟")},
         {"type": "XIAYIYE"},
-    ]
+    ] + ([{"type": "choukayemianweijiesuo", "锁": ref(paths, "抽卡锁")}] if lock else [])
     manager = next(c for o in doc["objects"] for c in o.get("components", []) if c["type"] == "DateSaveManager")
     manager.pop("开场剧情", None)
     if manager_has_story:
@@ -444,7 +475,7 @@ def warehouse():
         button("资源标签", [40, 90, 160, 50], "资源", "cangku.打开资源界面"),
         button("材料标签", [214, 90, 160, 50], "材料", "cangku.打开材料界面", color="#6b4fd6"),
         image("锁", [214, 90, 160, 50], "#0b1220ee", cornerRadius=12, borderColor="#5a6680", borderWidth=2, children=[
-            label("锁文字", [0, 0, 160, 50], "🔒 2级解锁", size=18, color=MUTED, align="center")]),
+            label("锁文字", [0, 0, 160, 50], "2级解锁", size=18, color=MUTED, align="center")]),
         image("资源页面", [40, 160, 1200, 540], "#0e1830aa", cornerRadius=16, children=res),
         image("材料页面", [40, 160, 1200, 540], "#0e1830aa", cornerRadius=16, active=False, children=mat),
         image("背景", [0, 0, 1280, 720], "#000000b0", active=False, children=descs),
