@@ -21,7 +21,9 @@ public class PrivacyGateTests
         g.Run("expect yingsizhengce.隐私政策8 hidden", "expect yingsizhengce.隐私政策9 shown", "frames 10",
             "expect yingsizhengce.隐私政策9 shown",
             "click 同意隐私政策", "expect yingsizhengce.隐私政策9 hidden", "expect yingsizhengce.背景 hidden",
-            "expect profile.判断玩家是否是第一次进入游戏 0");
+            "expect profile.判断玩家是否是第一次进入游戏 0",
+            // With the gate gone the first-entry page is what the player sees.
+            "expect DateSaveManager.首次进入页面 shown");
     }
 
     [Theory]

@@ -109,4 +109,20 @@ public class QuitAndScreenTests
         g.Profile.PlayerJiBie = 1;
         g.Run("frames 1", $"expect suo.锁 {lockState}");
     }
+
+    [Theory]
+    [InlineData(1f, "shown")]
+    [InlineData(2f, "shown")]
+    [InlineData(2.9f, "shown")]
+    [InlineData(3f, "hidden")]
+    public void The_draw_entry_opens_from_level_three(float level, string lockState)
+    {
+        using var g = PastTheGate();
+        g.Profile.PlayerJiBie = level;
+        g.Run("frames 1", $"expect choukayemianweijiesuo.锁 {lockState}");
+        if (lockState == "shown") Assert.Contains("covers the centre", g.RunFailing("click 打开抽卡界面"));
+        else g.Run("click 打开抽卡界面", "expect dakai.抽卡页面 shown");
+        g.Profile.PlayerJiBie = 1;
+        g.Run("frames 1", $"expect choukayemianweijiesuo.锁 {lockState}");
+    }
 }

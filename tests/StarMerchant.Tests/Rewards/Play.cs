@@ -15,6 +15,7 @@ public static class Play
     public static void Enter(TestGame g)
     {
         g.Profile.判断玩家是否是第一次进入游戏 = 1;
+        g.Profile.PlayerJiBie = 3;
         g.Frames(1);
     }
 }

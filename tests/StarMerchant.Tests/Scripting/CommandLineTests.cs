@@ -67,7 +67,7 @@ public class CommandLineTests
     [Fact]
     public void The_same_script_and_seed_give_the_same_save_file()
     {
-        var s = Script("wait 3.5", "call 同意隐私政策", "click DateSaveManager.前往仓库", "frames 10", "scene gamestart", "wait 1");
+        var s = Script("wait 3.5", "call 同意隐私政策", "call ShouCiJingRu Player1", "call 前往主界面", "frames 1", "click DateSaveManager.前往仓库", "frames 10", "scene gamestart", "wait 1");
         string Once()
         {
             var dir = Temp();
