@@ -116,7 +116,9 @@ internal static class Narrowphase
         float best = float.MaxValue;
         var bestAxis = Vector3.UnitY;
         normal = default; depth = 0; point = default;
-        for (int i = 0; i < 15; i++)
+        // Two upright boxes (tanks on the ground, walls): every edge axis is parallel to a face axis, so six suffice.
+        int axes = MathF.Abs(Vector3.Dot(a.AxisY, b.AxisY)) > 0.99999f ? 6 : 15;
+        for (int i = 0; i < axes; i++)
         {
             Vector3 axis;
             bool edge = i >= 6;
