@@ -145,7 +145,7 @@ def privacy_screen(i):
         buttons.append(button("下一页", [640, 556, 200, 56], "下一页", f"XIAYIYE.S{i + 2}"))
     else:
         buttons.append(button("回到第一页", [640, 556, 200, 56], "回到第一页", "XIAYIYE.S1"))
-        buttons.append(button("退出游戏", [640, 24, 200, 48], "退出游戏", "tuichu.OnExitGame", color=RED, size=20))
+        buttons.append(button("退出游戏", [450, 26, 170, 44], "退出游戏", "tuichu.OnExitGame", color=RED, size=20))
     comps = [{"type": "XIAYIYE"}, {"type": "kaishi"}] + ([{"type": "tuichu"}] if i == 8 else [])
     objects = [
         obj("导航", components=comps),
@@ -167,7 +167,7 @@ def story_text(scene, index, speaker, art, text, handler_buttons):
     if art:
         children.append(image("立绘", [80, 70, 330, 380], "#1a2a50", gradientTo="#0c1630", cornerRadius=20, art=art))
     if handler_buttons is None:
-        box_children.append(label("继续提示", [900, 186, 190, 30], "点击继续 ▶", size=17, color=MUTED, align="right"))
+        box_children.append(label("继续提示", [900, 186, 190, 30], "点击继续", size=17, color=MUTED, align="right"))
         children.append(button("对话框", [80, 460, 1120, 230], "", f"jvqing.点击场景{scene}文本{index}",
                                color="#0e1830ee", borderColor=EDGE, borderWidth=2, children=box_children))
     else:
@@ -226,7 +226,7 @@ def licence():
             label("代表标题", [50, 200, 150, 36], "法定代表人：", size=22, color=dark),
             label("玩家的名称", [200, 200, 330, 36], "", size=24, color=dark, bold=True),
             label("范围标题", [50, 250, 150, 36], "经营范围：", size=22, color=dark),
-            label("范围", [200, 250, 330, 120], "原矿与精炼品（血钻、混沌之眼）贸易；协议投影技术服务；星光精华代理。",
+            label("范围", [200, 250, 330, 120], "原矿与精炼品贸易，协议投影技术服务，星光精华代理。",
                   size=19, color=dark, wrap=True),
             label("日期标题", [50, 380, 150, 36], "发证时间：", size=22, color=dark),
             label("goodtime1", [200, 380, 330, 36], "", size=20, color=dark),
@@ -440,6 +440,14 @@ def story_screen():
 
 # ---- warehouse ---------------------------------------------------------------------------------------------
 
+# Tile colours of the materials without an icon of their own: the generated crystal takes the tile's colour.
+TILE = {"舰队": "#3f6cc0", "科学院": "#2f9a80", "法令": "#b8862b", "物理学": "#6b4fd6", "工程学": "#c8692b", "社会学": "#b8406e"}
+
+
+def hint():
+    return label("提示", [30, 490, 1140, 36], "点击物品查看简介。数量随档案实时更新。", size=18, color=MUTED)
+
+
 def warehouse():
     res, mat, descs = [], [], []
     manager = {"type": "DateSaveManager"}
@@ -452,7 +460,8 @@ def warehouse():
         y = 30 + (i // cols) * 200
         card = button(f"{panel_name}卡片", [x, y, 260, 180], "", f"cangku.打开{handler}简介", color="#16264aee",
                       borderColor=EDGE, borderWidth=2, children=[
-                          image("图标", [20, 20, 64, 64], "#1a2a50", cornerRadius=12, art=art, blocksPointer=False),
+                          image("图标", [20, 20, 64, 64], TILE.get(panel_name, "#1a2a50"), cornerRadius=12, art=art,
+                                blocksPointer=False),
                           label("名称", [96, 24, 150, 56], shown, size=21, bold=True, wrap=True),
                           label("数量标题", [20, 110, 80, 40], "持有", size=18, color=MUTED),
                           label(readout, [96, 104, 150, 50], "0", size=30, color=GOLD, bold=True),
@@ -460,7 +469,7 @@ def warehouse():
         (res if page == "资源" else mat).append(card)
         manager[readout] = f"@MainCanvas/{'资源页面' if page == '资源' else '材料页面'}/{panel_name}卡片/{readout}"
         descs.append(panel(panel_name, [290, 130, 700, 460], active=False, children=[
-            image("大图标", [30, 30, 120, 120], "#1a2a50", cornerRadius=20, art=art),
+            image("大图标", [30, 30, 120, 120], TILE.get(panel_name, "#1a2a50"), cornerRadius=20, art=art),
             label("名称", [180, 40, 480, 48], shown, size=32, color=GOLD, bold=True),
             label("分类", [180, 94, 480, 32], "资源" if page == "资源" else "材料", size=18, color=MUTED),
             label("简介", [30, 180, 640, 180], text, size=21, wrap=True),
@@ -475,9 +484,9 @@ def warehouse():
         button("资源标签", [40, 90, 160, 50], "资源", "cangku.打开资源界面"),
         button("材料标签", [214, 90, 160, 50], "材料", "cangku.打开材料界面", color="#6b4fd6"),
         image("锁", [214, 90, 160, 50], "#0b1220ee", cornerRadius=12, borderColor="#5a6680", borderWidth=2, children=[
-            label("锁文字", [0, 0, 160, 50], "2级解锁", size=18, color=MUTED, align="center")]),
-        image("资源页面", [40, 160, 1200, 540], "#0e1830aa", cornerRadius=16, children=res),
-        image("材料页面", [40, 160, 1200, 540], "#0e1830aa", cornerRadius=16, active=False, children=mat),
+            label("锁文字", [0, 0, 160, 50], "材料 · 2级解锁", size=18, color=MUTED, align="center")]),
+        image("资源页面", [40, 160, 1200, 540], "#0e1830aa", cornerRadius=16, children=res + [hint()]),
+        image("材料页面", [40, 160, 1200, 540], "#0e1830aa", cornerRadius=16, active=False, children=mat + [hint()]),
         image("背景", [0, 0, 1280, 720], "#000000b0", active=False, children=descs),
     ])
     paths = walk(canvas, "", {})
