@@ -291,7 +291,7 @@ def hud():
     c.append(panel('返回确认', [420, 230, 440, 240], [
         label('返回确认标题', [0, 28, 440, 50], '返回主界面？', 32, align='Center', bold=True),
         label('返回确认说明', [0, 82, 440, 36], '已获得的奖励会保留。', 20, '#9fb3d9', 'Center'),
-        button('确认返回', [40, 150, 160, 60], '确定', ['DateSaveManager.前往主界面'], '#2b6fd6', '#1e40af'),
+        button('确认返回', [40, 150, 160, 60], '确定', ['STOP.resumegame', 'DateSaveManager.前往主界面'], '#2b6fd6', '#1e40af'),
         button('取消返回', [240, 150, 160, 60], '取消', ['返回确认:tishi.回到继续作战提示'], '#475569', '#334155'),
     ], active=False))
     c[-1]['components'] = [{'type': 'tishi', 'jixutishi': '@MainCanvas/返回确认'}]

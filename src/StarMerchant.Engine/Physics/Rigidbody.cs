@@ -79,6 +79,8 @@ public sealed class Rigidbody : Component
     protected internal override void OnDisabled()
     {
         World?.Remove(this);
+        // A body that leaves the world comes back at rest (a tank put back on its spawn point does not slide on).
         HasPendingPosition = HasPendingRotation = false;
+        velocity = Vector3.Zero;
     }
 }

@@ -41,6 +41,20 @@ public class HealthAndRewardTests
         Assert.Contains("13", g.Log.Recent);
     }
 
+    [Fact]
+    public void A_player_shell_that_finishes_an_enemy_pays_the_kill_into_the_save_file()
+    {
+        using var g = BattleFixture.Open(startDelay: 5f);
+        var enemy = g.EnemyTank(2);
+        enemy.GetComponent<DRTankHealth>()!.TakeDamage(60f);
+        g.DropShell("MYShell", enemy.transform.position);
+        g.Frames(1);
+        Assert.False(enemy.activeSelf);
+        g.Frames(1);
+        Assert.Contains("\"XueZuan\": 1", File.ReadAllText(g.SavePath));
+        g.Run("expect playerjisha.jisha 1");
+    }
+
     [Theory]
     [InlineData(1f, 4f)]
     [InlineData(5f, 4f)]
@@ -118,12 +132,14 @@ public class HealthAndRewardTests
         using var g = BattleFixture.Open();
         g.Run("wait 0.15");
         var tank = g.PlayerTank(1);
+        tank.GetComponent<Rigidbody>()!.velocity = new System.Numerics.Vector3(5, 0, 0); // knocked about by the blast
         tank.GetComponent<MYTankHealth>()!.TakeDamage(400f);
         g.Run("click 回到继续作战提示", "wait 0.3");
         Assert.False(g.S().FindPath("MainCanvas/游戏结束结算")!.activeInHierarchy);
         Assert.True(tank.activeSelf);
         Assert.Equal(300f, tank.Health());
         Assert.Equal(g.Players().m_Tanks[1].m_SpawnPoint!.position, tank.transform.position);
+        Assert.Equal(System.Numerics.Vector3.Zero, tank.GetComponent<Rigidbody>()!.velocity);
     }
 
     internal static void AssertColor(Color expected, Color actual)

@@ -64,6 +64,15 @@ public class SpawnerAndPauseTests
     }
 
     [Fact]
+    public void Leaving_from_the_pause_panel_lifts_the_pause_so_the_menus_run_on()
+    {
+        using var g = BattleFixture.Open();
+        g.Run("click pausegame", "click 前往主界面");
+        Assert.Equal("gamestart", g.Value("screen"));
+        Assert.Equal(1f, g.Engine.Clock.timeScale);
+    }
+
+    [Fact]
     public void The_battle_runs_its_physics_at_a_five_thousandth_of_a_second()
     {
         using var g = new TestGame("game");
