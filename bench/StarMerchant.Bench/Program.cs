@@ -36,6 +36,8 @@ public static class Program
             Console.WriteLine($"exceptions: {r.Exceptions}{(r.FirstException != null ? " (first: " + r.FirstException + ")" : "")}; save file valid: {r.SaveValid}");
             return r.Exceptions == 0 && r.SaveValid ? 0 : 1;
         }
+        if (args.Length > 0 && args[0] == "startup")
+            return WindowBench.Startup(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
