@@ -17,7 +17,7 @@ public class WindowBench
     BenchGame _game = null!;
     GameWindow _window = null!;
 
-    [Params("gamestart", "game")]
+    [Params("gamestart")]
     public string Screen = "gamestart";
 
     [GlobalSetup]
@@ -33,11 +33,22 @@ public class WindowBench
         for (int i = 0; i < 30; i++) _window.RunFrame();
     }
 
+    public void Contents() => _window.DrawContents();
+
     [Benchmark]
     public void DrawFrame()
     {
         Raylib.BeginDrawing();
         _window.DrawContents();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The floor: clearing and presenting an empty window of the same size.</summary>
+    [Benchmark(Baseline = true)]
+    public void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
         Raylib.EndDrawing();
     }
 

@@ -93,6 +93,22 @@ public sealed class ArtPainter
         }
     }
 
+    /// <summary>A few bright stars that pulse, drawn live over a cached starfield.</summary>
+    public void Twinkles(float x, float y, float w, float h, float s, string path)
+    {
+        uint st = Hash(path + "*") | 1;
+        for (int i = 0; i < 14; i++)
+        {
+            float px = x + w * Rand(ref st), py = y + h * Rand(ref st);
+            float phase = Rand(ref st) * MathF.Tau, speed = 0.5f + Rand(ref st);
+            float k = MathF.Max(0, MathF.Sin((float)Time * speed + phase));
+            if (k < 0.05f) continue;
+            var c = new EColor(0.85f, 0.92f, 1f, k);
+            Painter.Circle(new Vector2(px, py), 1.3f * s, c, Painter.Mul(c, 0.5f), 0.8f);
+            Painter.Glow(new Vector2(px, py), 7 * s * k, 7 * s * k, Painter.Mul(c, 0.25f));
+        }
+    }
+
     static void Scanlines(float x, float y, float w, float h, float s, float alpha)
     {
         float step = MathF.Max(3, 4 * s);
@@ -130,11 +146,35 @@ public sealed class ArtPainter
         float sy = cy + r * 1.55f;
         // Long hair falls behind the shoulders.
         if (longHair) Painter.RoundedRect(cx - r * 1.25f, cy - r * 0.4f, r * 2.5f, MathF.Min(bottom - cy, r * 3.4f), r * 1.1f, hair, Painter.Darken(hair, 0.35f));
-        // Shoulders and chest.
-        Painter.RoundedRect(cx - r * 2.1f, sy, r * 4.2f, MathF.Max(r, bottom - sy), r * 1.2f, Painter.Lighten(cloth, 0.15f), Painter.Darken(cloth, 0.3f));
-        // Collar accent.
-        Painter.Line(new Vector2(cx - r * 0.9f, sy + r * 0.15f), new Vector2(cx, sy + r * 0.9f), MathF.Max(1.5f, r * 0.12f), accent);
-        Painter.Line(new Vector2(cx + r * 0.9f, sy + r * 0.15f), new Vector2(cx, sy + r * 0.9f), MathF.Max(1.5f, r * 0.12f), accent);
+        // Shoulders and chest: a torso that widens from the neck into rounded shoulders.
+        float top = sy - r * 0.05f, bot = MathF.Max(sy + r, bottom);
+        var torso = new List<Vector2>();
+        torso.Add(new Vector2(cx, top - r * 0.1f));
+        for (int i = 0; i <= 8; i++)
+        {
+            float t = i / 8f;
+            float ang = MathF.PI / 2 * t;
+            torso.Add(new Vector2(cx + r * 0.55f + r * 1.45f * MathF.Sin(ang), top + r * 0.75f * (1 - MathF.Cos(ang))));
+        }
+        torso.Add(new Vector2(cx + r * 2.15f, bot));
+        torso.Add(new Vector2(cx - r * 2.15f, bot));
+        for (int i = 8; i >= 0; i--)
+        {
+            float t = i / 8f;
+            float ang = MathF.PI / 2 * t;
+            torso.Add(new Vector2(cx - r * 0.55f - r * 1.45f * MathF.Sin(ang), top + r * 0.75f * (1 - MathF.Cos(ang))));
+        }
+        Painter.Polygon(torso.ToArray(), Painter.Lighten(cloth, 0.18f), Painter.Darken(cloth, 0.25f));
+        // Lapels, a badge and shoulder boards.
+        Painter.Polygon(new[] { new Vector2(cx - r * 0.55f, top), new Vector2(cx, top + r * 1.3f), new Vector2(cx - r * 0.25f, top + r * 1.6f), new Vector2(cx - r * 0.95f, top + r * 0.35f) },
+            Painter.Lighten(cloth, 0.3f), Painter.Lighten(cloth, 0.1f));
+        Painter.Polygon(new[] { new Vector2(cx + r * 0.55f, top), new Vector2(cx + r * 0.95f, top + r * 0.35f), new Vector2(cx + r * 0.25f, top + r * 1.6f), new Vector2(cx, top + r * 1.3f) },
+            Painter.Lighten(cloth, 0.3f), Painter.Lighten(cloth, 0.1f));
+        Painter.Line(new Vector2(cx - r * 0.55f, top), new Vector2(cx, top + r * 1.3f), MathF.Max(1.5f, r * 0.08f), accent);
+        Painter.Line(new Vector2(cx + r * 0.55f, top), new Vector2(cx, top + r * 1.3f), MathF.Max(1.5f, r * 0.08f), accent);
+        Painter.Polygon(Star(new Vector2(cx - r * 1.2f, top + r * 1.25f), r * 0.22f, r * 0.1f, 5), new EColor(1f, 0.9f, 0.5f), new EColor(0.9f, 0.65f, 0.2f));
+        foreach (var side in new[] { -1f, 1f })
+            Painter.RoundedRect(cx + side * r * 1.55f - r * 0.38f, top + r * 0.28f, r * 0.76f, r * 0.2f, r * 0.08f, Painter.Lighten(accent, 0.3f), accent);
         // Neck and head.
         Painter.RoundedRect(cx - r * 0.35f, cy + r * 0.6f, r * 0.7f, r * 1.1f, r * 0.2f, Painter.Darken(skin, 0.12f), Painter.Darken(skin, 0.2f));
         Painter.Circle(new Vector2(cx, cy), r, skin, Painter.Darken(skin, 0.06f));
@@ -249,7 +289,7 @@ public sealed class ArtPainter
             default:
                 {
                     // Materials and anything else: a faceted crystal in the image's own colour.
-                    var hue = baseColor.a > 0 && (baseColor.r + baseColor.g + baseColor.b) > 0.2f ? baseColor : Hsv(Hash(name) / (float)uint.MaxValue, 0.6f, 0.9f);
+                    var hue = baseColor.a > 0 && (baseColor.r + baseColor.g + baseColor.b) > 0.2f ? baseColor with { a = 1f } : Hsv(Hash(name) / (float)uint.MaxValue, 0.6f, 0.9f);
                     Painter.Polygon(Regular(c, r * 0.85f, 6), Painter.Lighten(hue, 0.45f), Painter.Darken(hue, 0.25f));
                     Painter.Polygon(Regular(c, r * 0.42f, 6), Painter.Lighten(hue, 0.75f), Painter.Lighten(hue, 0.2f));
                     break;

@@ -109,6 +109,11 @@ public sealed unsafe class FontBook : IDisposable
         // Raylib sizes a font by its line box; the game's font sizes are em sizes.
         int lineBox = (int)MathF.Round(px * LinePerEm);
         var font = Raylib.LoadFontFromMemory(".ttf", bold ? _bold : _regular, lineBox, codepoints, codepoints.Length);
+        // The window blends premultiplied colour: premultiply the glyph coverage too.
+        var img = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageAlphaPremultiply(ref img);
+        Raylib.UpdateTexture(font.Texture, img.Data);
+        Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         int page = a.Pages.Count;
         a.Pages.Add(font);

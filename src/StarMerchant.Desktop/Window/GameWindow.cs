@@ -221,6 +221,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         if (screen == null) return;
         if (screen != _screenSeen) { _screenSeen = screen; ScreenChanged(screen); }
         _engine.Ui.RefreshLooks();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _widgets.Box = Box;
         _widgets.Time = _clock.Elapsed.TotalSeconds;
         var cam = Scene3D.CameraOf(screen);
@@ -243,7 +244,9 @@ public sealed class GameWindow : IFrameDriver, IDisposable
             Raylib.DrawRectangle(0, 0, Box.WindowWidth, (int)MathF.Ceiling(vy), black);
             Raylib.DrawRectangle(0, (int)MathF.Floor(vy + vh), Box.WindowWidth, Box.WindowHeight, black);
         }
+        Raylib.EndBlendMode();
         _fonts.EndFrame();
+        _widgets.EndFrame();
     }
 
     void DrawObject(GameObject go)
@@ -293,7 +296,7 @@ public sealed class IconImage : IDisposable
             {
                 float px = x + 0.5f, py = y + 0.5f;
                 var col = Pixel((px - c) / c, (py - c) / c, 1f / c);
-                if (col.a > 0) Raylib.ImageDrawPixel(ref Unsafe.AsRef(in Image), x, y, Painter.ToRl(col));
+                if (col.a > 0) Raylib.ImageDrawPixel(ref Unsafe.AsRef(in Image), x, y, Painter.ToRlStraight(col));
             }
     }
 

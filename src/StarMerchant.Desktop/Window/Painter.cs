@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using StarMerchant.Engine;
 using EColor = StarMerchant.Engine.Color;
 using RColor = Raylib_cs.Color;
 
@@ -13,7 +14,18 @@ public static class Painter
 {
     [ThreadStatic] static List<Vector2>? _outer, _inner, _normals;
 
-    public static RColor ToRl(EColor c) => new(
+    /// <summary>
+    /// Colour for drawing: premultiplied by alpha, since the window draws with premultiplied blending throughout
+    /// (so cached pictures composite exactly, with no blend-mode switch per widget).
+    /// </summary>
+    public static RColor ToRl(EColor c)
+    {
+        float a = MathEx.Clamp01(c.a);
+        return ToRlStraight(new EColor(c.r * a, c.g * a, c.b * a, a));
+    }
+
+    /// <summary>Colour as it is, for image pixels.</summary>
+    public static RColor ToRlStraight(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 

@@ -41,7 +41,71 @@ public sealed class WidgetDrawer
         }
     }
 
+    /// <summary>
+    /// Panels, pictures and button faces are rendered once into a texture of their size and reused every frame
+    /// (one textured quad instead of hundreds of vertices); a change of size, colour, art or look renders anew.
+    /// </summary>
+    sealed class CachedArt
+    {
+        public RenderTexture2D Target;
+        public object? Key;
+        public int LastUsed;
+    }
+
+    readonly Dictionary<GameObject, CachedArt> _cache = new();
+    int _frame;
+    public int CachedCount => _cache.Count;
+    public int Rendered;
+
+    /// <summary>Once a frame, after drawing: frees textures not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 120 != 0) return;
+        foreach (var go in _cache.Where(kv => _frame - kv.Value.LastUsed > 300).Select(kv => kv.Key).ToList())
+        {
+            Raylib.UnloadRenderTexture(_cache[go].Target);
+            _cache.Remove(go);
+        }
+    }
+
+    /// <summary>Draws through the cache: draw(ox, oy) paints the widget with its top-left corner at (ox, oy).</summary>
+    void Cached(GameObject go, object key, float x, float y, float w, float h, float margin, Action<float, float> draw)
+    {
+        int ix = (int)MathF.Floor(x - margin), iy = (int)MathF.Floor(y - margin);
+        int tw = (int)MathF.Ceiling(x + w + margin) - ix, th = (int)MathF.Ceiling(y + h + margin) - iy;
+        if (tw <= 0 || th <= 0) return;
+        var full = (key, tw, th, x - ix, y - iy);
+        if (!_cache.TryGetValue(go, out var c) || !Equals(c.Key, full))
+        {
+            if (c != null) Raylib.UnloadRenderTexture(c.Target);
+            Rendered++;
+            c ??= new CachedArt();
+            c.Key = full;
+            c.Target = Raylib.LoadRenderTexture(tw, th);
+            Raylib.BeginTextureMode(c.Target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            // Drawing is premultiplied throughout, so the texture holds premultiplied colour and coverage.
+            double t = Time;
+            Time = 0; _art.Time = 0;
+            draw(x - ix, y - iy);
+            Time = t; _art.Time = t;
+            Raylib.EndTextureMode();
+            _cache[go] = c;
+        }
+        c.LastUsed = _frame;
+        Raylib.DrawTexturePro(c.Target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(ix, iy, tw, th), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
     void DrawImage(EImage img, float x, float y, float w, float h, float s, EColor top, EColor? gradient)
+    {
+        if (img.fillAmount < 1f) { DrawImageDirect(img, x, y, w, h, s, top, gradient); return; }
+        var key = (img.art, top, gradient, img.cornerRadius, img.borderColor, img.borderWidth, s);
+        Cached(img.gameObject, key, x, y, w, h, 2, (ox, oy) => DrawImageDirect(img, ox, oy, w, h, s, top, gradient));
+        if (img.art == "starfield") _art.Twinkles(x, y, w, h, s, img.gameObject.Path);
+    }
+
+    void DrawImageDirect(EImage img, float x, float y, float w, float h, float s, EColor top, EColor? gradient)
     {
         var bottom = gradient ?? top;
         float radius = img.cornerRadius * s;
@@ -60,6 +124,18 @@ public sealed class WidgetDrawer
     }
 
     void DrawButton(Button b, float x, float y, float w, float h, float s)
+    {
+        var key = (b.Look, b.color, b.gradientTo, b.cornerRadius, b.borderColor, b.borderWidth, b.art, s);
+        Cached(b.gameObject, key, x, y, w, h, 4 + 3 * s, (ox, oy) => DrawButtonFace(b, ox, oy, w, h, s));
+        if (b.text.Length > 0)
+        {
+            float dy = b.Look == ButtonLook.Pressed ? 1.5f * s : 0;
+            var tc = b.Look == ButtonLook.Disabled ? Painter.Mul(b.textColor, 0.5f) : b.textColor;
+            _text.Draw(x, y + dy, w, h, b.text, b.fontSize * s, tc, true, TextAlign.Center, true, false, true);
+        }
+    }
+
+    void DrawButtonFace(Button b, float x, float y, float w, float h, float s)
     {
         var c = b.color;
         EColor top, bottom;
@@ -90,11 +166,6 @@ public sealed class WidgetDrawer
         // A thin light rim on the top half reads as a raised surface.
         if (c.a > 0.05f) Painter.RoundedBorder(x, y, w, h, radius, MathF.Max(1f, 1f * s), new EColor(1, 1, 1, b.Look == ButtonLook.Disabled ? 0.05f : 0.16f));
         if (b.borderWidth > 0 && b.borderColor.a > 0) Painter.RoundedBorder(x, y, w, h, radius, MathF.Max(1f, b.borderWidth * s), b.borderColor);
-        if (b.text.Length > 0)
-        {
-            var tc = b.Look == ButtonLook.Disabled ? Painter.Mul(b.textColor, 0.5f) : b.textColor;
-            _text.Draw(x, y, w, h, b.text, b.fontSize * s, tc, true, TextAlign.Center, true, false, true);
-        }
     }
 
     void DrawSlider(Slider sl, float x, float y, float w, float h, float s)
