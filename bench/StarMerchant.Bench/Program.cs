@@ -36,20 +36,6 @@ public static class Program
             Console.WriteLine($"exceptions: {r.Exceptions}{(r.FirstException != null ? " (first: " + r.FirstException + ")" : "")}; save file valid: {r.SaveValid}");
             return r.Exceptions == 0 && r.SaveValid ? 0 : 1;
         }
-        if (args.Length > 0 && args[0] == "drawprofile")
-        {
-            var b = new WindowBench();
-            b.Setup();
-            var sw1 = new Stopwatch(); var sw2 = new Stopwatch();
-            for (int i = 0; i < 300; i++)
-            {
-                Raylib_cs.Raylib.BeginDrawing();
-                sw1.Start(); b.Contents(); sw1.Stop();
-                sw2.Start(); Raylib_cs.Raylib.EndDrawing(); sw2.Stop();
-            }
-            Console.WriteLine($"contents {sw1.Elapsed.TotalMilliseconds / 300:0.00} ms, end {sw2.Elapsed.TotalMilliseconds / 300:0.00} ms");
-            return 0;
-        }
         if (args.Length > 0 && args[0] == "startup")
             return WindowBench.Startup(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -17,7 +17,7 @@ public class WindowBench
     BenchGame _game = null!;
     GameWindow _window = null!;
 
-    [Params("gamestart")]
+    [Params("gamestart", "game")]
     public string Screen = "gamestart";
 
     [GlobalSetup]
@@ -32,8 +32,6 @@ public class WindowBench
         if (Screen != "gamestart") _game.Engine.LoadScreenNow(Screen);
         for (int i = 0; i < 30; i++) _window.RunFrame();
     }
-
-    public void Contents() => _window.DrawContents();
 
     [Benchmark]
     public void DrawFrame()
