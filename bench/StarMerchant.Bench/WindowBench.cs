@@ -24,12 +24,12 @@ public class WindowBench
     public void Setup()
     {
         _game = new BenchGame("gamestart");
-        _game.Engine.RunFrame(1f / 60f);
+        // A player past the privacy policy and the first entry, on the chosen screen.
+        var script = new PlayScript(new HeadlessDriver(_game.Engine, 1f / 60f), TextWriter.Null);
+        StarMerchant.Game.Platform.GameSetup.AddScriptRoots(script);
+        var failure = script.Run("setup", new[] { "call 同意隐私政策", "call ShouCiJingRu Player1", "call 前往主界面", "frames 1", $"scene {Screen}" });
+        if (failure != null) throw new InvalidOperationException(failure);
         _window = new GameWindow(_game.Engine, 1f / 60f, 1280, 720, scripted: true);
-        // A returning player: past the privacy gate, on the chosen screen.
-        foreach (var c in _game.Engine.Current!.Components)
-            if (c.GetType().Name == "yingsizhengce") c.GetType().GetMethod("同意隐私政策")?.Invoke(c, null);
-        if (Screen != "gamestart") _game.Engine.LoadScreenNow(Screen);
         for (int i = 0; i < 30; i++) _window.RunFrame();
     }
 

@@ -6,9 +6,12 @@ namespace StarMerchant.Tests.Window;
 /// <summary>The real program in a real window: clicks through the mouse path, screenshots, typing, resizing.</summary>
 public class WindowedPlayTests
 {
+    /// <summary>A new player past the privacy policy and the first entry, back on the main screen.</summary>
+    static readonly string[] ToTheMainScreen = { "call 同意隐私政策", "call ShouCiJingRu Player1", "call 前往主界面", "frames 1" };
+
     static readonly string[] ChooseAvatarThree =
     {
-        "call 同意隐私政策", "click 当玩家打开信息页时", "click 玩家点击改头像", "click 玩家改为头像3",
+        "click 当玩家打开信息页时", "click 玩家点击改头像", "click 玩家改为头像3",
         "expect profile.头像3 1", "expect profile.头像1 0",
     };
 
@@ -30,7 +33,7 @@ public class WindowedPlayTests
     public void A_click_in_the_window_reaches_the_button_drawn_there_at_any_window_size(string size)
     {
         using var w = new WindowedProgram();
-        w.Run("gamestart", ChooseAvatarThree.Append("quit"), "--size", size).Succeeds();
+        w.Run("gamestart", ToTheMainScreen.Concat(ChooseAvatarThree).Append("quit"), "--size", size).Succeeds();
         Assert.Equal(new[] { "1", "0" }, Profile(w.DataDir, "头像3", "头像1"));
     }
 
@@ -53,7 +56,7 @@ public class WindowedPlayTests
     {
         using var w = new WindowedProgram();
         var shot = w.File_("resized.png");
-        w.Run("gamestart", new[] { "call 同意隐私政策", "resize 900x700", $"screenshot {shot}" }.Concat(ChooseAvatarThree.Skip(1)).Append("quit")).Succeeds();
+        w.Run("gamestart", ToTheMainScreen.Concat(new[] { "resize 900x700", $"screenshot {shot}" }).Concat(ChooseAvatarThree).Append("quit")).Succeeds();
         Assert.Equal(new[] { "1" }, Profile(w.DataDir, "头像3"));
 
         var png = Png.Load(shot);
@@ -62,7 +65,7 @@ public class WindowedPlayTests
         // Bars above and below the 16:9 picture are black; the picture itself is not.
         Assert.Equal((0, 0, 0), png[450, (int)(box.OffsetY / 2)]);
         Assert.Equal((0, 0, 0), png[450, 699 - (int)(box.OffsetY / 2)]);
-        var (rect, color) = ButtonOf("gamestart", "出击", "call 同意隐私政策");
+        var (rect, color) = ButtonOf("gamestart", "出击", ToTheMainScreen);
         // A point inside the button's face, clear of its caption, lands on the button's colour in the window.
         var p = box.ToWindow(new System.Numerics.Vector2(rect.X + 8, rect.Y + rect.H / 2));
         Assert.InRange(Distance(png[(int)p.X, (int)p.Y], color), 0, 48);
@@ -75,7 +78,7 @@ public class WindowedPlayTests
     {
         using var w = new WindowedProgram();
         var shot = w.File_("main.png");
-        w.Run("gamestart", new[] { "call 同意隐私政策", "frames 2", $"screenshot {shot}", "quit" }).Succeeds();
+        w.Run("gamestart", ToTheMainScreen.Concat(new[] { "frames 2", $"screenshot {shot}", "quit" })).Succeeds();
         var png = Png.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
 
