@@ -297,7 +297,7 @@ def hud():
     c[-1]['components'] = [{'type': 'tishi', 'jixutishi': '@MainCanvas/返回确认'}]
     return {
         'name': 'MainCanvas', 'rect': [0, 0, 1280, 720],
-        'components': [{'type': 'playerjisha', 'jisha': '@MainCanvas/顶栏/击杀数', '击杀数量1': '@MainCanvas/游戏结束结算/本场击杀',
+        'components': [{'type': 'HudOnTop'}, {'type': 'playerjisha', 'jisha': '@MainCanvas/顶栏/击杀数', '击杀数量1': '@MainCanvas/游戏结束结算/本场击杀',
                         '击杀数量2': '@MainCanvas/顶栏/战利品数', '血钻奖励数量': '@MainCanvas/游戏结束结算/结算血钻',
                         '静谧奖励数量': '@MainCanvas/游戏结束结算/结算静谧'}],
         'children': c,
@@ -311,7 +311,7 @@ def layout():
         {'name': '导航', 'components': [{'type': 'kaishi'}]},
         {'name': 'Main Camera', 'position': [1004, GROUND_Y + 14, 186.5], 'rotation': [30, -90, 0],
          'components': [{'type': 'Camera3D', 'fieldOfView': 55, 'background': '#0b1020'},
-                        {'type': 'BattleCamera', 'lookOffset': [-10, 0, 0], 'minDistance': 22, 'maxDistance': 55, 'margin': 8}]},
+                        {'type': 'BattleCamera', 'lookOffset': [-6, 0, 0], 'minDistance': 24, 'maxDistance': 55, 'margin': 8}]},
         {'name': '敌情镜头', 'components': [{'type': 'BattleCamera'}]},
         {'name': 'Directional Light', 'rotation': [52, -35, 0], 'components': [{'type': 'Light3D', 'color': '#fff4e0', 'intensity': 1.05}]},
         arena(),

@@ -185,6 +185,13 @@ public sealed class Screen
         return null;
     }
 
+    /// <summary>Moves a root object to the end of the roots, so its widgets are drawn over (and hit before) those of the others.</summary>
+    public void BringToFront(GameObject root)
+    {
+        if (root.Parent != null || root.Screen != this || RootList.Count == 0 || RootList[^1] == root) return;
+        if (RootList.Remove(root)) RootList.Add(root);
+    }
+
     // ---- copying and destroying --------------------------------------------------
 
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation)

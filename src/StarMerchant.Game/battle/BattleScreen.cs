@@ -112,3 +112,9 @@ public sealed class TouchFire : Component
             if (s.m_PlayerNumber == playerNumber && s.isActiveAndEnabled) { s.Fire(); return; }
     }
 }
+
+/// <summary>Keeps the battle's screen layer over the health bars of tanks spawned after it.</summary>
+public sealed class HudOnTop : Component
+{
+    protected override void OnFrame() => Screen.BringToFront(gameObject);
+}
