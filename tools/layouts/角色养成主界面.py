@@ -42,7 +42,7 @@ def menu():
     for i, (text, handler, sub) in enumerate(items):
         y = i * 100
         kids.append(button(None, (0, y, 220, 88), "", handler, color="#17305c", grad="#0f1d3a", radius=14, border="#3f6fb5",
-                           art="card:menu", children=[
+                           children=[
                                label(None, (18, 10, 190, 36), text, 24, INK, bold=True, shadow=True),
                                label(None, (18, 48, 190, 26), sub, 14, MUTED),
                            ]))
@@ -91,7 +91,7 @@ def bonus_panel():
             label(None, (16, 0, 200, 40), cap, 16, MUTED),
             label(ref, (210, 0, 116, 40), v, 22, col, align="right", bold=True),
         ]))
-    return panel("加成总览", (884, 84, 372, 330), PANEL, radius=18, border=PANEL_EDGE, art="card:bonus", children=kids)
+    return panel("加成总览", (884, 84, 372, 330), PANEL, radius=18, border=PANEL_EDGE, children=kids)
 
 
 def hint_panel():
@@ -173,7 +173,7 @@ def physics_page():
             label(None, (16, 38, 250, 34), title, 24, INK, bold=True),
             label(None, (16, 76, 250, 26), bonus, 18, RED, bold=True),
             panel(None, (16, 110, 248, 40), "#1e4d36", grad="#143826", radius=10, border=GREEN,
-                  children=[label(None, (0, 0, 248, 40), "✓ 已研发", 18, GREEN, align="center", bold=True)]),
+                  children=[label(None, (0, 0, 248, 40), "√ 已研发", 18, GREEN, align="center", bold=True)]),
             panel(f"物理{n}研发项", (16, 110, 248, 40), "#2a2f48", radius=10, border="#4a5680",
                   children=[label(None, (0, 0, 248, 40), "未研发" if n == 1 else f"未研发 · 需先完成{n - 1}级", 16, MUTED, align="center")]),
             label(None, (16, 164, 200, 24), "研发需求", 15, MUTED),
@@ -186,7 +186,7 @@ def physics_page():
             button(None, (16, 312, 110, 44), "详情", f"wulikeji.打开物理{n}页面", color="#33466e", grad="#22304e", size=17),
             button(f"物理{n}按钮", (140, 312, 124, 44), "研发", f"DateSaveManager.升级物理学{n}级", color="#2f9a62", grad="#1d6e44", size=18),
         ]
-        kids.append(panel(None, (x, 60, 280, 376), CARD, grad="#0e182e", radius=16, border=CARD_EDGE, art="card:physics", children=card))
+        kids.append(panel(None, (x, 60, 280, 376), CARD, grad="#0e182e", radius=16, border=CARD_EDGE, children=card))
         if i < 3:
             kids.append(label(None, (x + 280, 220, 20, 40), "›", 30, CYAN, align="center"))
         descs.append(panel(f"物理{n}介绍", (336, 120, 560, 300), "#131c36f8", radius=18, border=CYAN, active=False, children=[
@@ -238,8 +238,8 @@ TILE_W, TILE_H = 250, 80
 def node_tile(key, x, y):
     handler, title, effect, costs, desc, _ = NODES[key]
     kids = [
-        panel(None, (0, 0, TILE_W, TILE_H), "#5a4210", grad="#2c2108", radius=12, border=GOLD, bw=2, art="card:lit"),
-        label(None, (150, 56, 92, 20), "✓ 已点亮", 13, GOLD, align="right", bold=True),
+        panel(None, (0, 0, TILE_W, TILE_H), "#5a4210", grad="#2c2108", radius=12, border=GOLD, bw=2),
+        label(None, (150, 56, 92, 20), "√ 已点亮", 13, GOLD, align="right", bold=True),
         panel(f"{key}未点亮", (0, 0, TILE_W, TILE_H), "#111a30", grad="#0b1222", radius=12, border="#3a5480", bw=2, children=[
             label(None, (150, 56, 92, 20), "○ 未点亮", 13, DIM, align="right"),
         ]),
@@ -247,15 +247,15 @@ def node_tile(key, x, y):
         label(None, (10, 26, 160, 18), effect, 13, CYAN),
     ]
     for j, (cap, ref, cap_value) in enumerate(costs):
-        cx = 10 + (j % 2) * 86
+        cx = 10 + (j % 2) * 88
         cy = 44 + (j // 2) * 17
         kids += [label(None, (cx, cy, 34, 17), cap, 11, MUTED),
-                 label(ref, (cx + (36 if len(cap) == 2 else 38), cy, 26, 17), "0", 12, GOLD, align="right", bold=True),
-                 label(None, (cx + 64, cy, 30, 17), f"/{cap_value}", 11, DIM)]
+                 label(ref, (cx + 33, cy, 28, 17), "0", 12, GOLD, align="right", bold=True),
+                 label(None, (cx + 62, cy, 26, 17), f"/{cap_value}", 10, DIM)]
     kids += [
         button(None, (184, 4, 58, 22), "详情", f"liangzixuefengzhi.玩家点击{desc}", color="#33466e", grad="#22304e", size=12, radius=6),
         button(f"{key}按钮", (184, 29, 58, 24), "研发", f"DateSaveManager.{handler}", color="#2f9a62", grad="#1d6e44", size=13, radius=6),
-        panel(key, (0, 0, TILE_W, TILE_H), "#05080fd0", radius=12, border="#55607a", bw=1, children=[
+        panel(key, (0, 0, TILE_W, TILE_H), "#05080ff0", radius=12, border="#55607a", bw=1, children=[
             label(None, (0, 0, TILE_W, TILE_H), "× 已封锁", 18, "#8d97ad", align="center", bold=True),
         ]),
     ]
@@ -293,7 +293,7 @@ def engineering_page():
         label("装甲工程选择前文本", (16, 6, 420, 44), "装甲工程：强化装甲，提升科研防御", 16, INK),
         button("装甲工程选择前", (590, 8, 184, 40), "选择装甲工程", "DateSaveManager.玩家选择装甲工程", color="#2b6fd6", grad="#1b4a9a", size=17),
         panel("选择你的英雄2", (590, 8, 184, 40), "#1e4d36", radius=10, border=GREEN, active=False,
-              children=[label(None, (0, 0, 184, 40), "✓ 已选定装甲工程", 16, GREEN, align="center", bold=True)]),
+              children=[label(None, (0, 0, 184, 40), "√ 已选定装甲工程", 16, GREEN, align="center", bold=True)]),
         vline(root_x + TILE_W // 2 - 2, root_y + TILE_H, 24),
         hline(qx + TILE_W // 2, root_y + TILE_H + 22, dx - qx, "#3f6fb5"),
         vline(qx + TILE_W // 2 - 2, root_y + TILE_H + 22, ys[0] - root_y - TILE_H - 22),
@@ -319,7 +319,7 @@ def engineering_page():
         label("能源工程选择前文本", (16, 6, 190, 44), "能源工程：提升科研速度", 16, INK),
         button("能源工程选择前", (206, 8, 170, 40), "选择能源工程", "DateSaveManager.玩家选择能源工程", color="#c07a1f", grad="#8a5210", size=17),
         panel("选择你的英雄1", (206, 8, 170, 40), "#1e4d36", radius=10, border=GREEN, active=False,
-              children=[label(None, (0, 0, 170, 40), "✓ 已选定能源工程", 15, GREEN, align="center", bold=True)]),
+              children=[label(None, (0, 0, 170, 40), "√ 已选定能源工程", 15, GREEN, align="center", bold=True)]),
         label(None, (16, 58, 200, 22), "能源线", 14, "#ffb86b", bold=True),
     ]
     for i in range(3):
@@ -337,8 +337,8 @@ def engineering_page():
         label(None, (262, 12, 120, 30), "速度线增益", 14, MUTED), label("速度线增益", (342, 10, 50, 32), "0", 20, "#ffb86b", bold=True),
         label(None, (410, 12, 690, 30), "工程路线一经选定不可更改；量子与暗物质分支只能二选一", 14, DIM),
         close_button(1112, 8, "gongchengxuekeyan.关闭工程界面", "返回"),
-        panel(None, (16, 44, 790, 530), "#0b1428", radius=16, border="#2c4a7c", art="card:armour", children=armour),
-        panel(None, (826, 44, 390, 530), "#0b1428", radius=16, border="#6b4f2c", art="card:energy", children=energy),
+        panel(None, (16, 44, 790, 530), "#0b1428", radius=16, border="#2c4a7c", children=armour),
+        panel(None, (826, 44, 390, 530), "#0b1428", radius=16, border="#6b4f2c", children=energy),
         *description_panels(),
     ]
     return obj("工程页面", (0, 56, 1232, 580), kids, active=False)
@@ -348,7 +348,7 @@ def sociology_page():
     return obj("社会页面", (0, 56, 1232, 580), [
         label(None, (24, 6, 300, 40), "社会学", 26, INK, bold=True),
         close_button(1112, 8, "wulikeji.关闭社会界面", "返回"),
-        panel(None, (24, 60, 1184, 420), CARD, grad="#0e182e", radius=16, border=CARD_EDGE, art="card:sociology", children=[
+        panel(None, (24, 60, 1184, 420), CARD, grad="#0e182e", radius=16, border=CARD_EDGE, children=[
             label(None, (32, 30, 1100, 40), "星际社会学研究所", 24, INK, bold=True),
             label(None, (32, 84, 1100, 120), "社会学研究正在筹备中。收集社会学设计图，等待研究所开放。\n"
                   "与联络人建立良好的关系，是开启新研究的第一步。", 17, MUTED, wrap=True),
@@ -382,7 +382,7 @@ def research_centre():
     choice = []
     for i, (title, handler, art, sub, col) in enumerate(pages):
         choice.append(button(None, (24 + i * 300, 20, 280, 480), "", handler, color="#172a4f", grad="#0c1530", radius=18,
-                             border=col, art=art, children=[
+                             border=col, children=[
                                  panel(None, (20, 20, 240, 300), col, grad="#101a31", radius=14, art=art, blocks=False),
                                  label(None, (20, 340, 240, 50), title, 32, INK, align="center", bold=True, shadow=True),
                                  label(None, (20, 396, 240, 30), sub, 16, MUTED, align="center"),
@@ -397,20 +397,20 @@ def research_centre():
 # ---- achievements ---------------------------------------------------------------------
 
 ACHIEVEMENTS = [
-    ("新手指挥官", "玩家等级达到5", "1", "/ 5", "血钻×10  协议投影×1"),
-    ("熟练指挥官", "玩家等级达到10", "1", "/ 10", "血钻×20  协议投影×1"),
-    ("高级指挥官", "玩家等级达到15", "1", "/ 15", "协议投影×2  解锁协议"),
-    ("专业指挥官", "玩家等级达到20", "1", "/ 20", "协议投影×5  解锁公司"),
-    ("前线总司令", "玩家等级达到60", "1", "/ 60", "协议投影×20  星光精华×5"),
-    ("千万市值", "累计获得地球币1000", "0", "/ 1000", "协议投影×1"),
-    ("亿元富翁", "累计获得地球币10000", "0", "/ 10000", "协议投影×1"),
-    ("超级富翁", "累计获得地球币100000", "0", "/ 100000", "协议投影×2"),
-    ("富可敌国", "累计获得地球币1000000", "0", "/ 1000000", "协议投影×5"),
-    ("地球总裁", "累计获得地球币10000000", "0", "/ 10000000", "协议投影×20"),
+    ("新手指挥官", "玩家等级达到5", "5", "/ 5", "血钻×10  协议投影×1"),
+    ("熟练指挥官", "玩家等级达到10", "10", "/ 10", "血钻×20  协议投影×1"),
+    ("高级指挥官", "玩家等级达到15", "15", "/ 15", "协议投影×2  解锁协议"),
+    ("专业指挥官", "玩家等级达到20", "20", "/ 20", "协议投影×5  解锁公司"),
+    ("前线总司令", "玩家等级达到60", "60", "/ 60", "协议投影×20  星光精华×5"),
+    ("千万市值", "累计获得地球币1000", "1000", "/ 1000", "协议投影×1"),
+    ("亿元富翁", "累计获得地球币10000", "10000", "/ 10000", "协议投影×1"),
+    ("超级富翁", "累计获得地球币100000", "100000", "/ 100000", "协议投影×2"),
+    ("富可敌国", "累计获得地球币1000000", "1000000", "/ 1000000", "协议投影×5"),
+    ("地球总裁", "累计获得地球币10000000", "10000000", "/ 10000000", "协议投影×20"),
     ("外交大使", "完成任意一项物理或工程科研", "0", "/ 1", "血钻×10"),
     ("外交部红人", "完成物理学1至3级", "0", "/ 3", "协议投影×1"),
     ("智勇双全", "完成任意一项终极科研", "0", "/ 1", "协议投影×2"),
-    ("传奇外交官", "完成三项终极科研", "0", "/ 3", "协议投影×5"),
+    ("传奇外交官", "完成三项终极科研", "1", "/ 3", "协议投影×5"),
     ("稳辣", "完成星空灵溪的五个研究项目", "0", "/ 5", "协议投影×10"),
 ]
 
@@ -430,7 +430,7 @@ def achievements_page():
     for i, (name, cond, initial, suffix, reward) in enumerate(ACHIEVEMENTS):
         c, r = divmod(i, 5)
         x, y = 16 + c * 404, 88 + r * 106
-        kids.append(panel(None, (x, y, 392, 98), CARD, grad="#0e182e", radius=14, border=CARD_EDGE, art="card:achievement", children=[
+        kids.append(panel(None, (x, y, 392, 98), CARD, grad="#0e182e", radius=14, border=CARD_EDGE, children=[
             label(None, (14, 6, 260, 28), name, 19, INK, bold=True),
             label(None, (14, 32, 270, 20), cond, 13, MUTED),
             label(None, (14, 54, 40, 20), "进度", 13, MUTED),
@@ -442,7 +442,7 @@ def achievements_page():
             button(name + "1", (290, 30, 90, 36), "领取", f"DateSaveManager.玩家领取成就{i + 1}", color="#2f9a62", grad="#1d6e44",
                    size=16, radius=18, active=False),
             panel(name + "2", (290, 30, 90, 36), "#4a3a10", radius=18, border=GOLD, active=False,
-                  children=[label(None, (0, 0, 90, 36), "✓ 已领取", 15, GOLD, align="center", bold=True)]),
+                  children=[label(None, (0, 0, 90, 36), "√ 已领取", 15, GOLD, align="center", bold=True)]),
         ]))
     return panel("成就页面", (24, 72, 1232, 636), PANEL, radius=18, border=PANEL_EDGE, art="starfield", active=False, children=kids)
 

@@ -91,7 +91,7 @@ def bonus_panel():
             label(None, (16, 0, 200, 44), cap, 16, MUTED),
             label(ref, (200, 0, 118, 44), v, 22, col, align="right", bold=True),
         ]))
-    return panel("加成总览", (892, 80, 364, 330), PANEL, radius=18, border=PANEL_EDGE, art="card:bonus", children=kids)
+    return panel("加成总览", (892, 80, 364, 330), PANEL, radius=18, border=PANEL_EDGE, children=kids)
 
 
 PROJECTS = [
@@ -111,7 +111,7 @@ def progress_panel():
             label(None, (12, 0, 200, 38), f"{key} · {title}", 15, INK),
             label(None, (226, 0, 96, 38), "未完成", 14, DIM, align="right"),
             panel(f"星空灵溪后{i + 1}", (222, 5, 104, 28), "#1e4d36", radius=14, border=GREEN, active=False,
-                  children=[label(None, (0, 0, 104, 28), "✓ 已完成", 14, GREEN, align="center", bold=True)]),
+                  children=[label(None, (0, 0, 104, 28), "√ 已完成", 14, GREEN, align="center", bold=True)]),
         ])]
     return panel("研究进度", (892, 426, 364, 274), PANEL, radius=18, border=PANEL_EDGE, children=kids)
 
@@ -178,7 +178,7 @@ def research_panel():
     text_names = [("好感", "星空灵溪")] + [(f"好感{i}", f"星空灵溪{i}") for i in range(1, 5)]
     for i, (key, title, need, effect, prev) in enumerate(PROJECTS):
         aff_obj, mat_obj = f"{key}好感", f"{key}材料"
-        kids.append(panel(key, (292, 80, 600, 420), CARD, grad="#0e182e", radius=16, border=CARD_EDGE, art="card:project",
+        kids.append(panel(key, (292, 80, 600, 420), CARD, grad="#0e182e", radius=16, border=CARD_EDGE,
                           active=(i == 0), children=[
             label(None, (24, 16, 540, 40), f"{key} · {title}", 26, INK, bold=True),
             label(None, (24, 62, 540, 30), "效果：" + effect, 18, GOLD, bold=True),

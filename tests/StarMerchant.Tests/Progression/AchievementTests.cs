@@ -64,6 +64,17 @@ public class AchievementTests
         Assert.Equal("claimed", State(g, 6));
     }
 
+    [Fact]
+    public void Texts_above_their_threshold_are_not_written_and_keep_the_layouts_text()
+    {
+        using var g = Open(Hub, p => { p.PlayerJiBie = 16; p.玩家获得过的地球币 = 1500; });
+        g.Run(ToAchievements);
+        g.Run("expect CHENGJIU.新手指挥官数据 5", "expect CHENGJIU.高级指挥官数据 15", "expect CHENGJIU.专业指挥官数据 16",
+            "expect CHENGJIU.千万市值数据 1000", "expect CHENGJIU.亿元富翁数据 1500");
+        Assert.Equal("claimable", State(g, 3));
+        Assert.Equal("progress", State(g, 4));
+    }
+
     public static TheoryData<string, Action<PlayerCoin>, string, string> ResearchCases() => new()
     {
         // setup, states of achievements 11..15, their progress texts
@@ -77,7 +88,7 @@ public class AchievementTests
         { "three final nodes", p => { p.物理4 = 1; p.升级工程学量子装甲5级 = 1; p.升级工程学能源4级 = 1; },
             "claimable progress claimable claimable progress", "1 0 1 1 0" },
         { "four final nodes", p => { p.物理4 = 1; p.升级工程学量子装甲5级 = 1; p.升级工程学暗物质装甲5级 = 1; p.升级工程学能源4级 = 1; },
-            "claimable progress claimable claimable progress", "1 0 1 0 0" },
+            "claimable progress claimable claimable progress", "1 0 1 1 0" },
         { "four projects", p => { p.星空灵溪1 = p.星空灵溪2 = p.星空灵溪3 = p.星空灵溪4 = 1; },
             "progress progress progress progress progress", "0 0 0 0 4" },
         { "five projects", p => { p.星空灵溪1 = p.星空灵溪2 = p.星空灵溪3 = p.星空灵溪4 = p.星空灵溪5 = 1; },
