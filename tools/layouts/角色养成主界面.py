@@ -131,7 +131,7 @@ def contacts_page(name, title, sub, close, which):
 
 
 def affinity_panel(name, who, cur, nxt, blood, raise_handler, close, maximum, col):
-    return panel(name, (390, 170, 500, 380), "#131c36f8", radius=20, border=col, active=False, children=[
+    return panel(name, (390, 170, 500, 380), "#131c36", radius=20, border=col, active=False, children=[
         panel(None, (20, 20, 120, 150), col, grad="#1a1030", radius=12, art="portrait:" + who[1]),
         label(None, (160, 20, 300, 40), who[0] + " · 好感", 26, INK, bold=True),
         label(None, (160, 64, 320, 24), f"好感上限 {maximum}，好感不会被消耗", 14, MUTED),
@@ -189,7 +189,7 @@ def physics_page():
         kids.append(panel(None, (x, 60, 280, 376), CARD, grad="#0e182e", radius=16, border=CARD_EDGE, children=card))
         if i < 3:
             kids.append(label(None, (x + 280, 220, 20, 40), "›", 30, CYAN, align="center"))
-        descs.append(panel(f"物理{n}介绍", (336, 120, 560, 300), "#131c36f8", radius=18, border=CYAN, active=False, children=[
+        descs.append(panel(f"物理{n}介绍", (336, 120, 560, 300), "#131c36", radius=18, border=CYAN, active=False, children=[
             label(None, (24, 18, 500, 40), f"物理学 {n}级 · {title}", 24, INK, bold=True),
             label(None, (24, 64, 500, 26), bonus, 18, RED, bold=True),
             label(None, (24, 100, 512, 120), desc, 16, INK, wrap=True),
@@ -274,7 +274,7 @@ def description_panels():
     out = []
     for key, (handler, title, effect, costs, desc, text) in NODES.items():
         need = "，".join(f"{c[0]}{'好感' if c[0] in ('希浦', '伊芙娜') else ''} {c[2]}" for c in costs)
-        out.append(panel(desc, (366, 150, 500, 280), "#131c36f8", radius=18, border=GOLD, active=False, children=[
+        out.append(panel(desc, (366, 150, 500, 280), "#131c36", radius=18, border=GOLD, active=False, children=[
             label(None, (24, 16, 450, 40), desc, 24, INK, bold=True),
             label(None, (24, 60, 450, 26), effect, 18, CYAN, bold=True),
             label(None, (24, 96, 452, 90), text, 16, INK, wrap=True),

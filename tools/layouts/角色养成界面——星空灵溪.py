@@ -117,7 +117,7 @@ def progress_panel():
 
 
 def modal(name, title, kids, close, col=PURPLE, rect=(340, 130, 600, 460)):
-    return panel(name, rect, "#131c36f8", radius=20, border=col, active=False, children=[
+    return panel(name, rect, "#131c36", radius=20, border=col, active=False, children=[
         label(None, (28, 18, 500, 40), title, 26, INK, bold=True),
         *kids,
         button(None, (rect[2] - 140, rect[3] - 72, 112, 48), "关闭", close, color="#3a4a68", grad="#27324a"),
@@ -192,12 +192,12 @@ def research_panel():
         ]))
     kids += [
         button(None, (292, 520, 160, 44), "收起项目", "XiangMu.项目", color="#33466e", grad="#22304e", size=16),
-        panel("已获取协助", (300, 180, 400, 200), "#10273af8", radius=18, border=GREEN, active=False, children=[
+        panel("已获取协助", (300, 180, 400, 200), "#10273a", radius=18, border=GREEN, active=False, children=[
             label(None, (24, 20, 352, 40), "已获取协助", 24, GREEN, bold=True),
             label(None, (24, 70, 352, 50), "这个项目已经完成，效果永久生效。", 16, INK, wrap=True),
             button(None, (264, 140, 112, 44), "确定", "DateSaveManager.关闭科研提示", color="#2f9a62", grad="#1d6e44", size=17),
         ]),
-        panel("科研材料不足", (300, 180, 400, 200), "#2e1420f8", radius=18, border=RED, active=False, children=[
+        panel("科研材料不足", (300, 180, 400, 200), "#2e1420", radius=18, border=RED, active=False, children=[
             label(None, (24, 20, 352, 40), "科研条件不足", 24, RED, bold=True),
             label(None, (24, 70, 352, 60), "好感不够、缺少星空灵溪材料，或前一个项目尚未完成。", 16, INK, wrap=True),
             button(None, (264, 140, 112, 44), "确定", "DateSaveManager.关闭科研提示", color="#a8324a", grad="#6e1d2e", size=17),
