@@ -70,7 +70,8 @@ public sealed unsafe class FontBook : IDisposable
 
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
 
-    public bool Covers(int codepoint) => _covered.Contains(codepoint);
+    /// <summary>Whether the window can draw this character: a glyph of the font, or one of the drawn symbols.</summary>
+    public bool Covers(int codepoint) => _covered.Contains(codepoint) || FallbackGlyphs.Has(codepoint);
 
     /// <summary>Characters the coming frames will need (a new screen's texts): built into new atlases up front.</summary>
     public void Preload(string text)
@@ -131,7 +132,7 @@ public sealed unsafe class FontBook : IDisposable
             if (c < 32 || a.Map.ContainsKey(c)) continue;
             if (!_covered.Contains(c))
             {
-                if (_reportedMissing.Add(c)) _log?.Invoke($"font: no glyph for U+{c:X4}");
+                if (!FallbackGlyphs.Has(c) && _reportedMissing.Add(c)) _log?.Invoke($"font: no glyph for U+{c:X4}");
                 continue;
             }
             (missing ??= new()).Add(c);
@@ -163,7 +164,7 @@ public sealed unsafe class FontBook : IDisposable
 
     float Advance(Atlas a, int c, int px)
     {
-        if (!a.Map.TryGetValue(c, out var g)) return c == '\t' ? px * 2 : c < 32 ? 0 : px * 0.5f;
+        if (!a.Map.TryGetValue(c, out var g)) return FallbackGlyphs.Has(c) ? FallbackGlyphs.Advance(c, px) : c == '\t' ? px * 2 : c < 32 ? 0 : px * 0.5f;
         var f = a.Pages[g.page];
         var info = f.Glyphs[g.glyph];
         return info.AdvanceX != 0 ? info.AdvanceX : f.Recs[g.glyph].Width;
@@ -193,7 +194,11 @@ public sealed unsafe class FontBook : IDisposable
                 }
                 x += info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
             }
-            else x += Advance(a, c, px);
+            else
+            {
+                if (FallbackGlyphs.Has(c)) FallbackGlyphs.Draw(c, x, y + EmTop * px, px, tint);
+                x += Advance(a, c, px);
+            }
         }
         return x - start;
     }

@@ -207,3 +207,44 @@ public class FrontEndPartsTests
     public void Script_key_names_that_mean_nothing_fail(string spec) =>
         Assert.Throws<ScriptFailure>(() => ScriptExtras.ParseKey(spec));
 }
+
+public class ShippedFontTests
+{
+    /// <summary>Every text the layouts show (hidden panels and templates too) can be drawn: no blanks, no stand-ins.</summary>
+    [Fact]
+    public void Every_character_of_every_screen_is_in_the_font_or_drawn_as_a_symbol()
+    {
+        var fonts = new FontBook(FontBook.DefaultDirectory);
+        using var g = new TestGame(screen: null);
+        var missing = new SortedSet<string>();
+        foreach (var name in g.Engine.Catalog.Names)
+        {
+            var s = g.Engine.BuildScreen(name);
+            foreach (var root in s.Roots.Concat(s.Templates.Values)) Walk(root, name);
+        }
+        Assert.True(missing.Count == 0, "not drawable: " + string.Join(", ", missing));
+
+        void Walk(GameObject go, string screen)
+        {
+            var texts = new List<string?> { go.Widget?.DisplayText };
+            if (go.Widget is InputField f) texts.Add(f.placeholder);
+            foreach (var t in texts)
+                if (t != null)
+                    foreach (var r in RichText.Plain(t).EnumerateRunes())
+                        if (r.Value >= 32 && !fonts.Covers(r.Value)) missing.Add($"U+{r.Value:X4} '{r}' in {screen}/{go.Path}");
+            foreach (var c in go.Children) Walk(c, screen);
+        }
+    }
+
+    [Fact]
+    public void The_font_covers_the_common_characters_players_type_and_reads_its_em_metrics()
+    {
+        var fonts = new FontBook(FontBook.DefaultDirectory);
+        foreach (var r in ("的一是在不了有和人这中大为上个国我以要他时来用们生到作地于出就分对成会可主发年动同工也能下过子说产种面而方后多定行学法所民得经十三之进着等部度家电力里如水化高自二理起小物现实加量都两体制机当使点从业本去把性好应开它合还因由其些然前外天政四日那社义事平形相全表间样与关各重新线内数正心反你明看原又么利比或但质气第向道命此变条只没结解问意建月公无系军很情者最立代想已通并提直题党程展五果料象员革位入常文总次品式活设及管特件长求老头基资边流路级少图山统接知较将组见计别她手角期根论运农指几九区强放决西被干做必战先回则任取据处队南给色光门即保治北造百规热领七海口东导器压志世金增争济阶油思术极交受联什认六共权收证改清己美再采转更单风切打白教速花带安场身车例真务具万每目至达走积示议声报斗完类八离华名确才科张信马节话米整空元况今集温传土许步群广石记需段研界拉林律叫且究观越织装影算低持音众书布复容儿须际商非验连断深难近矿千周委素技备半办青省列习响约支般史感劳便团往酸历市克何除消构府称太准精值号率族维划选标写存候毛亲快效斯院查江型眼王按格养易置派层片始却专状育厂京识适属圆包火住调满县局照参红细引听该铁价严"
+                 + "指挥官寰宇贸易星海商途璀璨林远").EnumerateRunes())
+            Assert.True(fonts.Covers(r.Value), $"U+{r.Value:X4} {r}");
+        // Noto Sans CJK's line box is taller than its em: text sized in ems needs the ratio.
+        Assert.InRange(fonts.LinePerEm, 1.2f, 1.6f);
+        Assert.InRange(fonts.EmTop, 0.1f, 0.4f);
+    }
+}
