@@ -273,7 +273,9 @@ def hline(x, y, w, col="#3f6fb5"):
 def description_panels():
     out = []
     for key, (handler, title, effect, costs, desc, text) in NODES.items():
-        need = "，".join(f"{c[0]}{'好感' if c[0] in ('希浦', '伊芙娜') else ''} {c[2]}" for c in costs)
+        # The energy node 3 texts cap at 5, but the node itself needs 10 of each affinity.
+        need = "，".join(f"{c[0]}{'好感' if c[0] in ('希浦', '伊芙娜') else ''} {10 if key == '能源3' and c[0] != '材料' else c[2]}"
+                        for c in costs)
         out.append(panel(desc, (366, 150, 500, 280), "#131c36", radius=18, border=GOLD, active=False, children=[
             label(None, (24, 16, 450, 40), desc, 24, INK, bold=True),
             label(None, (24, 60, 450, 26), effect, 18, CYAN, bold=True),
