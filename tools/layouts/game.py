@@ -53,9 +53,9 @@ def tank_body(root, hull, turret):
         shape('左挡泥板', 'Box', (0.6, 0.08, 3.1), (-1.0, 0.7, 0), hull),
         shape('右挡泥板', 'Box', (0.6, 0.08, 3.1), (1.0, 0.7, 0), hull),
     ]
-    for i, z in enumerate((-1.05, -0.35, 0.35, 1.05)):
-        parts.append(shape(f'左轮{i + 1}', 'Cylinder', (0.5, 0.56, 0.5), (-1.0, 0.3, z), turret, rot=(0, 0, 90)))
-        parts.append(shape(f'右轮{i + 1}', 'Cylinder', (0.5, 0.56, 0.5), (1.0, 0.3, z), turret, rot=(0, 0, 90)))
+    # Road wheels: one long drum per side reads as a row of wheels from the camera and costs one shape.
+    parts.append(shape('左负重轮', 'Box', (0.56, 0.34, 2.5), (-1.0, 0.28, 0), turret))
+    parts.append(shape('右负重轮', 'Box', (0.56, 0.34, 2.5), (1.0, 0.28, 0), turret))
     parts += [
         shape('炮塔', 'Cylinder', (1.35, 0.5, 1.35), (0, 1.33, -0.15), turret),
         shape('炮塔顶', 'Box', (0.9, 0.3, 1.0), (0, 1.6, -0.3), turret),
@@ -137,10 +137,11 @@ def shell(name, comp):
         'components': [
             {'type': 'Rigidbody', 'mass': 1},
             {'type': 'SphereCollider', 'isTrigger': True, 'radius': 0.22},
-            {'type': 'Renderer3D', 'shape': 'Sphere', 'size': [0.36, 0.36, 0.36], 'color': '#fff3b0' if name == 'MYShell' else '#ff9a8a'},
             comp,
         ],
         'children': [
+            # The round lies along its flight, as the muzzle points it.
+            shape('弹体', 'Cylinder', (0.26, 0.62, 0.26), (0, 0, 0), '#fff3b0' if name == 'MYShell' else '#ff9a8a', rot=(90, 0, 0)),
             particles('尾焰', (0, 0, 0), loop=True, playOnStart=True, duration=0.35, count=8, speed=0.6, size=0.16, gravity=0,
                       color='#ffe08acc' if name == 'MYShell' else '#ff8a6acc', endColor='#55555500'),
             {'name': 'ShellExplosion', 'components': [
@@ -177,8 +178,8 @@ def panel(name, rect, children, color='#101a2ef0', to='#1d3158f0', active=True, 
 def arena():
     cx, cz = 855.0, 186.5
     objs = [
-        solid('地面', (420, 1, 90), (cx, GROUND_Y - 0.5, cz), '#273244'),
-        shape('战区地坪', 'Plane', (306, 1, 25), (cx, GROUND_Y + 0.01, cz), '#3a4a62'),
+        # One ground face under everything: each extra floor layer costs a full screen of fill in software GL.
+        solid('地面', (420, 1, 90), (cx, GROUND_Y - 0.5, cz), '#34435a'),
         shape('中线', 'Plane', (300, 1, 0.25), (cx, GROUND_Y + 0.02, cz), '#7fb2ff'),
         shape('北警戒线', 'Plane', (300, 1, 0.2), (cx, GROUND_Y + 0.02, 196.8), '#f5b942'),
         shape('南警戒线', 'Plane', (300, 1, 0.2), (cx, GROUND_Y + 0.02, 176.2), '#f5b942'),
@@ -195,8 +196,8 @@ def arena():
     # Lit pylons along both walls, and crates outside the field.
     for i, x in enumerate(range(715, 1006, 42)):
         for side, z in (('北', 201.8), ('南', 171.2)):
-            objs.append(shape(f'灯塔{side}{i + 1}', 'Cylinder', (0.8, 6, 0.8), (x, GROUND_Y + 3, z), '#5b6b8c'))
-            objs.append(shape(f'灯{side}{i + 1}', 'Sphere', (0.9, 0.9, 0.9), (x, GROUND_Y + 6.3, z), '#9be7ff'))
+            objs.append(shape(f'灯塔{side}{i + 1}', 'Box', (0.7, 6, 0.7), (x, GROUND_Y + 3, z), '#5b6b8c'))
+            objs.append(shape(f'灯{side}{i + 1}', 'Box', (1.0, 0.5, 1.0), (x, GROUND_Y + 6.25, z), '#9be7ff'))
     for i, (x, z) in enumerate(((1020, 180), (1022, 193), (1030, 186), (690, 178), (688, 195), (845, 206), (930, 166))):
         objs.append(shape(f'货箱{i + 1}', 'Box', (2.2, 2.2, 2.2), (x, GROUND_Y + 1.1, z), '#8a6d3b'))
     objs.append({
@@ -207,7 +208,7 @@ def arena():
             {'type': '加40', 'm_ShangHai': '@templates/MYShell', 't': '@MainCanvas/火力加成/加成数值'},
         ],
         'children': [
-            shape('火力箱顶灯', 'Sphere', (0.5, 0.5, 0.5), (0, 0.85, 0), '#fde68a'),
+            shape('火力箱顶灯', 'Box', (0.5, 0.3, 0.5), (0, 0.75, 0), '#fde68a'),
             particles('火力箱闪光', (0, 0.7, 0), loop=True, playOnStart=True, duration=1.4, count=6, speed=0.7, size=0.12,
                       gravity=0.4, color='#fde68aee', endColor='#f59e0b00'),
         ],

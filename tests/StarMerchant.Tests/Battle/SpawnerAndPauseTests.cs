@@ -79,5 +79,7 @@ public class SpawnerAndPauseTests
         Assert.Equal(0.0002f, g.Engine.Clock.fixedDeltaTime);
         g.Run("expect screen game");
         Assert.Single(g.Engine.Current!.FindAll<StarMerchant.Game.Profile.DateSaveManager>());
+        g.Frames(2);
+        Assert.Equal("MainCanvas", g.Engine.Current!.Roots[^1].name); // the screen layer stays over the spawned tanks' bars
     }
 }
