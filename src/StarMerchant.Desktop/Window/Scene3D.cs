@@ -47,6 +47,9 @@ public sealed class Scene3D : IDisposable
             FovY = cam.orthographic ? cam.orthographicSize * 2 : cam.fieldOfView,
             Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+        // A near plane well away from the eye keeps depth precise at battle distances, so markings laid a
+        // hundredth of a unit above the floor do not flicker into it.
+        Rlgl.SetClipPlanes(Projection.NearPlane * 6, 2000);
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Painter.ToRl(cam.background));
         Raylib.BeginMode3D(rc);

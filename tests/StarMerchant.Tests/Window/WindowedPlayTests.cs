@@ -171,3 +171,53 @@ public class WindowedPlayTests
         if (!Directory.Exists("/dev/snd")) Assert.Contains("audio: no sound device; the game runs silently", w.Log);
     }
 }
+
+public class WindowedSceneTests
+{
+    /// <summary>
+    /// The battle's 3D floor markings appear where Projection.WorldToDesign puts them (the projection that health
+    /// bars are anchored with): a point on the north warning line, which lies off the camera's axis, so a mirrored
+    /// world would put it on the wrong side.
+    /// </summary>
+    [WindowFact]
+    public void The_three_d_scene_is_drawn_where_the_projection_says()
+    {
+        string[] lines = { "call 同意隐私政策", "call ShouCiJingRu Player1", "call 前往主界面", "frames 1", "scene game", "frames 2" };
+        using var g = new TestGame("gamestart");
+        g.Run(lines);
+        var s = g.Engine.Current!;
+        var cam = s.FindAll<Camera3D>(includeInactive: false).First(c => c.enabled);
+        var line = s.FindObject("北警戒线")!;
+        var r3 = line.GetComponent<Renderer3D>()!;
+        Assert.True(r3.color.r > 0.8f && r3.color.b < 0.4f, "the test expects a yellow line");
+        var covered = new List<Rect>();
+        g.Engine.Ui.ForEachVisible(o => { if (o.rect != null && o.Widget is not null and not Text) covered.Add(o.AbsoluteRect); });
+        var pos = line.transform.position;
+        System.Numerics.Vector2? sample = null;
+        var tried = new List<string>();
+        for (float dx = 140; dx >= 0 && sample == null; dx -= 5)
+        {
+            if (!Projection.WorldToDesign(cam, pos + new System.Numerics.Vector3(dx, 0, 0), out var p)) continue;
+            tried.Add(p.ToString());
+            if (p.X < 20 || p.Y < 20 || p.X > 1260 || p.Y > 700) continue;
+            if (covered.Any(r => r.Contains(p) && !(r.W >= 1280 && r.H >= 720))) continue;
+            sample = p;
+        }
+        Assert.True(sample != null, "no clear point; tried " + string.Join(" ", tried) + $" camera {cam.gameObject.transform.position} line {pos}");
+
+        using var w = new WindowedProgram();
+        var shot = w.File_("battle.png");
+        w.Run("gamestart", lines.Append($"screenshot {shot}").Append("quit")).Succeeds();
+        var png = Png.Load(shot);
+        // Somewhere within a pixel or two of the projected point the line's yellow shows.
+        bool yellow = false;
+        for (int dy = -2; dy <= 2; dy++)
+            for (int dx = -2; dx <= 2; dx++)
+            {
+                var (r, gg, b) = png[(int)sample.Value.X + dx, (int)sample.Value.Y + dy];
+                if (r > 150 && r > b + 70 && gg > b) yellow = true;
+            }
+        var row = Enumerable.Range(0, png.Width).Where(x => { var (r, gg, b) = png[x, (int)sample.Value.Y]; return r > 150 && r > b + 70 && gg > b; });
+        Assert.True(yellow, $"no yellow near {sample}: {png[(int)sample.Value.X, (int)sample.Value.Y]}; yellow in that row at x = {string.Join(",", row)}");
+    }
+}
