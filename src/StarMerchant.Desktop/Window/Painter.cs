@@ -33,10 +33,20 @@ public static class Painter
     public static EColor Darken(EColor c, float t) => new(c.r * (1 - t), c.g * (1 - t), c.b * (1 - t), c.a);
     public static EColor Mul(EColor c, float alpha) => c with { a = c.a * alpha };
 
+    // The colour last sent inside the current triangle list: runs of one colour need one call, not one a vertex.
+    static uint _lastColor;
+    static bool _haveColor;
+
     static void Vertex(Vector2 p, EColor c)
     {
         var r = ToRl(c);
-        Rlgl.Color4ub(r.R, r.G, r.B, r.A);
+        uint key = (uint)(r.R | (r.G << 8) | (r.B << 16) | (r.A << 24));
+        if (!_haveColor || key != _lastColor)
+        {
+            Rlgl.Color4ub(r.R, r.G, r.B, r.A);
+            _lastColor = key;
+            _haveColor = true;
+        }
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -81,6 +91,7 @@ public static class Painter
     {
         Rlgl.CheckRenderBatchLimit(vertices + 3);
         Rlgl.Begin(DrawMode.Triangles);
+        _haveColor = false;
     }
 
     static void FillFan(List<Vector2> pts, List<Vector2> nrm, Vector2 centre, float y, float h, EColor top, EColor bottom, float aa)

@@ -88,6 +88,7 @@ public sealed class Scene3D : IDisposable
         if (r.wireframe) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableWireMode(); }
         Rlgl.CheckRenderBatchLimit(pos.Length + 3);
         Rlgl.Begin(DrawMode.Triangles);
+        uint last = 0;
         for (int i = 0; i < pos.Length; i++)
         {
             var wp = origin + Vector3.Transform(pos[i] * scale, rot);
@@ -97,7 +98,8 @@ public sealed class Scene3D : IDisposable
             float k = 0.28f + 0.14f * sky + 0.7f * diff;
             var c = new EColor(r.color.r * k * (0.7f + 0.3f * lightColor.r), r.color.g * k * (0.7f + 0.3f * lightColor.g), r.color.b * k * (0.7f + 0.3f * lightColor.b), r.color.a);
             var rl = Painter.ToRl(c);
-            Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+            uint key = (uint)(rl.R | (rl.G << 8) | (rl.B << 16) | (rl.A << 24));
+            if (i == 0 || key != last) { Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A); last = key; }
             var g = Gl(wp);
             Rlgl.Vertex3f(g.X, g.Y, g.Z);
         }
