@@ -302,6 +302,10 @@ def main():
     doc['templates'] = [t for t in doc.get('templates', []) if t['name'] not in names] + [card(*c) for c in CARDS]
     manager = next(c for o in doc['objects'] for c in o.get('components', []) if c['type'] == 'DateSaveManager')
     manager.update(MANAGER_FIELDS)
+    # The opening story belongs to the story's own block; the first-entry step shows it where the screen has it.
+    if any(c['name'] == '开场剧情' for c in canvas['children']):
+        manager['开场剧情'] = '@MainCanvas/开场剧情'
+
     for o in walk(canvas):
         if o['name'] in CLAIMS and 'image' in o:
             look = o.pop('image')

@@ -73,3 +73,18 @@ public class TimedRewardTests
             "click 关闭签到页面", "expect DateSaveManager.签到页面 hidden");
     }
 }
+
+public class FirstEntryTests
+{
+    [Theory]
+    [InlineData("Player2", 0, "hidden")]
+    [InlineData("Player1", 1, "shown")]
+    public void The_first_entry_step_opens_the_story_and_marks_the_profile_only_for_Player1(string argument, int flag, string story)
+    {
+        using var g = new TestGame();
+        g.Run("frames 1");
+        g.Manager.ShouCiJingRu(argument);
+        g.Run($"expect profile.判断玩家是否是第一次进入游戏 {flag}", $"expect DateSaveManager.开场剧情 {story}", "frames 1", "scene gamestart",
+            $"expect profile.判断玩家是否是第一次进入游戏 {flag}");
+    }
+}
