@@ -53,12 +53,13 @@ def modal(name, title, children, active=False, art='starfield', tint=('#0a1430f4
 # ---- card templates ----------------------------------------------------------------------------------------
 
 CARDS = [
-    # name, art, stars, grant text, colours (top, bottom, border), back handler
-    ('血钻', 'card:xueZuan', 3, '血钻 ×1', ('#5a0f1e', '#c2263d', '#ff8096'), '返回抽卡页之血钻'),
-    ('静谧之眼', 'card:jingMiZhiYan', 3, '混沌之眼 ×1', ('#0d2d4a', '#1f8fb8', '#7fd8ff'), '返回抽卡页之静谧之眼'),
-    ('协议投影', 'card:xieYiTouYing', 4, '协议投影 ×1（返还本次消耗）', ('#0c3a33', '#20a58a', '#7dffd9'), '返回抽卡页之协议投影'),
-    ('星光精华', 'card:xingGuangJingHua', 4, '星光精华 ×1', ('#4a3208', '#d8a22a', '#ffe27a'), '返回抽卡页之星光精华'),
-    ('星空灵溪', 'card:xingKongLingXi', 5, '伙伴 星空灵溪', ('#2b0f4d', '#b347d9', '#ffd34d'), '返回抽卡页之星空灵溪'),
+    # name, art, stars, grant text, colours (top, bottom, border), back handler. Star-stream's card face is her
+    # portrait card; the other kinds show their currency's picture on a glowing face.
+    ('血钻', 'icon:xuezuan', 3, '血钻 ×1', ('#5a0f1e', '#c2263d', '#ff8096'), '返回抽卡页之血钻'),
+    ('静谧之眼', 'icon:huenduen', 3, '混沌之眼 ×1', ('#0d2d4a', '#1f8fb8', '#7fd8ff'), '返回抽卡页之静谧之眼'),
+    ('协议投影', 'icon:xieyi', 4, '协议投影 ×1（返还本次消耗）', ('#0c3a33', '#20a58a', '#7dffd9'), '返回抽卡页之协议投影'),
+    ('星光精华', 'icon:xingguang', 4, '星光精华 ×1', ('#4a3208', '#d8a22a', '#ffe27a'), '返回抽卡页之星光精华'),
+    ('星空灵溪', 'card:xklx', 5, '伙伴 星空灵溪', ('#2b0f4d', '#b347d9', '#ffd34d'), '返回抽卡页之星空灵溪'),
 ]
 
 
@@ -71,7 +72,9 @@ def card(name, art, stars, grant, colours, back):
         'components': [{'type': '返回抽卡页面'}, {'type': 'kapaizhankai'}],
         'children': [
             label('星级', [0, 8, 200, 28], '★' * stars, 22, GOLD, 'center', shadow=True),
-            panel('卡面', [14, 40, 172, 150], '#00000055', cornerRadius=12, borderColor=border + '88', borderWidth=1, art=art),
+            panel('卡面', [14, 40, 172, 150], '#00000055', cornerRadius=12, borderColor=border + '88', borderWidth=1,
+                  art=art if art.startswith('card:') else 'glow', gradientTo=bottom + '66',
+                  children=[] if art.startswith('card:') else [panel('卡面图标', [31, 15, 110, 110], '#00000000', art=art)]),
             label('名称', [0, 196, 200, 36], name, 26, '#ffffff', 'center', bold=True, shadow=True),
             label('说明', [0, 230, 200, 24], grant, 15, '#f0e6ff', 'center'),
             button('返回', [55, 258, 90, 30], '返回', '返回抽卡页面.' + back, color='#00000077', size=16,
@@ -187,7 +190,7 @@ def draw_page():
 
 
 SHOP = [
-    ('星空灵溪', 30, '伙伴副本：首张解锁，之后转为材料', '购买星空灵溪时', 'card:xingKongLingXi'),
+    ('星空灵溪', 30, '伙伴副本：首张解锁，之后转为材料', '购买星空灵溪时', 'portrait:xklx'),
     ('简缇娅材料', 20, '简缇娅的研究材料', '购买简缇娅材料时', 'icon:jiantiya'),
     ('舰队材料', 5, '物理学研究所需', '购买舰队材料时', 'icon:fleet'),
     ('科学院材料', 5, '工程学研究所需', '购买科学院材料时', 'icon:academy'),

@@ -141,7 +141,7 @@ public class DrawTests
         Assert.Equal(template.FindDeep("名称")!.rect, name.rect);
         Assert.Equal("血钻", ((Text)name.Widget!).text);
         Assert.Equal("★★★", ((Text)card.FindDeep("星级")!.Widget!).text);
-        Assert.Equal("card:xueZuan", card.FindDeep("卡面")!.Widget!.art);
+        Assert.Equal("icon:xuezuan", card.FindDeep("卡面图标")!.Widget!.art);
     }
 
     [Fact]
