@@ -40,12 +40,12 @@ def button(name, rect, text, on_click, color='#2b6fd6', size=20, active=True, **
 
 
 def close_button(name, x, y, on_click):
-    return button(name, [x, y, 44, 44], '✕', on_click, color='#00000066', size=22, cornerRadius=22, borderColor='#ffffff55', borderWidth=1)
+    return button(name, [x, y, 44, 44], '×', on_click, color='#00000066', size=22, cornerRadius=22, borderColor='#ffffff55', borderWidth=1)
 
 
-def modal(name, title, children, active=False, art='starfield', tint=('#0a1430f4', '#1c1240f4')):
-    """A page over the main screen below the top bar, so the currency readouts stay in sight."""
-    return panel(name, [0, 64, 1280, 656], tint[0], active=active, gradientTo=tint[1], art=art, children=[
+def modal(name, title, children, active=False, art='starfield', tint=('#0a1430', '#1c1240')):
+    """A page over the main screen between the top bar and the bottom bar, so the currency readouts stay in sight."""
+    return panel(name, [0, 64, 1280, 576], tint[0], active=active, gradientTo=tint[1], art=art, children=[
         label(name + '标题', [40, 14, 700, 44], title, 30, GOLD, bold=True, shadow=True),
     ] + children)
 
@@ -111,7 +111,7 @@ def events_banner():
         label('活动文字', [14, 3, 220, 26], '限时活动', 18, GOLD, bold=True),
         label('活动说明', [14, 28, 220, 24], '签到领取限定奖励', 15, INK),
         button('活动签到', [244, 12, 80, 32], '去签到', 'DateSaveManager.打开签到页面', color='#2fa86b', size=15, cornerRadius=10),
-        button('活动关闭', [330, 12, 32, 32], '✕', 'fanhui.S1', color='#00000055', size=16, cornerRadius=16),
+        button('活动关闭', [330, 12, 32, 32], '×', 'fanhui.S1', color='#00000055', size=16, cornerRadius=16),
     ])
 
 
@@ -151,7 +151,7 @@ def sign_in():
         label('每日签到提示', [40, 350, 520, 30], '连续签到七天可获得丰厚奖励', 18, MUTED, 'center'),
     ])
     daily['components'] = [{'type': 'qiandao', 'reviceButton': '@每日签到按钮', 'reviceText': '@每日签到提示'}]
-    box = panel('签到面板', [240, 70, 800, 460], PANEL, cornerRadius=20, borderColor=GOLD, borderWidth=2, children=[
+    box = panel('签到面板', [240, 58, 800, 460], PANEL, cornerRadius=20, borderColor=GOLD, borderWidth=2, children=[
         panel('签到侧栏', [0, 0, 200, 460], '#0f1c36', cornerRadius=20),
         button('限定签到标签', [20, 90, 160, 52], '限定签到', 'DateSaveManager.打开限定签到', color='#7a3fd6', size=20),
         button('每日签到标签', [20, 156, 160, 52], '每日签到', 'DateSaveManager.打开每日签到', color='#2b6fd6', size=20),
@@ -159,7 +159,7 @@ def sign_in():
         limited, daily,
         close_button('签到关闭', 744, 12, 'DateSaveManager.关闭签到页面'),
     ])
-    return panel('签到页面', [0, 64, 1280, 656], '#02050cc8', active=False, children=[box])
+    return panel('签到页面', [0, 64, 1280, 576], '#02050cd8', active=False, children=[box])
 
 
 def draw_page():
@@ -177,16 +177,16 @@ def draw_page():
         button('开采协议标签', [760, 16, 150, 40], '开采协议', 'dakai.打开开采协议', color='#7a3fd6', size=20),
         button('合作协议标签', [920, 16, 150, 40], '合作协议', 'dakai.打开合作协议', color='#24324f', size=20),
         close_button('抽卡关闭', 1210, 14, 'dakai.关闭抽卡界面'),
-        panel('卡池概率', [24, 76, 260, 280], '#0b1424c0', cornerRadius=14, borderColor=EDGE, borderWidth=1, children=odd_rows),
-        panel('展示台', [300, 76, 956, 380], '#00000040', cornerRadius=20, borderColor='#7a3fd680', borderWidth=1.5, children=[
-            label('展示提示', [0, 340, 956, 32], '消耗 1 个协议投影开启一次开采协议', 16, MUTED, 'center'),
+        panel('卡池概率', [24, 70, 260, 280], '#0b1424c0', cornerRadius=14, borderColor=EDGE, borderWidth=1, children=odd_rows),
+        panel('展示台', [300, 70, 956, 340], '#00000040', cornerRadius=20, borderColor='#7a3fd680', borderWidth=1.5, children=[
+            label('展示提示', [0, 306, 956, 30], '消耗 1 个协议投影开启一次开采协议', 16, MUTED, 'center'),
         ]),
-        obj('卡池显示', [300, 76, 956, 340]),
-        button('单抽按钮', [540, 480, 240, 64], '单抽 · 协议投影×1', 'DateSaveManager.单抽(Player1)', color='#7a3fd6', size=22,
+        obj('卡池显示', [300, 70, 956, 304]),
+        button('单抽按钮', [540, 424, 240, 60], '单抽 · 协议投影×1', 'DateSaveManager.单抽(Player1)', color='#7a3fd6', size=22,
                gradientTo='#b347d9', borderColor=GOLD, borderWidth=1.5),
-        button('十连按钮', [800, 480, 240, 64], '十连 · 暂未开放', 'chouka.十连', color='#2a3650', size=22),
-        label('抽卡说明', [300, 556, 956, 30], '血钻与静谧之眼直接到账；星空灵溪首张解锁伙伴，之后每张转为材料或星光精华。', 16, MUTED, 'center'),
-    ], tint=('#120a2ef4', '#2b0f4df4'))
+        button('十连按钮', [800, 424, 240, 60], '十连 · 暂未开放', 'chouka.十连', color='#2a3650', size=22),
+        label('抽卡说明', [300, 496, 956, 30], '血钻与静谧之眼直接到账；星空灵溪首张解锁伙伴，之后每张转为材料或星光精华。', 16, MUTED, 'center'),
+    ], tint=('#120a2e', '#2b0f4d'))
 
 
 SHOP = [
@@ -204,23 +204,23 @@ SHOP = [
 def shop_page():
     goods = []
     for i, (n, price, desc, handler, art) in enumerate(SHOP):
-        x, y = 84 + (i % 4) * 284, 80 + (i // 4) * 210
-        goods.append(panel('商品' + n, [x, y, 260, 190], '#0f1c36f0', cornerRadius=16, borderColor=EDGE, borderWidth=1.5, children=[
+        x, y = 84 + (i % 4) * 284, 72 + (i // 4) * 200
+        goods.append(panel('商品' + n, [x, y, 260, 186], '#0f1c36f0', cornerRadius=16, borderColor=EDGE, borderWidth=1.5, children=[
             panel('商品图', [14, 14, 64, 64], '#ffffff10', cornerRadius=12, art=art),
             label('商品名', [90, 14, 160, 32], n, 22, '#ffffff', bold=True),
             label('商品说明', [90, 46, 160, 40], desc, 14, MUTED, wrap=True),
             label('商品价格', [14, 92, 232, 30], '星光精华 ×%d' % price, 18, GOLD),
-            button('购买' + n, [14, 132, 232, 44], '购买', 'DateSaveManager.' + handler, color='#2fa86b', size=20),
+            button('购买' + n, [14, 130, 232, 44], '购买', 'DateSaveManager.' + handler, color='#2fa86b', size=20),
         ]))
     return modal('合作协议', '合作协议 · 星光商店', [
         button('开采协议标签2', [760, 16, 150, 40], '开采协议', 'dakai.打开开采协议', color='#24324f', size=20),
         button('合作协议标签2', [920, 16, 150, 40], '合作协议', 'dakai.打开合作协议', color='#2b6fd6', size=20),
         close_button('商店关闭', 1210, 14, ['dakai.打开开采协议', 'dakai.关闭抽卡界面']),
     ] + goods + [
-        panel('货币不足提示', [390, 510, 500, 44], '#5a1020ee', active=False, cornerRadius=12, borderColor='#ff6b81', borderWidth=1.5, children=[
+        panel('货币不足提示', [390, 470, 500, 44], '#5a1020ee', active=False, cornerRadius=12, borderColor='#ff6b81', borderWidth=1.5, children=[
             label('货币不足文字', [0, 0, 500, 44], '星光精华不足，无法购买', 20, '#ffd0d8', 'center', bold=True)]),
-        label('商店说明', [84, 566, 1112, 30], '星光精华可通过抽卡、限定奖励获得；第 7 份起的星空灵溪返还 15 星光精华。', 16, MUTED, 'center'),
-    ], tint=('#07142cf4', '#0d2a4af4'))
+        label('商店说明', [84, 526, 1112, 30], '星光精华可通过抽卡、限定奖励获得；第 7 份起的星空灵溪返还 15 星光精华。', 16, MUTED, 'center'),
+    ], tint=('#07142c', '#0d2a4a'))
 
 
 NEWS = [
@@ -242,19 +242,19 @@ def news_page():
         body = [label(n + '题', [24, 16, 730, 40], title, 26, GOLD, bold=True)]
         for j, line in enumerate(lines):
             body.append(label(n + '行%d' % (j + 1), [24, 70 + j * 40, 730, 36], line, 19, INK, wrap=True))
-        page = panel(n, [220, 70, 760, 470], '#00000000', active=(i == 0), children=body)
+        page = panel(n, [220, 70, 760, 466], '#00000000', active=(i == 0), children=body)
         if n == '前瞻页面':
             page['children'] += [
-                obj('试抽显示', [40, 120, 680, 300]),
-                button('试抽按钮', [280, 420, 200, 44], '试抽', 'chouka.单抽', color='#7a3fd6', size=20),
+                obj('试抽显示', [40, 108, 680, 300]),
+                button('试抽按钮', [280, 414, 200, 42], '试抽', 'chouka.单抽', color='#7a3fd6', size=20),
             ]
             page['components'] = [{'type': 'chouka', '血钻': '@templates/血钻', '静谧之眼': '@templates/静谧之眼', '协议投影': '@templates/协议投影',
                                    '星光精华': '@templates/星光精华', '星空灵溪': '@templates/星空灵溪', '卡池显示': '@试抽显示'}]
         bodies.append(page)
-    box = panel('公告面板', [140, 20, 1000, 560], PANEL, cornerRadius=20, borderColor=EDGE, borderWidth=2, children=[
+    box = panel('公告面板', [140, 12, 1000, 552], PANEL, cornerRadius=20, borderColor=EDGE, borderWidth=2, children=[
         label('公告标题', [24, 16, 400, 44], '公告', 30, GOLD, bold=True),
     ] + tabs + bodies + [close_button('公告关闭', 944, 12, 'gonggao.关闭公告界面')])
-    return panel('公告页面', [0, 64, 1280, 656], '#02050cc8', active=False, children=[box])
+    return panel('公告页面', [0, 64, 1280, 576], '#02050cd8', active=False, children=[box])
 
 
 def block():

@@ -42,7 +42,7 @@ public sealed class LocalAdOverlay
         {
             text = $"奖励：{request.RewardName} ×{request.RewardCount}（本地播放，不联网）", fontSize = 18, color = Hex("#8fa6c8"), align = TextAlign.Center,
         });
-        var close = new Button { text = "跳过 ✕", fontSize = 20, color = Hex("#00000099"), textColor = Color.White, cornerRadius = 17, borderColor = Hex("#ffffff80"), borderWidth = 1 };
+        var close = new Button { text = "跳过 ×", fontSize = 20, color = Hex("#00000099"), textColor = Color.White, cornerRadius = 17, borderColor = Hex("#ffffff80"), borderWidth = 1 };
         Child(frame, "关闭按钮", new Rect(760, 20, 116, 36), close);
         close.Clicked += onClose;
         o._close = close;
@@ -70,7 +70,7 @@ public sealed class LocalAdOverlay
         if (complete)
         {
             _countdown.text = "奖励已发放，感谢观看";
-            _close.text = "关闭 ✕";
+            _close.text = "关闭 ×";
         }
         else _countdown.text = $"{Math.Ceiling(left):0} 秒后获得奖励";
     }
