@@ -127,7 +127,7 @@ def sign_in():
     for i, (icon, t) in enumerate([('icon:xuezuan', '血钻 ×20'), ('icon:huenduen', '静谧之眼 ×20'),
                                    ('icon:xieyi', '协议投影 ×10'), ('icon:xingguang', '星光精华 ×15')]):
         limited_rewards.append(obj('限定奖励' + str(i + 1), [40 + (i % 2) * 250, 110 + (i // 2) * 60, 230, 40], children=reward_row(0, icon, t)))
-    limited = panel('限定签到页面', [200, 0, 600, 460], '#00000000', children=[
+    limited = panel('限定签到页面', [200, 0, 600, 400], '#00000000', children=[
         label('限定标题', [40, 20, 520, 40], '公测限定签到', 28, GOLD, bold=True),
         label('限定说明', [40, 62, 520, 30], '公测期间限领一次，奖励立即到账。', 18, MUTED),
     ] + limited_rewards + [
@@ -143,16 +143,16 @@ def sign_in():
             label('天数', [0, 6, 68, 24], '第%d天' % (d + 1), 15, MUTED, 'center'),
             panel('天图标', [14, 34, 40, 40], '#ffffff10', cornerRadius=20, art='icon:gift'),
         ]))
-    daily = panel('每日签到页面', [200, 0, 600, 460], '#00000000', active=False, children=[
+    daily = panel('每日签到页面', [200, 0, 600, 400], '#00000000', active=False, children=[
         label('每日标题', [40, 20, 520, 40], '每日签到', 28, GOLD, bold=True),
         label('每日说明', [40, 62, 520, 30], '每日签到将在正式版开放，敬请期待。', 18, MUTED),
     ] + days + [
         button('每日签到按钮', [180, 280, 240, 56], '暂未开放', 'DateSaveManager.打开每日签到', color='#2a3650', size=22, interactable=False),
-        label('每日签到提示', [40, 350, 520, 30], '连续签到七天可获得丰厚奖励', 18, MUTED, 'center'),
+        label('每日签到提示', [40, 344, 520, 30], '连续签到七天可获得丰厚奖励', 18, MUTED, 'center'),
     ])
     daily['components'] = [{'type': 'qiandao', 'reviceButton': '@每日签到按钮', 'reviceText': '@每日签到提示'}]
-    box = panel('签到面板', [240, 58, 800, 460], PANEL, cornerRadius=20, borderColor=GOLD, borderWidth=2, children=[
-        panel('签到侧栏', [0, 0, 200, 460], '#0f1c36', cornerRadius=20),
+    box = panel('签到面板', [240, 50, 800, 400], PANEL, cornerRadius=20, borderColor=GOLD, borderWidth=2, children=[
+        panel('签到侧栏', [0, 0, 200, 400], '#0f1c36', cornerRadius=20),
         button('限定签到标签', [20, 90, 160, 52], '限定签到', 'DateSaveManager.打开限定签到', color='#7a3fd6', size=20),
         button('每日签到标签', [20, 156, 160, 52], '每日签到', 'DateSaveManager.打开每日签到', color='#2b6fd6', size=20),
         label('签到侧栏标题', [0, 24, 200, 40], '签到', 28, GOLD, 'center', bold=True),
@@ -174,9 +174,9 @@ def draw_page():
         ]
     odd_rows.append(label('保底说明', [16, 220, 228, 52], '每 50 抽必得星空灵溪', 16, '#ff9ed2', wrap=True))
     return modal('抽卡页面', '开采协议 · 星际卡池', [
-        button('开采协议标签', [760, 16, 150, 40], '开采协议', 'dakai.打开开采协议', color='#7a3fd6', size=20),
-        button('合作协议标签', [920, 16, 150, 40], '合作协议', 'dakai.打开合作协议', color='#24324f', size=20),
-        close_button('抽卡关闭', 1210, 14, 'dakai.关闭抽卡界面'),
+        button('开采协议标签', [860, 28, 150, 40], '开采协议', 'dakai.打开开采协议', color='#7a3fd6', size=20),
+        button('合作协议标签', [1020, 28, 150, 40], '合作协议', 'dakai.打开合作协议', color='#24324f', size=20),
+        close_button('抽卡关闭', 1210, 26, 'dakai.关闭抽卡界面'),
         panel('卡池概率', [24, 70, 260, 280], '#0b1424c0', cornerRadius=14, borderColor=EDGE, borderWidth=1, children=odd_rows),
         panel('展示台', [300, 70, 956, 340], '#00000040', cornerRadius=20, borderColor='#7a3fd680', borderWidth=1.5, children=[
             label('展示提示', [0, 306, 956, 30], '消耗 1 个协议投影开启一次开采协议', 16, MUTED, 'center'),
@@ -213,13 +213,12 @@ def shop_page():
             button('购买' + n, [14, 130, 232, 44], '购买', 'DateSaveManager.' + handler, color='#2fa86b', size=20),
         ]))
     return modal('合作协议', '合作协议 · 星光商店', [
-        button('开采协议标签2', [760, 16, 150, 40], '开采协议', 'dakai.打开开采协议', color='#24324f', size=20),
-        button('合作协议标签2', [920, 16, 150, 40], '合作协议', 'dakai.打开合作协议', color='#2b6fd6', size=20),
-        close_button('商店关闭', 1210, 14, ['dakai.打开开采协议', 'dakai.关闭抽卡界面']),
+        close_button('商店关闭', 1210, 26, ['dakai.打开开采协议', 'dakai.关闭抽卡界面']),
     ] + goods + [
-        panel('货币不足提示', [390, 470, 500, 44], '#5a1020ee', active=False, cornerRadius=12, borderColor='#ff6b81', borderWidth=1.5, children=[
-            label('货币不足文字', [0, 0, 500, 44], '星光精华不足，无法购买', 20, '#ffd0d8', 'center', bold=True)]),
-        label('商店说明', [84, 526, 1112, 30], '星光精华可通过抽卡、限定奖励获得；第 7 份起的星空灵溪返还 15 星光精华。', 16, MUTED, 'center'),
+        panel('货币不足提示', [400, 18, 360, 42], '#5a1020ee', active=False, cornerRadius=12, borderColor='#ff6b81', borderWidth=1.5, children=[
+            label('货币不足文字', [0, 0, 360, 42], '星光精华不足，无法购买', 20, '#ffd0d8', 'center', bold=True)]),
+        label('商店说明', [84, 466, 400, 30], '星光精华可通过抽卡与限定奖励获得', 15, MUTED),
+        label('商店说明2', [736, 466, 460, 30], '第 7 份起的星空灵溪返还 15 星光精华', 15, MUTED, 'right'),
     ], tint=('#07142c', '#0d2a4a'))
 
 
@@ -241,17 +240,18 @@ def news_page():
                            borderColor=EDGE, borderWidth=1))
         body = [label(n + '题', [24, 16, 730, 40], title, 26, GOLD, bold=True)]
         for j, line in enumerate(lines):
-            body.append(label(n + '行%d' % (j + 1), [24, 70 + j * 40, 730, 36], line, 19, INK, wrap=True))
-        page = panel(n, [220, 70, 760, 466], '#00000000', active=(i == 0), children=body)
+            at = [540, 70 + j * 40, 210, 120] if n == '前瞻页面' else [24, 70 + j * 40, 730, 36]
+            body.append(label(n + '行%d' % (j + 1), at, line, 19, INK, wrap=True, verticalCenter=False))
+        page = panel(n, [220, 56, 760, 388], '#00000000', active=(i == 0), children=body)
         if n == '前瞻页面':
             page['children'] += [
-                obj('试抽显示', [40, 108, 680, 300]),
-                button('试抽按钮', [280, 414, 200, 42], '试抽', 'chouka.单抽', color='#7a3fd6', size=20),
+                obj('试抽显示', [0, 60, 520, 300]),
+                button('试抽按钮', [560, 220, 160, 44], '试抽', 'chouka.单抽', color='#7a3fd6', size=20),
             ]
             page['components'] = [{'type': 'chouka', '血钻': '@templates/血钻', '静谧之眼': '@templates/静谧之眼', '协议投影': '@templates/协议投影',
                                    '星光精华': '@templates/星光精华', '星空灵溪': '@templates/星空灵溪', '卡池显示': '@试抽显示'}]
         bodies.append(page)
-    box = panel('公告面板', [140, 12, 1000, 552], PANEL, cornerRadius=20, borderColor=EDGE, borderWidth=2, children=[
+    box = panel('公告面板', [140, 8, 1000, 448], PANEL, cornerRadius=20, borderColor=EDGE, borderWidth=2, children=[
         label('公告标题', [24, 16, 400, 44], '公告', 30, GOLD, bold=True),
     ] + tabs + bodies + [close_button('公告关闭', 944, 12, 'gonggao.关闭公告界面')])
     return panel('公告页面', [0, 64, 1280, 576], '#02050cd8', active=False, children=[box])

@@ -25,9 +25,9 @@ public class PanelTests
         using var g = Play.Returning();
         g.Run("click 打开抽卡界面", "expect dakai.抽卡页面 shown", "expect dakai.合作协议 hidden",
             "click 打开合作协议", "expect dakai.合作协议 shown", "expect dakai.抽卡页面 hidden",
-            "click 打开开采协议", "expect dakai.抽卡页面 shown", "expect dakai.合作协议 hidden",
-            "click 关闭抽卡界面", "expect dakai.抽卡页面 hidden",
-            "click 打开抽卡界面");
+            "click 关闭抽卡界面", "expect dakai.抽卡页面 hidden", "expect dakai.合作协议 hidden",
+            "click 打开抽卡界面", "click 打开开采协议", "expect dakai.抽卡页面 shown", "expect dakai.合作协议 hidden",
+            "click 关闭抽卡界面", "expect dakai.抽卡页面 hidden");
     }
 
     [Fact]

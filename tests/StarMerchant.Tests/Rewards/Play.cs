@@ -2,7 +2,10 @@ using StarMerchant.Engine;
 
 namespace StarMerchant.Tests.Rewards;
 
-/// <summary>The main screen as a returning player sees it: past the privacy gate and the first entry.</summary>
+/// <summary>
+/// The main screen as a returning player sees it: past the privacy gate and the first entry, and at level 3, where
+/// the draw page's lock has opened.
+/// </summary>
 public static class Play
 {
     public static TestGame Returning(float dt = 1f / 60f, IRandom? random = null)
