@@ -5,7 +5,8 @@ namespace StarMerchant.Game.Ads;
 /// <summary>
 /// The advertising SDK's build settings. They come from the file "adsdk.json" in the data directory and from
 /// environment variables (a variable wins over the file), never from the repository. The media key is a secret:
-/// no message names its value, and <see cref="ToString"/> hides it.
+/// no message names its value, and <see cref="ToString"/> hides it. The keys and variables are listed below;
+/// adsdk.example.json beside this file shows the file's shape.
 /// </summary>
 public sealed class AdSettings
 {

@@ -1,3 +1,4 @@
+using static System.FormattableString;
 using StarMerchant.Game.Ads;
 
 namespace StarMerchant.Tests.Ads;
@@ -27,7 +28,7 @@ public class RewardedVideoTests
         Assert.Equal(16, sdk.CustomerAge);
         Assert.Single(g.Log.Recent, "广告初始化完成！");
 
-        g.Run($"click {handler}", $"expect profile.{field} {after}", "expect DateSaveManager.提示的页面 shown", $"expect DateSaveManager.{notice} shown");
+        g.Run(Invariant($"click {handler}"), Invariant($"expect profile.{field} {after}"), "expect DateSaveManager.提示的页面 shown", Invariant($"expect DateSaveManager.{notice} shown"));
         Assert.Null(sdk.Playing);
         g.Run("wait 0.5");
         var ad = (LocalRewardVideoAd)RewardVideo.Current!;
@@ -38,7 +39,7 @@ public class RewardedVideoTests
         g.Run("wait 6");
         Assert.Null(sdk.Playing);
         Assert.Equal(Played, AdFixture.AdLines(g));
-        g.Run($"expect profile.{field} {after}", "click 玩家确定提示后", $"expect DateSaveManager.{notice} hidden");
+        g.Run(Invariant($"expect profile.{field} {after}"), "click 玩家确定提示后", Invariant($"expect DateSaveManager.{notice} hidden"));
     }
 
     [Fact]

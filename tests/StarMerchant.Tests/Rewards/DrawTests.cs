@@ -1,3 +1,4 @@
+using static System.FormattableString;
 using StarMerchant.Engine;
 using StarMerchant.Game.Profile;
 using StarMerchant.Game.Rewards;
@@ -33,15 +34,15 @@ public class DrawTests
     {
         using var g = DrawPage(new QueuedRandom(r), p => p.XieYi = 5);
         g.Run("click DateSaveManager.单抽 Player1",
-            $"expect profile.XieYi {xieYi}",
-            $"expect profile.XueZuan {xueZuan}",
-            $"expect profile.HuenDuen {huenDuen}",
-            $"expect profile.XingGuang {xingGuang}",
-            $"expect profile.星空灵溪解锁情况 {copies}",
-            $"expect profile.抽卡次数 {count}",
-            $"expect DateSaveManager.卡池编号 {r}",
+            Invariant($"expect profile.XieYi {xieYi}"),
+            Invariant($"expect profile.XueZuan {xueZuan}"),
+            Invariant($"expect profile.HuenDuen {huenDuen}"),
+            Invariant($"expect profile.XingGuang {xingGuang}"),
+            Invariant($"expect profile.星空灵溪解锁情况 {copies}"),
+            Invariant($"expect profile.抽卡次数 {count}"),
+            Invariant($"expect DateSaveManager.卡池编号 {r}"),
             "frames 1",
-            $"expect DateSaveManager.PlayerXieYi {xieYi}");
+            Invariant($"expect DateSaveManager.PlayerXieYi {xieYi}"));
         Assert.Equal(new[] { card }, Cards(g.Manager.卡池显示));
     }
 
@@ -64,8 +65,8 @@ public class DrawTests
         g.Run("wait 1");
         var area = g.Manager.卡池显示!.AbsoluteRect;
         var rects = g.Manager.卡池显示.Children.Select(c => c.AbsoluteRect).ToList();
-        Assert.True(rects[0].X + rects[0].W <= rects[1].X, $"cards overlap: {rects[0]} and {rects[1]}");
-        Assert.All(rects, r => Assert.True(r.X >= area.X && r.X + r.W <= area.X + area.W && r.Y >= area.Y && r.Y + r.H <= area.Y + area.H, $"{r} outside {area}"));
+        Assert.True(rects[0].X + rects[0].W <= rects[1].X, Invariant($"cards overlap: {rects[0]} and {rects[1]}"));
+        Assert.All(rects, r => Assert.True(r.X >= area.X && r.X + r.W <= area.X + area.W && r.Y >= area.Y && r.Y + r.H <= area.Y + area.H, Invariant($"{r} outside {area}")));
     }
 
     [Fact]
@@ -86,7 +87,7 @@ public class DrawTests
         using var g = DrawPage(random, p => { p.XieYi = xieYi; p.抽卡次数 = 7; });
         g.Run("frames 1");
         var before = File.ReadAllText(g.SavePath);
-        g.Run($"call DateSaveManager.单抽 {argument}", "frames 1");
+        g.Run(Invariant($"call DateSaveManager.单抽 {argument}"), "frames 1");
         Assert.Equal(before, File.ReadAllText(g.SavePath));
         Assert.Equal(0, random.Calls);
         Assert.Empty(Cards(g.Manager.卡池显示));
@@ -105,10 +106,10 @@ public class DrawTests
     {
         using var g = DrawPage(new QueuedRandom(3), p => { p.XieYi = 1; p.星空灵溪解锁情况 = copies; p.星空灵溪材料 = material; });
         g.Run("click DateSaveManager.单抽 Player1",
-            $"expect profile.星空灵溪解锁情况 {copiesAfter}",
-            $"expect profile.星空灵溪材料 {materialAfter}",
-            $"expect profile.XingGuang {starlight}",
-            $"expect DateSaveManager.角色星空灵溪解锁 {marker}");
+            Invariant($"expect profile.星空灵溪解锁情况 {copiesAfter}"),
+            Invariant($"expect profile.星空灵溪材料 {materialAfter}"),
+            Invariant($"expect profile.XingGuang {starlight}"),
+            Invariant($"expect DateSaveManager.角色星空灵溪解锁 {marker}"));
     }
 
     [Fact]
@@ -173,7 +174,7 @@ public class DrawTests
         using var g = Play.Returning(random: new QueuedRandom(r));
         g.Run("click 打开公告界面", "click 打开前瞻页面", "frames 1");
         var before = File.ReadAllText(g.SavePath);
-        g.Run("click chouka.单抽", "frames 1", $"expect chouka.卡池编号 {r}");
+        g.Run("click chouka.单抽", "frames 1", Invariant($"expect chouka.卡池编号 {r}"));
         Assert.Equal(before, File.ReadAllText(g.SavePath));
         Assert.Equal(new[] { card }, Cards(g.Engine.Current!.FindOne<chouka>()!.卡池显示));
         Assert.Empty(Cards(g.Manager.卡池显示));

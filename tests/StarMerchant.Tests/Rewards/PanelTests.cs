@@ -1,3 +1,4 @@
+using static System.FormattableString;
 namespace StarMerchant.Tests.Rewards;
 
 public class PanelTests
@@ -12,9 +13,9 @@ public class PanelTests
         foreach (var order in new[] { Tabs, Tabs.Reverse().ToArray() })
             foreach (var tab in order)
             {
-                g.Run($"click 打开{tab}");
+                g.Run(Invariant($"click 打开{tab}"));
                 foreach (var other in Tabs)
-                    g.Run($"expect gonggao.{other} {(other == tab ? "shown" : "hidden")}");
+                    g.Run(Invariant($"expect gonggao.{other} {(other == tab ? "shown" : "hidden")}"));
             }
         g.Run("click 关闭公告界面", "expect gonggao.公告页面 hidden");
     }

@@ -1,3 +1,4 @@
+using static System.FormattableString;
 namespace StarMerchant.Tests.Rewards;
 
 public class ShopTests
@@ -22,23 +23,23 @@ public class ShopTests
     {
         // One short: only the hint, nothing paid or added.
         using (var g = Shop(price - 1))
-            g.Run($"click {handler}",
+            g.Run(Invariant($"click {handler}"),
                 "expect DateSaveManager.货币不足提示 shown",
-                $"expect profile.XingGuang {price - 1}",
-                $"expect profile.{item} 0",
+                Invariant($"expect profile.XingGuang {price - 1}"),
+                Invariant($"expect profile.{item} 0"),
                 "expect DateSaveManager.提示的页面 hidden");
 
         // Exactly the price: bought, 0 left, the notice and its confirmation shown above the shop, then confirmed away.
         using (var g = Shop(price))
-            g.Run($"click {handler}",
+            g.Run(Invariant($"click {handler}"),
                 "expect DateSaveManager.货币不足提示 hidden",
                 "expect profile.XingGuang 0",
-                $"expect profile.{item} 1",
+                Invariant($"expect profile.{item} 1"),
                 "expect DateSaveManager.提示的页面 shown",
-                $"expect DateSaveManager.{notice} shown",
+                Invariant($"expect DateSaveManager.{notice} shown"),
                 "click 玩家确定提示后",
                 "expect DateSaveManager.提示的页面 hidden",
-                $"expect DateSaveManager.{notice} hidden");
+                Invariant($"expect DateSaveManager.{notice} hidden"));
     }
 
     [Fact]
@@ -63,9 +64,9 @@ public class ShopTests
         g.Profile.星空灵溪解锁情况 = copies;
         g.Profile.星空灵溪材料 = material;
         g.Run("click 购买星空灵溪时",
-            $"expect profile.星空灵溪解锁情况 {copiesAfter}",
-            $"expect profile.星空灵溪材料 {materialAfter}",
-            $"expect profile.XingGuang {starlight}",
+            Invariant($"expect profile.星空灵溪解锁情况 {copiesAfter}"),
+            Invariant($"expect profile.星空灵溪材料 {materialAfter}"),
+            Invariant($"expect profile.XingGuang {starlight}"),
             "expect DateSaveManager.购买了星空灵溪 shown",
             "click 玩家确定提示后",
             "frames 1",

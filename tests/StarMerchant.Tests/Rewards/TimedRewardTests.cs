@@ -1,3 +1,4 @@
+using static System.FormattableString;
 namespace StarMerchant.Tests.Rewards;
 
 public class TimedRewardTests
@@ -59,7 +60,7 @@ public class TimedRewardTests
         g.Run("frames 1");
         var before = File.ReadAllText(g.SavePath);
         foreach (var arg in new[] { "Player2", "player1", "PLAYER1" })
-            g.Run($"call {handler} {arg}", "frames 1");
+            g.Run(Invariant($"call {handler} {arg}"), "frames 1");
         Assert.Equal(before, File.ReadAllText(g.SavePath));
     }
 
@@ -84,7 +85,7 @@ public class FirstEntryTests
         using var g = new TestGame();
         g.Run("frames 1");
         g.Manager.ShouCiJingRu(argument);
-        g.Run($"expect profile.判断玩家是否是第一次进入游戏 {flag}", $"expect DateSaveManager.开场剧情 {story}", "frames 1", "scene gamestart",
-            $"expect profile.判断玩家是否是第一次进入游戏 {flag}");
+        g.Run(Invariant($"expect profile.判断玩家是否是第一次进入游戏 {flag}"), Invariant($"expect DateSaveManager.开场剧情 {story}"), "frames 1", "scene gamestart",
+            Invariant($"expect profile.判断玩家是否是第一次进入游戏 {flag}"));
     }
 }
