@@ -72,7 +72,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         ReadPlatformInput();
         string clip = _engine.Ui.Clipboard;
         _input.Forward(_engine, _raw, Box);
-        if (_engine.Ui.Focused == null) _devices.Apply(_engine.Input, ReadDevices());
+        // While a text field has the keyboard, the battle's keys read as released.
+        _devices.Apply(_engine.Input, _engine.Ui.Focused == null ? ReadDevices() : default);
         _engine.RunFrame(dt);
         if (_engine.Ui.Clipboard != clip && _engine.Ui.Clipboard.Length > 0) Raylib.SetClipboardText(_engine.Ui.Clipboard);
         if (_engine.QuitRequested) return;
