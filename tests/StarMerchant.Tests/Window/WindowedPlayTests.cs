@@ -115,6 +115,27 @@ public class WindowedPlayTests
         Assert.DoesNotMatch(@"no glyph for U\+(4E|[5-9][0-9A-F])", w.Log);
     }
 
+    [WindowFact]
+    public void A_button_under_the_mouse_is_drawn_in_its_hover_look()
+    {
+        using var w = new WindowedProgram();
+        string a = w.File_("before.png"), b = w.File_("after.png");
+        // After the click the cursor rests on the button, which now shows its hover look.
+        w.Run("gamestart", ToTheMainScreen.Concat(new[] { $"screenshot {a}", "click 买血钻", "frames 1", $"screenshot {b}", "quit" })).Succeeds();
+        using var g = new TestGame("gamestart");
+        g.Run(ToTheMainScreen);
+        var r = g.Engine.Current!.FindObject("看视频血钻")!.AbsoluteRect;
+        double Brightness(Png png)
+        {
+            double sum = 0; int n = 0;
+            for (int y = (int)(r.Y + 8); y < (int)(r.Y + r.H - 8); y++)
+                for (int x = (int)(r.X + 4); x < (int)(r.X + 16); x++) { var (rr, gg, bb) = png[x, y]; sum += rr + gg + bb; n++; }
+            return sum / n;
+        }
+        double before = Brightness(Png.Load(a)), after = Brightness(Png.Load(b));
+        Assert.True(after > before + 15, $"face brightness {before:0} before, {after:0} under the mouse");
+    }
+
     /// <summary>The naming card's field: limit 4, Enter ends the edit (the name is set), Escape cancels.</summary>
     public static readonly string[] NameFieldScript =
     {
