@@ -33,6 +33,9 @@ public sealed class TestGame : IDisposable
         if (screen != null) Engine.LoadScreenNow(screen);
     }
 
+    /// <summary>Script lines with numbers written as the game writes them, whatever the test machine's culture.</summary>
+    public static string Inv(FormattableString line) => FormattableString.Invariant(line);
+
     public string SavePath => Path.Combine(DataDir, "playercoinlist.json");
     public DateSaveManager Manager => Engine.Current!.FindOne<DateSaveManager>()!;
     public PlayerCoin Profile => Manager.Player1;

@@ -1,5 +1,7 @@
 using StarMerchant.Game.Economy;
 
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Economy;
 
 public class BulkCountTests
@@ -67,9 +69,9 @@ public class BulkCountTests
     public void Albert_prices_do_not_wrap(string handler, string hintLabel, string priceLabel, string text, string hint)
     {
         using var g = CompanyScreen.Open(p => { p.地球币 = 1_000_000; p.血钻原矿 = 1e11f; p.混沌精华 = 1e11f; });
-        g.Run($"call {handler} 1");
+        g.Run(Inv($"call {handler} 1"));
         var before = g.Value(priceLabel);
-        g.Run($"call {handler} {text}", $"expect {hintLabel} {hint}", $"expect {priceLabel} {before}");
+        g.Run(Inv($"call {handler} {text}"), Inv($"expect {hintLabel} {hint}"), Inv($"expect {priceLabel} {before}"));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using StarMerchant.Engine;
 using StarMerchant.Game.Profile;
 
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Economy;
 
 public class CompanyPanelTests
@@ -21,11 +23,11 @@ public class CompanyPanelTests
     public void Returning_from_a_house_brings_back_every_page_but_the_fourth()
     {
         using var g = CompanyScreen.Open();
-        for (int i = 1; i <= 8; i++) g.Run($"expect gongsiyemian.玩家公司页面{i} shown");
+        for (int i = 1; i <= 8; i++) g.Run(Inv($"expect gongsiyemian.玩家公司页面{i} shown"));
         g.Run("click gegongsi.打开腾龙公司", "expect gegongsi.腾龙公司 shown");
-        for (int i = 1; i <= 8; i++) g.Run($"expect gongsiyemian.玩家公司页面{i} hidden");
+        for (int i = 1; i <= 8; i++) g.Run(Inv($"expect gongsiyemian.玩家公司页面{i} hidden"));
         g.Run("click gegongsi.关闭腾龙公司", "expect gegongsi.腾龙公司 hidden");
-        foreach (var i in new[] { 1, 2, 3, 5, 6, 7, 8 }) g.Run($"expect gongsiyemian.玩家公司页面{i} shown");
+        foreach (var i in new[] { 1, 2, 3, 5, 6, 7, 8 }) g.Run(Inv($"expect gongsiyemian.玩家公司页面{i} shown"));
         g.Run("expect gongsiyemian.玩家公司页面4 hidden",
             "click gegongsi.打开阿尔伯特公司", "expect gegongsi.阿尔伯特公司 shown",
             "click gegongsi.关闭阿尔伯特公司", "expect gongsiyemian.玩家公司页面4 hidden", "expect gongsiyemian.玩家公司页面1 shown");

@@ -1,3 +1,5 @@
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Economy;
 
 public class CompanyStaffTests
@@ -12,15 +14,15 @@ public class CompanyStaffTests
     {
         using var g = CompanyScreen.Open();
         g.Run("click 打开招募员工",
-            $"expect wanjiagongsishujv.录取消耗{academy} shown",
-            $"click 玩家录用学院{academy}",
-            $"expect profile.公司职员数量 {staff}",
-            $"expect profile.地球币 {coins}",
-            $"expect wanjiagongsishujv.学院{academy}毕业 0",
-            $"expect wanjiagongsishujv.学院{academy} 0",
-            $"expect wanjiagongsishujv.职员数量 {staff}",
-            $"expect wanjiagongsishujv.录取消耗{academy} hidden");
-        Assert.Contains("no such button is visible", g.RunFailing($"click 玩家录用学院{academy}"));
+            Inv($"expect wanjiagongsishujv.录取消耗{academy} shown"),
+            Inv($"click 玩家录用学院{academy}"),
+            Inv($"expect profile.公司职员数量 {staff}"),
+            Inv($"expect profile.地球币 {coins}"),
+            Inv($"expect wanjiagongsishujv.学院{academy}毕业 0"),
+            Inv($"expect wanjiagongsishujv.学院{academy} 0"),
+            Inv($"expect wanjiagongsishujv.职员数量 {staff}"),
+            Inv($"expect wanjiagongsishujv.录取消耗{academy} hidden"));
+        Assert.Contains("no such button is visible", g.RunFailing(Inv($"click 玩家录用学院{academy}")));
     }
 
     [Fact]
@@ -38,7 +40,7 @@ public class CompanyStaffTests
     {
         using var g = CompanyScreen.Open();
         g.Run("click 打开招募员工");
-        for (int i = 1; i <= 5; i++) g.Run($"click 玩家录用学院{i}");
+        for (int i = 1; i <= 5; i++) g.Run(Inv($"click 玩家录用学院{i}"));
         g.Run("expect profile.公司职员数量 17", "expect profile.地球币 -70");
     }
 
@@ -63,7 +65,7 @@ public class CompanyStaffTests
     public void Welfare_needs_ten_staff_and_their_price(float staff, float coins, string coinsAfter, string bonus)
     {
         using var g = CompanyScreen.Open(p => { p.公司职员数量 = staff; p.地球币 = coins; });
-        g.Run("call 玩家给员工发福利", $"expect profile.地球币 {coinsAfter}", $"expect profile.月产出增益 {bonus}");
+        g.Run("call 玩家给员工发福利", Inv($"expect profile.地球币 {coinsAfter}"), Inv($"expect profile.月产出增益 {bonus}"));
     }
 
     [Fact]
@@ -91,7 +93,7 @@ public class CompanyStaffTests
     public void A_raise_needs_ten_staff_and_two_coins_each(float staff, float coins, string coinsAfter, string wage, string output)
     {
         using var g = CompanyScreen.Open(p => { p.公司职员数量 = staff; p.地球币 = coins; });
-        g.Run("call 玩家提升员工工资", $"expect profile.地球币 {coinsAfter}", $"expect profile.年工资 {wage}", $"expect profile.月产出 {output}");
+        g.Run("call 玩家提升员工工资", Inv($"expect profile.地球币 {coinsAfter}"), Inv($"expect profile.年工资 {wage}"), Inv($"expect profile.月产出 {output}"));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Economy;
 
 public class TradingHouseTests
@@ -56,8 +58,8 @@ public class TradingHouseTests
             _ => (("AERBOTE.AEBT买混沌之眼消耗的地球币数量", "150"), new[] { Albert, "click 阿尔伯特买混沌原矿" }),
         };
         g.Run(open);
-        g.Run($"type {field} 1", $"expect {price.Item1} {price.Item2}",
-            $"type {field} {typed}", $"expect {hint} {shown}", $"expect {price.Item1} {price.Item2}");
+        g.Run(Inv($"type {field} 1"), Inv($"expect {price.Item1} {price.Item2}"),
+            Inv($"type {field} {typed}"), Inv($"expect {hint} {shown}"), Inv($"expect {price.Item1} {price.Item2}"));
     }
 
     // The blood-diamond line tests the coins before the ore; the chaos-eye line the essence before the coins.
@@ -75,7 +77,7 @@ public class TradingHouseTests
         using var g = CompanyScreen.Open(p => { p.地球币 = coins; p.血钻原矿 = stock; p.混沌精华 = stock; });
         var hintLabel = field == "inputField" ? "AEBT批量购买血钻提示2" : "AEBT批量购买混沌之眼提示2";
         var open = field == "inputField" ? "click 阿尔伯特买血钻原矿" : "click 阿尔伯特买混沌原矿";
-        g.Run(Albert, open, $"type AERBOTE.{field} {typed}", $"expect AERBOTE.{hintLabel} {hint}");
+        g.Run(Albert, open, Inv($"type AERBOTE.{field} {typed}"), Inv($"expect AERBOTE.{hintLabel} {hint}"));
     }
 
     [Fact]
@@ -140,16 +142,16 @@ public class TradingHouseTests
         using var g = CompanyScreen.Open(p => { p.血钻原矿 = 1; p.混沌精华 = 1; p.XueZuan = 1; p.HuenDuen = 1; p.玩家获得过的地球币 = 7; });
         var tenglong = handler.StartsWith("腾龙");
         var close = tenglong ? "关闭腾龙购买提示" : "关闭阿尔伯特购买提示";
-        g.Run(tenglong ? Tenglong : Albert, $"click {handler}",
-            $"expect profile.{good} 0",
-            $"expect profile.地球币 {CompanyScreen.Num(100 + price)}",
-            $"expect profile.玩家获得过的地球币 {CompanyScreen.Num(7 + price)}",
-            $"expect DateSaveManager.{notice} shown",
-            $"click {close}", $"expect DateSaveManager.{notice} hidden",
+        g.Run(tenglong ? Tenglong : Albert, Inv($"click {handler}"),
+            Inv($"expect profile.{good} 0"),
+            Inv($"expect profile.地球币 {CompanyScreen.Num(100 + price)}"),
+            Inv($"expect profile.玩家获得过的地球币 {CompanyScreen.Num(7 + price)}"),
+            Inv($"expect DateSaveManager.{notice} shown"),
+            Inv($"click {close}"), Inv($"expect DateSaveManager.{notice} hidden"),
             // Nothing left to sell: nothing happens and no notice comes up.
-            $"click {handler}",
-            $"expect profile.地球币 {CompanyScreen.Num(100 + price)}",
-            $"expect DateSaveManager.{notice} hidden");
+            Inv($"click {handler}"),
+            Inv($"expect profile.地球币 {CompanyScreen.Num(100 + price)}"),
+            Inv($"expect DateSaveManager.{notice} hidden"));
     }
 
     [Theory]
@@ -163,17 +165,17 @@ public class TradingHouseTests
         var close = tenglong ? "关闭腾龙购买提示" : "关闭阿尔伯特购买提示";
         // One coin short: refused, and no notice.
         using (var poor = CompanyScreen.Open(p => { p.地球币 = coins - 1; p.血钻原矿 = ore; p.混沌精华 = essence; }))
-            poor.Run(tenglong ? Tenglong : Albert, $"click {handler}", $"expect profile.地球币 {CompanyScreen.Num(coins - 1)}",
-                $"expect DateSaveManager.{notice} hidden", $"expect {state} 购买");
+            poor.Run(tenglong ? Tenglong : Albert, Inv($"click {handler}"), Inv($"expect profile.地球币 {CompanyScreen.Num(coins - 1)}"),
+                Inv($"expect DateSaveManager.{notice} hidden"), Inv($"expect {state} 购买"));
 
         using var g = CompanyScreen.Open(p => { p.地球币 = coins * 2; p.血钻原矿 = ore * 2; p.混沌精华 = essence * 2; p.公司一百秒倒计时 = 99; });
-        g.Run(tenglong ? Tenglong : Albert, $"expect {state} 购买", $"click {handler}",
-            $"expect profile.{good} {got}", $"expect profile.地球币 {CompanyScreen.Num(coins)}",
-            $"expect DateSaveManager.{notice} shown", $"click {close}",
-            $"click {handler}", $"expect profile.{good} {got}", $"expect profile.地球币 {CompanyScreen.Num(coins)}");
+        g.Run(tenglong ? Tenglong : Albert, Inv($"expect {state} 购买"), Inv($"click {handler}"),
+            Inv($"expect profile.{good} {got}"), Inv($"expect profile.地球币 {CompanyScreen.Num(coins)}"),
+            Inv($"expect DateSaveManager.{notice} shown"), Inv($"click {close}"),
+            Inv($"click {handler}"), Inv($"expect profile.{good} {got}"), Inv($"expect profile.地球币 {CompanyScreen.Num(coins)}"));
         Assert.Equal(CompanyScreen.Num(g.Profile.公司一百秒倒计时), g.Value(state));
         g.Profile.公司一百秒倒计时 = 1;
-        g.Run("wait 1.1", $"expect {state} 购买", $"click {handler}", $"expect profile.{good} 2");
+        g.Run("wait 1.1", Inv($"expect {state} 购买"), Inv($"click {handler}"), Inv($"expect profile.{good} 2"));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using StarMerchant.Game.Profile;
 
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Navigation;
 
 public class QuitAndScreenTests
@@ -49,7 +51,7 @@ public class QuitAndScreenTests
     {
         using var g = PastTheGate();
         g.Run("click XIAYIYE.S1", "expect screen YINGSI");
-        for (int i = 1; i <= 8; i++) g.Run($"click XIAYIYE.S{i + 1}", $"expect screen YINGSI{i}");
+        for (int i = 1; i <= 8; i++) g.Run(Inv($"click XIAYIYE.S{i + 1}"), Inv($"expect screen YINGSI{i}"));
         g.Run("click XIAYIYE.S8", "expect screen YINGSI7", "click XIAYIYE.S9", "click XIAYIYE.S1", "expect screen YINGSI",
             "click kaishi.S1", "expect screen gamestart");
     }
@@ -76,7 +78,7 @@ public class QuitAndScreenTests
     public void The_main_screen_buttons_lead_to_their_screens(string handler, string screen)
     {
         using var g = PastTheGate();
-        g.Run($"click {handler}", $"expect screen {screen}");
+        g.Run(Inv($"click {handler}"), Inv($"expect screen {screen}"));
     }
 
     [Fact]
@@ -102,12 +104,12 @@ public class QuitAndScreenTests
         using var g = PastTheGate();
         g.Run("click 前往仓库");
         g.Profile.PlayerJiBie = level;
-        g.Run("frames 1", $"expect suo.锁 {lockState}");
+        g.Run("frames 1", Inv($"expect suo.锁 {lockState}"));
         if (lockState == "shown") Assert.Contains("covers the centre", g.RunFailing("click 打开材料界面"));
         else g.Run("click 打开材料界面", "expect cangku.材料页面 shown");
         // A lock only ever comes off.
         g.Profile.PlayerJiBie = 1;
-        g.Run("frames 1", $"expect suo.锁 {lockState}");
+        g.Run("frames 1", Inv($"expect suo.锁 {lockState}"));
     }
 
     [Theory]
@@ -119,10 +121,10 @@ public class QuitAndScreenTests
     {
         using var g = PastTheGate();
         g.Profile.PlayerJiBie = level;
-        g.Run("frames 1", $"expect choukayemianweijiesuo.锁 {lockState}");
+        g.Run("frames 1", Inv($"expect choukayemianweijiesuo.锁 {lockState}"));
         if (lockState == "shown") Assert.Contains("covers the centre", g.RunFailing("click 打开抽卡界面"));
         else g.Run("click 打开抽卡界面", "expect dakai.抽卡页面 shown");
         g.Profile.PlayerJiBie = 1;
-        g.Run("frames 1", $"expect choukayemianweijiesuo.锁 {lockState}");
+        g.Run("frames 1", Inv($"expect choukayemianweijiesuo.锁 {lockState}"));
     }
 }

@@ -1,3 +1,5 @@
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Navigation;
 
 public class StoryTests
@@ -40,11 +42,11 @@ public class StoryTests
         Assert.Equal(new[] { "场景1", "场景1文本1" }, Visible(g));
         foreach (var (handler, visible) in TapsToTheChoice())
         {
-            g.Run($"click {handler}");
+            g.Run(Inv($"click {handler}"));
             Assert.Equal(visible, Visible(g));
         }
         Assert.Equal(new[] { "场景7", "场景7文本2" }, Visible(g));
-        g.Run($"click {choice}");
+        g.Run(Inv($"click {choice}"));
         Assert.Equal(new[] { "场景7", closing }, Visible(g));
         var before = File.ReadAllText(g.SavePath);
         g.Run("click 关闭剧情");
@@ -67,10 +69,10 @@ public class StoryTests
     public void A_name_is_cut_to_four_characters_and_survives_the_save_file(string field, string profileField, string fresh)
     {
         using var g = new TestGame("gushibeijing");
-        g.Run($"expect profile.{profileField} {fresh}", "call 关闭剧情");
-        g.Run($"type {field} 星海商途之王者", $"expect {field} 星海商途", $"expect profile.{profileField} 星海商途", "frames 1");
+        g.Run(Inv($"expect profile.{profileField} {fresh}"), "call 关闭剧情");
+        g.Run(Inv($"type {field} 星海商途之王者"), Inv($"expect {field} 星海商途"), Inv($"expect profile.{profileField} 星海商途"), "frames 1");
         using var again = new TestGame("gamestart", dataDir: g.DataDir);
-        again.Run($"expect profile.{profileField} 星海商途");
+        again.Run(Inv($"expect profile.{profileField} 星海商途"));
     }
 
     [Theory]
@@ -78,7 +80,7 @@ public class StoryTests
     public void Ending_an_edit_on_an_empty_field_sets_the_name_to_empty_text(string field, string profileField, string fresh)
     {
         using var g = new TestGame("gushibeijing");
-        g.Run($"expect profile.{profileField} {fresh}", "call 关闭剧情", $"type {field} ", "frames 1");
+        g.Run(Inv($"expect profile.{profileField} {fresh}"), "call 关闭剧情", Inv($"type {field} "), "frames 1");
         using var again = new TestGame("gushibeijing", dataDir: g.DataDir);
         Assert.Equal("", again.Value($"profile.{profileField}"));
     }
@@ -91,7 +93,7 @@ public class StoryTests
         using var g = new TestGame("gushibeijing");
         var c = g.Engine.Current!.Components.Single(x => x.GetType().Name == component);
         c.GetType().GetField("maxCharacterLimit")!.SetValue(c, 6);
-        g.Run("call 关闭剧情", $"type {component}.inputField 一二三四五六七八", $"expect {component}.inputField 一二三四五六");
+        g.Run("call 关闭剧情", Inv($"type {component}.inputField 一二三四五六七八"), Inv($"expect {component}.inputField 一二三四五六"));
     }
 
     [Fact]
@@ -114,7 +116,7 @@ public class StoryTests
     {
         using var g = new TestGame();
         g.Profile.星空灵溪解锁情况 = unlocks;
-        g.Run("frames 1", $"expect playerxingxiguanli.玩家的获取的角色量 {shown}");
+        g.Run("frames 1", Inv($"expect playerxingxiguanli.玩家的获取的角色量 {shown}"));
     }
 
     [Theory]
@@ -128,8 +130,8 @@ public class StoryTests
         g.Profile.助理为星空灵溪 = starStream;
         g.Profile.判断玩家是否是第一次进入游戏 = 1;
         g.Profile.经验值 = 7.5f;
-        g.Run("frames 1", "click 当玩家打开信息页时", $"expect playerxingxiguanli.副官 {adjutantShown}",
-            $"expect playerxingxiguanli.星空灵溪 {starStreamShown}", "expect playerxingxiguanli.玩家的经验 7.5",
+        g.Run("frames 1", "click 当玩家打开信息页时", Inv($"expect playerxingxiguanli.副官 {adjutantShown}"),
+            Inv($"expect playerxingxiguanli.星空灵溪 {starStreamShown}"), "expect playerxingxiguanli.玩家的经验 7.5",
             "expect playerxingxiguanli.玩家的等级 1", "expect playerxingxiguanli.玩家的名称1 指挥官",
             "click 当玩家要改名时", "expect playerxingxiguanli.工牌 shown", "click 当玩家确定时",
             "expect playerxingxiguanli.工牌 hidden", "click 当玩家关闭信息页时", "expect playerxingxiguanli.玩家信息页面 hidden");
@@ -161,8 +163,8 @@ public class StoryTests
         g.Profile.判断玩家是否是第一次进入游戏 = 1;
         (g.Profile.头像1, g.Profile.头像3) = (1, 1);
         g.Run("frames 1", "click 当玩家打开信息页时", "click 玩家点击改头像", "expect huantouxiang.改头像的框 shown",
-            $"click 玩家改为头像{n}", "expect huantouxiang.改头像的框 hidden");
-        for (int k = 1; k <= 5; k++) g.Run($"expect profile.头像{k} {(k == n ? 1 : 0)}", $"expect huantouxiang.头像{k} {(k == n ? "shown" : "hidden")}");
+            Inv($"click 玩家改为头像{n}"), "expect huantouxiang.改头像的框 hidden");
+        for (int k = 1; k <= 5; k++) g.Run(Inv($"expect profile.头像{k} {(k == n ? 1 : 0)}"), Inv($"expect huantouxiang.头像{k} {(k == n ? "shown" : "hidden")}"));
         using var again = new TestGame(dataDir: g.DataDir);
         Assert.Equal("1", again.Value($"profile.头像{n}"));
     }

@@ -1,3 +1,5 @@
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Navigation;
 
 public class WarehouseTests
@@ -37,11 +39,11 @@ public class WarehouseTests
     {
         using var g = Warehouse();
         if (page == "材料") g.Run("click 打开材料界面");
-        g.Run($"click 打开{panel}简介", "expect cangku.背景 shown");
+        g.Run(Inv($"click 打开{panel}简介"), "expect cangku.背景 shown");
         Assert.Equal(new[] { panel }, OpenDescriptions(g));
         // Another description opened over this one replaces it (the open one covers the cards, so by call).
         var other = panel == "舰队" ? "血钻" : "舰队";
-        g.Run($"call 打开{other}简介", "expect cangku.背景 shown");
+        g.Run(Inv($"call 打开{other}简介"), "expect cangku.背景 shown");
         Assert.Equal(new[] { other }, OpenDescriptions(g));
         g.Run("click 关闭所有简介", "expect cangku.背景 hidden");
         Assert.Empty(OpenDescriptions(g));
@@ -49,8 +51,8 @@ public class WarehouseTests
         var f = typeof(StarMerchant.Game.Profile.PlayerCoin).GetField(field)!;
         object quantity = f.FieldType == typeof(int) ? (object)((int)f.GetValue(g.Profile)! + 12) : (float)f.GetValue(g.Profile)! + 12.5f;
         f.SetValue(g.Profile, quantity);
-        g.Run("frames 1", $"expect DateSaveManager.{readout} {StarMerchant.Engine.Numbers.FormatValue(quantity)}",
-            $"expect cangku.{page}页面 shown");
+        g.Run("frames 1", Inv($"expect DateSaveManager.{readout} {StarMerchant.Engine.Numbers.FormatValue(quantity)}"),
+            Inv($"expect cangku.{page}页面 shown"));
     }
 
     [Fact]

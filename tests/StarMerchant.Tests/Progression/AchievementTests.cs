@@ -1,6 +1,8 @@
 using StarMerchant.Game.Profile;
 using static StarMerchant.Tests.Progression.Screens;
 
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Progression;
 
 public class AchievementTests
@@ -31,8 +33,8 @@ public class AchievementTests
         using var g = Open(Hub);
         g.Run(ToAchievements);
         for (int n = 1; n <= 15; n++) Assert.Equal("progress", State(g, n));
-        for (int n = 1; n <= 5; n++) g.Run($"expect CHENGJIU.{Names[n - 1]}数据 1");
-        foreach (int n in new[] { 6, 7, 8, 9, 10, 12, 14, 15 }) g.Run($"expect CHENGJIU.{Names[n - 1]}数据 0");
+        for (int n = 1; n <= 5; n++) g.Run(Inv($"expect CHENGJIU.{Names[n - 1]}数据 1"));
+        foreach (int n in new[] { 6, 7, 8, 9, 10, 12, 14, 15 }) g.Run(Inv($"expect CHENGJIU.{Names[n - 1]}数据 0"));
         // Rows 11 and 13 are never written in progress: they keep the layout's text.
         g.Run("expect CHENGJIU.外交大使数据 0", "expect CHENGJIU.智勇双全数据 0",
             "expect CHENGJIU.解锁协议 shown", "expect CHENGJIU.解锁公司 shown");
@@ -120,8 +122,8 @@ public class AchievementTests
     {
         using var g = Open(Hub, p => p.PlayerJiBie = level);
         g.Run(ToAchievements);
-        g.Run($"click 玩家领取成就{n}", $"expect profile.{unlocked} 1", $"expect profile.{stillLocked} 0", "frames 1",
-            $"expect CHENGJIU.{unlocked} hidden", $"expect CHENGJIU.{stillLocked} shown");
+        g.Run(Inv($"click 玩家领取成就{n}"), Inv($"expect profile.{unlocked} 1"), Inv($"expect profile.{stillLocked} 0"), "frames 1",
+            Inv($"expect CHENGJIU.{unlocked} hidden"), Inv($"expect CHENGJIU.{stillLocked} shown"));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using static StarMerchant.Tests.Progression.Screens;
 
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Progression;
 
 public class CompanionTests
@@ -31,7 +33,7 @@ public class CompanionTests
         });
         g.Run("frames 1", "click 打开升级页面");
         for (int i = 0; i < presses; i++) g.Run("click S1_huenduen");
-        g.Run($"expect profile.Q_XKLXDenJi {expectedLevel}", $"expect profile.Q_XKLXHuoLi {expectedLevel}", $"expect profile.HuenDuen {expectedEyes}");
+        g.Run(Inv($"expect profile.Q_XKLXDenJi {expectedLevel}"), Inv($"expect profile.Q_XKLXHuoLi {expectedLevel}"), Inv($"expect profile.HuenDuen {expectedEyes}"));
     }
 
     [Theory]
@@ -41,7 +43,7 @@ public class CompanionTests
     public void Level_and_affinity_steps_act_only_for_the_exact_profile_name(string argument)
     {
         using var g = Open(StarStream, p => { p.HuenDuen = 100; p.XueZuan = 100; });
-        g.Run("frames 1", $"call S1_huenduen {argument}", $"call S2_xuezuan {argument}",
+        g.Run("frames 1", Inv($"call S1_huenduen {argument}"), Inv($"call S2_xuezuan {argument}"),
             "expect profile.Q_XKLXDenJi 1", "expect profile.HuenDuen 100", "expect profile.Q_XKLXHaoGan 0", "expect profile.XueZuan 100");
         // Texts a script line cannot carry: empty and with surrounding spaces.
         foreach (var other in new[] { "", "Player1 ", " Player1" })
@@ -64,8 +66,8 @@ public class CompanionTests
     {
         using var g = Open(StarStream, p => { p.Q_XKLXHaoGan = cur; p.H_XKLXHaoGan = next; p.XueZuan = blood; });
         g.Run("frames 1", "click 打开送礼页面", "click S2_xuezuan",
-            $"expect profile.Q_XKLXHaoGan {expCur}", $"expect profile.H_XKLXHaoGan {expNext}", $"expect profile.XueZuan {expBlood}",
-            $"expect DateSaveManager.PlayerXueZuan {expBlood}");
+            Inv($"expect profile.Q_XKLXHaoGan {expCur}"), Inv($"expect profile.H_XKLXHaoGan {expNext}"), Inv($"expect profile.XueZuan {expBlood}"),
+            Inv($"expect DateSaveManager.PlayerXueZuan {expBlood}"));
     }
 
     [Theory]
@@ -83,10 +85,10 @@ public class CompanionTests
             p.Q_XKLXJNDenJi = skill; p.Q_XKLXJNXiaoGuo = skill * 5; p.星空灵溪2 = project2; p.XueZuan = blood; p.HuenDuen = eyes;
         });
         g.Run("frames 1", "click 打开特殊技能页面", "click 升级星空灵溪技能",
-            $"expect profile.Q_XKLXJNDenJi {expSkill}", $"expect profile.Q_XKLXJNXiaoGuo {expEffect}");
+            Inv($"expect profile.Q_XKLXJNDenJi {expSkill}"), Inv($"expect profile.Q_XKLXJNXiaoGuo {expEffect}"));
         bool paid = expSkill != skill;
-        g.Run($"expect profile.XueZuan {(paid ? blood - 20 : blood)}", $"expect profile.HuenDuen {(paid ? eyes - 40 : eyes)}");
-        if (paid) g.Run("frames 1", $"expect shezhiXKLX.护甲 {expEffect}", $"expect shezhiXKLX.护甲值 {expEffect}");
+        g.Run(Inv($"expect profile.XueZuan {(paid ? blood - 20 : blood)}"), Inv($"expect profile.HuenDuen {(paid ? eyes - 40 : eyes)}"));
+        if (paid) g.Run("frames 1", Inv($"expect shezhiXKLX.护甲 {expEffect}"), Inv($"expect shezhiXKLX.护甲值 {expEffect}"));
     }
 
     [Theory]

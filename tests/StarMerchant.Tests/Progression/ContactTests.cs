@@ -1,5 +1,7 @@
 using static StarMerchant.Tests.Progression.Screens;
 
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Progression;
 
 public class ContactTests
@@ -11,11 +13,11 @@ public class ContactTests
     public void A_contact_rises_one_step_per_30_blood_diamonds_up_to_her_maximum(string open, string raise, string who, int max)
     {
         using var g = Open(Hub, p => p.XueZuan = 30 * max + 100);
-        g.Run("frames 1", "click 打开科研界面", "click 打开联络界面", $"click {open}");
-        for (int i = 0; i < max; i++) g.Run($"click {raise}");
-        g.Run($"expect profile.{who}好感提升前 {max}", $"expect profile.{who}好感提升后 {max}", "expect profile.XueZuan 100",
-            $"click {raise}", $"expect profile.{who}好感提升前 {max}", "expect profile.XueZuan 100", "frames 1",
-            $"expect jiantiya.{who}好感提升前 {max}", $"expect jiantiya.{who}好感提升后 {max}");
+        g.Run("frames 1", "click 打开科研界面", "click 打开联络界面", Inv($"click {open}"));
+        for (int i = 0; i < max; i++) g.Run(Inv($"click {raise}"));
+        g.Run(Inv($"expect profile.{who}好感提升前 {max}"), Inv($"expect profile.{who}好感提升后 {max}"), "expect profile.XueZuan 100",
+            Inv($"click {raise}"), Inv($"expect profile.{who}好感提升前 {max}"), "expect profile.XueZuan 100", "frames 1",
+            Inv($"expect jiantiya.{who}好感提升前 {max}"), Inv($"expect jiantiya.{who}好感提升后 {max}"));
     }
 
     [Fact]

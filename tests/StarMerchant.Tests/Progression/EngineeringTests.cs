@@ -1,6 +1,8 @@
 using StarMerchant.Game.Profile;
 using static StarMerchant.Tests.Progression.Screens;
 
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Progression;
 
 public class EngineeringTests
@@ -15,8 +17,8 @@ public class EngineeringTests
     {
         foreach (var n in nodes)
         {
-            g.Run($"expect liangzixuefengzhi.{n}按钮 {button}");
-            if (cover != null) g.Run($"expect gongchengxuekeyan.{n} {cover}");
+            g.Run(Inv($"expect liangzixuefengzhi.{n}按钮 {button}"));
+            if (cover != null) g.Run(Inv($"expect gongchengxuekeyan.{n} {cover}"));
         }
     }
 
@@ -50,7 +52,7 @@ public class EngineeringTests
             "expect gongchengxuekeyan.选择你的英雄2 shown", "expect gongchengxuekeyan.选择你的英雄1 hidden");
         Expect(g, Armour, "shown", "hidden");
         Expect(g, Energy, "hidden", "shown");
-        foreach (var n in Armour) g.Run($"expect liangzixuefengzhi.{n}未点亮 shown");
+        foreach (var n in Armour) g.Run(Inv($"expect liangzixuefengzhi.{n}未点亮 shown"));
         // The energy line's choice sits under the cover now.
         Assert.Contains("covers", g.RunFailing("click 玩家选择能源工程"));
     }
@@ -73,15 +75,15 @@ public class EngineeringTests
     {
         using var g = Open(Hub, p => { p.装甲工程 = 1; p.XueZuan = 60; p.科学院材料 = 1; });
         g.Run(ToEngineering);
-        g.Run($"click {handler}", "expect profile.XueZuan 10", "expect profile.科学院材料 0", "expect profile.科研防御 0", "frames 1");
+        g.Run(Inv($"click {handler}"), "expect profile.XueZuan 10", "expect profile.科学院材料 0", "expect profile.科研防御 0", "frames 1");
         var closedNodes = Enumerable.Range(1, 4).Select(i => closed + i).ToArray();
         Expect(g, closedNodes, "hidden", "shown");
-        foreach (var n in closedNodes) g.Run($"expect liangzixuefengzhi.{n}未点亮 hidden");
+        foreach (var n in closedNodes) g.Run(Inv($"expect liangzixuefengzhi.{n}未点亮 hidden"));
         Expect(g, Enumerable.Range(2, 3).Select(i => bought + i), "shown", "hidden");
-        g.Run($"expect liangzixuefengzhi.{bought}1按钮 hidden", "expect liangzixuefengzhi.基石0按钮 shown");
+        g.Run(Inv($"expect liangzixuefengzhi.{bought}1按钮 hidden"), "expect liangzixuefengzhi.基石0按钮 shown");
         // The closed branch is out of the player's reach.
         var closedFirst = closed == "量子" ? "升级工程学量子装甲2级" : "升级工程学暗物质装甲2级";
-        Assert.Contains("no such button is visible", g.RunFailing($"click {closedFirst}"));
+        Assert.Contains("no such button is visible", g.RunFailing(Inv($"click {closedFirst}")));
     }
 
     [Theory]
@@ -103,7 +105,7 @@ public class EngineeringTests
             p.装甲工程 = 1; p.XueZuan = 200; p.科学院材料 = 4; p.工程学设计图 = 1; p.希浦好感提升前 = xipu; p.伊芙娜好感提升前 = yifuna;
         });
         g.Run(ToEngineering);
-        g.Run($"click {handler}", $"expect profile.{handler} {(bought ? 1 : 0)}", $"expect profile.科研防御 {(bought ? defence : 0)}");
+        g.Run(Inv($"click {handler}"), Inv($"expect profile.{handler} {(bought ? 1 : 0)}"), Inv($"expect profile.科研防御 {(bought ? defence : 0)}"));
         if (handler == "升级工程学量子装甲3级" && bought)
             g.Run("expect profile.科学院材料 0", "expect profile.XueZuan 200");
         if (handler == "升级工程学暗物质装甲5级" && bought)
@@ -135,12 +137,12 @@ public class EngineeringTests
         foreach (var h in new[] { "升级工程学能源4级", "升级工程学能源1级", "升级工程学能源3级", "升级工程学能源2级" })
         {
             n++;
-            g.Run($"click {h}", $"expect profile.科研速度 {n}", "frames 1", $"expect zengyi.速度线增益 {n}",
-                $"expect playerjiacheng.星空灵溪总计速度1 {7 + n}");
+            g.Run(Inv($"click {h}"), Inv($"expect profile.科研速度 {n}"), "frames 1", Inv($"expect zengyi.速度线增益 {n}"),
+                Inv($"expect playerjiacheng.星空灵溪总计速度1 {7 + n}"));
         }
         g.Run("expect profile.XueZuan 0", "expect profile.工程学设计图 4");
         foreach (var t in new[] { "能源1消耗血钻", "能源1科学院", "能源3希浦好感", "能源3伊芙娜好感", "能源4设计书" })
-            g.Run($"expect liangzixuefengzhi.{t} --");
+            g.Run(Inv($"expect liangzixuefengzhi.{t} --"));
     }
 
     [Fact]

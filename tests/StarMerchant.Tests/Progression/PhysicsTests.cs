@@ -1,5 +1,7 @@
 using static StarMerchant.Tests.Progression.Screens;
 
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Progression;
 
 public class PhysicsTests
@@ -35,9 +37,9 @@ public class PhysicsTests
     {
         using var g = Open(Hub, p => { p.物理1 = 1; p.物理2 = 1; p.简缇娅好感提升前 = affinity; p.简缇娅材料 = 1; p.XueZuan = 100; });
         g.Run(ToPhysics);
-        g.Run($"expect wulixuejieshaoxiaohao.物理3要求好感 {affinity}", "click 升级物理学3级",
-            $"expect profile.物理3 {(bought ? 1 : 0)}", $"expect profile.简缇娅材料 {(bought ? 0 : 1)}", "expect profile.XueZuan 100",
-            $"expect profile.科研攻击力 {(bought ? 7 : 0)}", $"expect profile.简缇娅好感提升前 {affinity}");
+        g.Run(Inv($"expect wulixuejieshaoxiaohao.物理3要求好感 {affinity}"), "click 升级物理学3级",
+            Inv($"expect profile.物理3 {(bought ? 1 : 0)}"), Inv($"expect profile.简缇娅材料 {(bought ? 0 : 1)}"), "expect profile.XueZuan 100",
+            Inv($"expect profile.科研攻击力 {(bought ? 7 : 0)}"), Inv($"expect profile.简缇娅好感提升前 {affinity}"));
     }
 
     [Fact]
@@ -60,8 +62,8 @@ public class PhysicsTests
             "expect profile.科研攻击力 25", "expect profile.XueZuan 0", "expect profile.舰队材料 0", "frames 1");
         foreach (var t in new[] { "物理1消耗血钻", "物理2消耗血钻", "物理3要求好感", "物理4消耗血钻", "物理1舰队材料", "物理2舰队材料",
                      "物理3简缇娅材料", "物理4舰队材料", "物理学设计图" })
-            g.Run($"expect wulixuejieshaoxiaohao.{t} --");
-        for (int n = 1; n <= 4; n++) g.Run($"expect wulixuejieshaoxiaohao.物理{n}按钮 hidden", $"expect wulixuejieshaoxiaohao.物理{n} hidden");
+            g.Run(Inv($"expect wulixuejieshaoxiaohao.{t} --"));
+        for (int n = 1; n <= 4; n++) g.Run(Inv($"expect wulixuejieshaoxiaohao.物理{n}按钮 hidden"), Inv($"expect wulixuejieshaoxiaohao.物理{n} hidden"));
         g.Run("frames 1", "expect playerjiacheng.星空灵溪总计攻击力1 126");
     }
 
@@ -75,8 +77,8 @@ public class PhysicsTests
     {
         using var g = Open(Hub, p => { p.XueZuan = blood; p.舰队材料 = fleet; p.物理学设计图 = blueprints; });
         g.Run(ToPhysics);
-        g.Run($"expect wulixuejieshaoxiaohao.物理4消耗血钻 {level4Blood}", $"expect wulixuejieshaoxiaohao.物理4舰队材料 {level4Fleet}",
-            $"expect wulixuejieshaoxiaohao.物理学设计图 {level4Blueprint}", $"expect wulixuejieshaoxiaohao.物理1消耗血钻 {level1Blood}",
+        g.Run(Inv($"expect wulixuejieshaoxiaohao.物理4消耗血钻 {level4Blood}"), Inv($"expect wulixuejieshaoxiaohao.物理4舰队材料 {level4Fleet}"),
+            Inv($"expect wulixuejieshaoxiaohao.物理学设计图 {level4Blueprint}"), Inv($"expect wulixuejieshaoxiaohao.物理1消耗血钻 {level1Blood}"),
             "expect wulixuejieshaoxiaohao.物理4按钮 shown");
     }
 
@@ -87,8 +89,8 @@ public class PhysicsTests
         g.Run("frames 1", "click 打开科研界面", "expect wulikeji.按钮页面 shown");
         foreach (var (open, close, page) in new[] { ("打开物理界面", "关闭物理界面", "物理页面"), ("打开工程界面", "gongchengxuekeyan.关闭工程界面", "工程页面"),
                      ("打开社会界面", "关闭社会界面", "社会页面"), ("打开联络界面", "关闭联络界面", "联络人页面") })
-            g.Run($"click {open}", $"expect wulikeji.{page} shown", "expect wulikeji.按钮页面 hidden",
-                $"click {close}", $"expect wulikeji.{page} hidden", "expect wulikeji.按钮页面 shown");
+            g.Run(Inv($"click {open}"), Inv($"expect wulikeji.{page} shown"), "expect wulikeji.按钮页面 hidden",
+                Inv($"click {close}"), Inv($"expect wulikeji.{page} hidden"), "expect wulikeji.按钮页面 shown");
         g.Run("click 打开物理界面", "click 打开物理2页面", "expect wulikeji.物理2 shown", "click 关闭物理页面",
             "click 打开物理4页面", "expect wulikeji.物理4 shown", "expect wulikeji.物理2 hidden", "click 关闭物理页面",
             "expect wulikeji.物理4 hidden", "click 关闭物理界面", "click 关闭科研界面", "expect wulikeji.科研页面 hidden");

@@ -1,5 +1,7 @@
 using static StarMerchant.Tests.Progression.Screens;
 
+using static StarMerchant.Tests.TestGame;
+
 namespace StarMerchant.Tests.Progression;
 
 public class ResearchProjectTests
@@ -29,9 +31,9 @@ public class ResearchProjectTests
             if (doneBefore >= 4) p.星空灵溪4 = 1;
         });
         g.Run(ToProjects);
-        g.Run($"click XiangMu.项目{n}", $"click 研究星空灵溪项目{n}",
-            $"expect profile.星空灵溪{n} {(researched ? 1 : 0)}", $"expect profile.星空灵溪材料 {(researched ? material - 1 : material)}",
-            $"expect DateSaveManager.科研材料不足 {(researched ? "hidden" : "shown")}", "expect DateSaveManager.已获取协助 hidden");
+        g.Run(Inv($"click XiangMu.项目{n}"), Inv($"click 研究星空灵溪项目{n}"),
+            Inv($"expect profile.星空灵溪{n} {(researched ? 1 : 0)}"), Inv($"expect profile.星空灵溪材料 {(researched ? material - 1 : material)}"),
+            Inv($"expect DateSaveManager.科研材料不足 {(researched ? "hidden" : "shown")}"), "expect DateSaveManager.已获取协助 hidden");
     }
 
     [Fact]
@@ -61,10 +63,10 @@ public class ResearchProjectTests
             "click 打开特殊技能页面", "click 升级星空灵溪技能", "expect profile.Q_XKLXJNDenJi 4", "click 关闭特殊技能页面");
         g.Run("click 打开科研页面");
         for (int n = 1; n <= 5; n++)
-            g.Run($"click XiangMu.项目{n}", $"click 研究星空灵溪项目{n}", $"expect profile.星空灵溪{n} 1");
+            g.Run(Inv($"click XiangMu.项目{n}"), Inv($"click 研究星空灵溪项目{n}"), Inv($"expect profile.星空灵溪{n} 1"));
         g.Run("frames 1", "expect profile.星空灵溪材料 0", "expect profile.玩家总速度加成 5", "expect profile.敌人攻击速度加成 1",
             "expect profile.敌人总速度加成 5");
-        for (int n = 1; n <= 5; n++) g.Run($"expect XKLXdeKY.星空灵溪后{n} shown");
+        for (int n = 1; n <= 5; n++) g.Run(Inv($"expect XKLXdeKY.星空灵溪后{n} shown"));
         g.Run("click 关闭科研页面", "click 打开特殊技能页面", "click 升级星空灵溪技能", "expect profile.Q_XKLXJNDenJi 5",
             "click 关闭特殊技能页面", "click 打开升级页面", "click S1_huenduen", "expect profile.Q_XKLXDenJi 51",
             "frames 1", "expect playerjiacheng.星空灵溪总计速度1 12", "expect playerjiacheng.星空灵溪总计降低敌人速度1 7",
