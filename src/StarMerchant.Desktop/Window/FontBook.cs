@@ -138,7 +138,14 @@ public sealed unsafe class FontBook : IDisposable
             (missing ??= new()).Add(c);
             _preload.Add(c);
         }
-        if (missing != null) AddPage(a, bold, px, missing.Distinct().ToArray());
+        if (missing == null) return;
+        if (a.Pages.Count < 8) { AddPage(a, bold, px, missing.Distinct().ToArray()); return; }
+        // Many small pages mean a texture switch between neighbouring glyphs: fold them into one atlas again.
+        var all = a.Map.Keys.Concat(missing).Distinct().ToArray();
+        foreach (var f in a.Pages) Raylib.UnloadFont(f);
+        a.Pages.Clear();
+        a.Map.Clear();
+        AddPage(a, bold, px, all);
     }
 
     public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 6, 256);
