@@ -7,9 +7,8 @@ using StarMerchant.Game.Platform;
 namespace StarMerchant.Bench;
 
 /// <summary>
-/// The battle's physics at its 0.0002 s step. <see cref="PhysicsOneGameSecond"/> is 5,000 steps of a field with 12
-/// tanks driving on the ground between walls and 30 shells in flight (goal: at most 50 ms). <see cref="BattleFrame"/>
-/// is one whole 1/60 s frame of the battle screen: about 83 physics steps plus every component.
+/// The battle's physics at its 0.0002 s step: <see cref="PhysicsOneGameSecond"/> is 5,000 steps of a field with 12
+/// tanks driving on the ground between walls and 30 shells in flight (goal: at most 50 ms).
 /// </summary>
 [MemoryDiagnoser]
 public class BattleBench
@@ -19,7 +18,6 @@ public class BattleBench
     Screen _screen = null!;
     Rigidbody[] _tanks = null!;
     Rigidbody[] _shells = null!;
-    BenchGame _battle = null!;
     int _tick;
 
     [GlobalSetup]
@@ -40,13 +38,7 @@ public class BattleBench
         _tanks = _screen.Roots.Where(r => r.name.StartsWith("Tank", StringComparison.Ordinal)).Select(r => r.GetComponent<Rigidbody>()!).ToArray();
         _shells = _screen.Roots.Where(r => r.name.StartsWith("Shell", StringComparison.Ordinal)).Select(r => r.GetComponent<Rigidbody>()!).ToArray();
         if (_tanks.Length != 12 || _shells.Length != 30) throw new InvalidOperationException("the field is not as described");
-
-        _battle = new BenchGame("game");
-        for (int i = 0; i < 10; i++) _battle.Engine.RunFrame(1f / 60f);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => _battle.Dispose();
 
     [Benchmark]
     public void PhysicsOneGameSecond()
@@ -73,9 +65,6 @@ public class BattleBench
         }
     }
 
-    [Benchmark]
-    public void BattleFrame() => _battle.Engine.RunFrame(1f / 60f);
-
     /// <summary>The battle field's ground and walls, a 4 × 3 block of tanks and 30 shells flying through them at hull height.</summary>
     static string Field()
     {
@@ -96,4 +85,29 @@ public class BattleBench
     }
 
     static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// One whole 1/60 s frame of the battle screen (about 83 physics steps and every component), over the first ten
+/// seconds of a fresh battle: reinforcements are never removed, so a battle left running grows dearer.
+/// </summary>
+[MemoryDiagnoser]
+[InvocationCount(600)]
+public class BattleFrameBench
+{
+    BenchGame? _battle;
+
+    [IterationSetup]
+    public void FreshBattle()
+    {
+        _battle?.Dispose();
+        _battle = new BenchGame("game");
+        _battle.Engine.RunFrame(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _battle?.Dispose();
+
+    [Benchmark]
+    public void BattleFrame() => _battle!.Engine.RunFrame(1f / 60f);
 }
