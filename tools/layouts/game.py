@@ -189,8 +189,8 @@ def arena():
         solid('南墙', (316, 3, 2), (cx, GROUND_Y + 1.5, 173), '#4b5b78'),
         solid('西墙', (2, 3, 29), (699, GROUND_Y + 1.5, cz), '#4b5b78'),
         solid('东墙', (2, 3, 29), (1011, GROUND_Y + 1.5, cz), '#4b5b78'),
-        solid('掩体北', (2.2, 1.2, 1.2), (962, GROUND_Y + 0.6, 191.5), '#64748b'),
-        solid('掩体南', (2.2, 1.2, 1.2), (962, GROUND_Y + 0.6, 181.5), '#64748b'),
+        solid('掩体北', (2.2, 1.2, 1.2), (962, GROUND_Y + 0.6, 192.5), '#64748b'),
+        solid('掩体南', (2.2, 1.2, 1.2), (962, GROUND_Y + 0.6, 179), '#64748b'),
         solid('掩体中', (1.4, 1.0, 3.0), (880, GROUND_Y + 0.5, 186.5), '#64748b'),
     ]
     # Lit pylons along both walls, and crates outside the field.
@@ -312,7 +312,7 @@ def layout():
         {'name': '导航', 'components': [{'type': 'kaishi'}]},
         {'name': 'Main Camera', 'position': [1004, GROUND_Y + 14, 186.5], 'rotation': [30, -90, 0],
          'components': [{'type': 'Camera3D', 'fieldOfView': 55, 'background': '#0b1020'},
-                        {'type': 'BattleCamera', 'lookOffset': [-6, 0, 0], 'minDistance': 24, 'maxDistance': 55, 'margin': 8}]},
+                        {'type': 'BattleCamera', 'lookOffset': [-6, 0, 0], 'minDistance': 24, 'maxDistance': 90, 'margin': 8}]},
         {'name': '敌情镜头', 'components': [{'type': 'BattleCamera'}]},
         {'name': 'Directional Light', 'rotation': [52, -35, 0], 'components': [{'type': 'Light3D', 'color': '#fff4e0', 'intensity': 1.05}]},
         arena(),
