@@ -49,6 +49,12 @@ public sealed class ArtPainter
         "jiantiya" => (new(0.95f, 0.78f, 0.4f), new(1f, 0.55f, 0.35f), new(1f, 0.9f, 0.82f)),
         "xipu" => (new(0.3f, 0.75f, 0.65f), new(0.6f, 1f, 0.85f), new(0.98f, 0.88f, 0.8f)),
         "yifuna" => (new(0.85f, 0.3f, 0.4f), new(1f, 0.6f, 0.7f), new(1f, 0.9f, 0.86f)),
+        // The five player avatars: clearly different hair, accent and skin.
+        "1" => (new(0.14f, 0.16f, 0.22f), new(0.35f, 0.65f, 1f), new(0.98f, 0.86f, 0.76f)),
+        "2" => (new(0.95f, 0.5f, 0.7f), new(1f, 0.78f, 0.88f), new(1f, 0.91f, 0.86f)),
+        "3" => (new(0.82f, 0.85f, 0.92f), new(0.4f, 0.95f, 0.9f), new(0.93f, 0.8f, 0.7f)),
+        "4" => (new(0.25f, 0.7f, 0.35f), new(0.7f, 1f, 0.55f), new(0.85f, 0.68f, 0.55f)),
+        "5" => (new(0.85f, 0.3f, 0.15f), new(1f, 0.75f, 0.3f), new(0.72f, 0.55f, 0.42f)),
         _ => (Hsv(Hash(name) / (float)uint.MaxValue, 0.55f, 0.8f), Hsv(Hash(name) / (float)uint.MaxValue + 0.1f, 0.4f, 1f), new(0.98f, 0.88f, 0.8f)),
     };
 
@@ -212,8 +218,19 @@ public sealed class ArtPainter
         float hr = r * 0.34f;
         var cloth = name == "fuguan" ? new EColor(0.12f, 0.2f, 0.34f) : Painter.Darken(hair, 0.45f);
         Painter.Ring(c + new Vector2(0, r * 0.95f), 0, r * 0.7f, MathF.PI, MathF.Tau, cloth);
+        // Buns on either side for avatars 2 and 4.
+        if (name is "2" or "4")
+        {
+            Painter.Circle(c + new Vector2(-hr * 1.05f, -r * 0.08f - hr * 0.55f), hr * 0.38f, hair);
+            Painter.Circle(c + new Vector2(hr * 1.05f, -r * 0.08f - hr * 0.55f), hr * 0.38f, hair);
+        }
         Painter.Circle(c + new Vector2(0, -r * 0.08f), hr, skin);
         Painter.Ring(c + new Vector2(0, -r * 0.08f), 0, hr * 1.1f, MathF.PI * 1.02f, MathF.PI * 1.98f, hair);
+        // A visor for avatar 3, a crest of spikes for avatar 5.
+        if (name == "3") Painter.RoundedRect(c.X - hr * 0.9f, c.Y - r * 0.16f, hr * 1.8f, hr * 0.32f, hr * 0.16f, accent);
+        if (name == "5")
+            for (int i = -2; i <= 2; i++)
+                Painter.Circle(c + new Vector2(i * hr * 0.42f, -r * 0.08f - hr * 1.05f), hr * 0.22f, hair);
         if (name == "fuguan") Painter.RoundedRect(c.X - hr * 1.1f, c.Y - r * 0.08f - hr * 1.05f, hr * 2.2f, hr * 0.5f, hr * 0.2f, new EColor(0.1f, 0.16f, 0.28f));
         Painter.Ring(c, r * 0.9f, r * 0.98f, 0, MathF.Tau, accent);
     }
