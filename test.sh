@@ -20,11 +20,20 @@ wrap=()
 command -v xvfb-run >/dev/null && wrap=(xvfb-run -a -s "-screen 0 1280x720x24")
 dotnet build StarMerchant.slnx -c Release 2>&1 | tail -3
 # The whole suite, then again under cultures with decimal commas, dotless i, Arabic digits and Chinese.
+mkdir -p TestResults
 for culture in "" de_DE tr_TR ar_SA zh_CN; do
   if [ -n "$culture" ]; then echo "== culture $culture"; fi
-  LANG=${culture:-C}.UTF-8 LC_ALL=${culture:-C}.UTF-8 "${wrap[@]}" dotnet test StarMerchant.slnx -c Release --no-build --logger "console;verbosity=normal" 2>&1 | tee -a "$out" | grep -E '^(Passed!|Failed!)|^\s+Failed ' || true
-  [ -z "$culture" ] && cp "$out" "$main"
-  [ "${PIPESTATUS[0]}" -eq 0 ] || status=1
+  log="TestResults/run-${culture:-main}.log"
+  LANG=${culture:-C}.UTF-8 LC_ALL=${culture:-C}.UTF-8 "${wrap[@]}" dotnet test StarMerchant.slnx -c Release --no-build --logger "console;verbosity=normal" > "$log" 2>&1
+  rc=$?
+  cat "$log" >> "$out"
+  grep -E '^\s+Failed |Total tests|^\s+(Passed|Failed|Skipped):|Test Run Aborted|exited with error' "$log" || true
+  if [ "$rc" -ne 0 ]; then
+    status=1
+    echo "-- this run exited with $rc; the end of its log ($log):"
+    tail -30 "$log"
+  fi
+  [ -z "$culture" ] && cp "$log" "$main"
   [ "${SM_ONE_CULTURE:-0}" = 1 ] && break
 done
 # The count is of the main run; the culture runs repeat the same tests and add only their failures.
