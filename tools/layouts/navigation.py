@@ -384,7 +384,7 @@ def draw_lock(canvas):
     r = absolute_rect_of_button(canvas, "dakai.打开抽卡界面")
     if r is None:
         return None
-    return image("抽卡锁", r, "#0b1220ee", cornerRadius=12, borderColor="#5a6680", borderWidth=2, children=[
+    return image("抽卡锁", r, "#0b1220", cornerRadius=12, borderColor="#5a6680", borderWidth=2, children=[
         label("抽卡锁文字", [0, 0, r[2], r[3]], "抽卡 · 3级解锁", size=18, color=MUTED, align="center")])
 
 
@@ -483,7 +483,7 @@ def warehouse():
         ]),
         button("资源标签", [40, 90, 160, 50], "资源", "cangku.打开资源界面"),
         button("材料标签", [214, 90, 160, 50], "材料", "cangku.打开材料界面", color="#6b4fd6"),
-        image("锁", [214, 90, 160, 50], "#0b1220ee", cornerRadius=12, borderColor="#5a6680", borderWidth=2, children=[
+        image("锁", [214, 90, 160, 50], "#0b1220", cornerRadius=12, borderColor="#5a6680", borderWidth=2, children=[
             label("锁文字", [0, 0, 160, 50], "材料 · 2级解锁", size=18, color=MUTED, align="center")]),
         image("资源页面", [40, 160, 1200, 540], "#0e1830aa", cornerRadius=16, children=res + [hint()]),
         image("材料页面", [40, 160, 1200, 540], "#0e1830aa", cornerRadius=16, active=False, children=mat + [hint()]),
