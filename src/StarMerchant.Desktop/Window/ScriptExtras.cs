@@ -43,10 +43,10 @@ public static class ScriptExtras
         ps.Commands["resize"] = _ => stdout.WriteLine("resize: headless run, no window to resize");
     }
 
-    public static RawKey ParseKey(string spec)
+    public static RawKey ParseKey(string keyName)
     {
         bool shift = false, ctrl = false;
-        var parts = spec.Split('+');
+        var parts = keyName.Split('+');
         for (int i = 0; i < parts.Length - 1; i++)
         {
             switch (parts[i].ToLowerInvariant())

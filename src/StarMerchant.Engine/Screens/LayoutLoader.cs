@@ -258,21 +258,21 @@ public sealed class LayoutLoader
     Binding ParseBinding(Context ctx, Pending p, string path, string text, bool eventText)
     {
         string? objPath = null;
-        var spec = text;
-        var colon = spec.IndexOf(':');
-        if (colon >= 0) { objPath = spec[..colon]; spec = spec[(colon + 1)..]; }
+        var binding = text;
+        var colon = binding.IndexOf(':');
+        if (colon >= 0) { objPath = binding[..colon]; binding = binding[(colon + 1)..]; }
         string? arg = null;
-        var open = spec.IndexOf('(');
+        var open = binding.IndexOf('(');
         if (open >= 0)
         {
-            if (!spec.EndsWith(')')) throw new LayoutException(ctx.File, path, $"binding '{text}': missing ')'");
-            arg = spec[(open + 1)..^1];
-            spec = spec[..open];
+            if (!binding.EndsWith(')')) throw new LayoutException(ctx.File, path, $"binding '{text}': missing ')'");
+            arg = binding[(open + 1)..^1];
+            binding = binding[..open];
         }
-        var dot = spec.LastIndexOf('.');
+        var dot = binding.LastIndexOf('.');
         if (dot <= 0) throw new LayoutException(ctx.File, path, $"binding '{text}' must read Component.handler");
-        var typeName = spec[..dot];
-        var handler = spec[(dot + 1)..];
+        var typeName = binding[..dot];
+        var handler = binding[(dot + 1)..];
         var type = _types.Find(typeName) ?? throw new LayoutException(ctx.File, path, $"binding '{text}': unknown component type '{typeName}'");
 
         Component target;

@@ -196,16 +196,16 @@ public class FrontEndPartsTests
     [InlineData("shift+left", RawKeyName.Left, true, false)]
     [InlineData("ctrl+a", RawKeyName.A, false, true)]
     [InlineData("Ctrl+Shift+End", RawKeyName.End, true, true)]
-    public void Script_key_names_parse(string spec, RawKeyName key, bool shift, bool ctrl) =>
-        Assert.Equal(new RawKey(key, shift, ctrl), ScriptExtras.ParseKey(spec));
+    public void Script_key_names_parse(string keyName, RawKeyName key, bool shift, bool ctrl) =>
+        Assert.Equal(new RawKey(key, shift, ctrl), ScriptExtras.ParseKey(keyName));
 
     [Theory]
     [InlineData("a")]        // letters type through `text`
     [InlineData("alt+tab")]
     [InlineData("F13")]
     [InlineData("")]
-    public void Script_key_names_that_mean_nothing_fail(string spec) =>
-        Assert.Throws<ScriptFailure>(() => ScriptExtras.ParseKey(spec));
+    public void Script_key_names_that_mean_nothing_fail(string keyName) =>
+        Assert.Throws<ScriptFailure>(() => ScriptExtras.ParseKey(keyName));
 }
 
 public class ShippedFontTests
