@@ -15,8 +15,8 @@ INK = "#e8f1ff"
 DIM = "#9fb7da"
 GOLD = "#ffd34d"
 GOOD = "#7ee2a8"
-PANEL = "#101c33ee"
-PANEL_TO = "#16284aee"
+PANEL = "#101c33"
+PANEL_TO = "#16284a"
 EDGE = "#3a5a8c"
 
 

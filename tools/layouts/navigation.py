@@ -397,7 +397,7 @@ def gamestart(enter_binding, manager_has_story):
     block = [
         obj("剧情与档案"),
         player_card(),
-        button("隐私政策入口", [346, 96, 110, 32], "隐私政策", "XIAYIYE.S1", color="#24314dcc", size=16),
+        button("隐私政策入口", [160, 660, 132, 40], "隐私政策", "XIAYIYE.S1", color="#2a3a5c", size=16),
         label("时钟", [1010, 66, 260, 22], "", size=16, color=MUTED, align="right"),
     ] + ([lock] if lock else []) + [
         info_page(),

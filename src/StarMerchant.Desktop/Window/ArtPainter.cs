@@ -303,6 +303,74 @@ public sealed class ArtPainter
                 Painter.Circle(c + new Vector2(0, -r * 0.3f), r * 0.32f, new EColor(0.85f, 0.93f, 1f));
                 Painter.Ring(c + new Vector2(0, r * 0.75f), 0, r * 0.7f, MathF.PI, MathF.Tau, new EColor(0.55f, 0.75f, 1f));
                 break;
+            case "xuezuanore":
+                Ore(c, r, new EColor(0.85f, 0.2f, 0.25f));
+                break;
+            case "hunduenore":
+                Ore(c, r, new EColor(0.5f, 0.3f, 0.9f));
+                break;
+            case "notice":
+                // A bell with a clapper.
+                Painter.Polygon(new[]
+                {
+                    c + new Vector2(-r * 0.2f, -r * 0.7f), c + new Vector2(r * 0.2f, -r * 0.7f), c + new Vector2(r * 0.55f, -r * 0.2f),
+                    c + new Vector2(r * 0.6f, r * 0.3f), c + new Vector2(r * 0.8f, r * 0.5f), c + new Vector2(-r * 0.8f, r * 0.5f),
+                    c + new Vector2(-r * 0.6f, r * 0.3f), c + new Vector2(-r * 0.55f, -r * 0.2f),
+                }, new EColor(1f, 0.9f, 0.5f), new EColor(0.9f, 0.62f, 0.15f));
+                Painter.Circle(c + new Vector2(0, -r * 0.75f), r * 0.12f, new EColor(1f, 0.85f, 0.4f));
+                Painter.Circle(c + new Vector2(0, r * 0.66f), r * 0.17f, new EColor(0.95f, 0.7f, 0.25f), new EColor(0.75f, 0.45f, 0.1f));
+                break;
+            case "fleet" or "舰队" or "ship":
+                // A starship seen from above, engines glowing.
+                Painter.Glow(c + new Vector2(0, r * 0.75f), r * 0.35f, r * 0.3f, new EColor(0.4f, 0.8f, 1f, 0.6f));
+                Painter.Polygon(new[]
+                {
+                    c + new Vector2(0, -r * 0.9f), c + new Vector2(r * 0.28f, -r * 0.2f), c + new Vector2(r * 0.85f, r * 0.45f),
+                    c + new Vector2(r * 0.25f, r * 0.35f), c + new Vector2(0, r * 0.7f), c + new Vector2(-r * 0.25f, r * 0.35f),
+                    c + new Vector2(-r * 0.85f, r * 0.45f), c + new Vector2(-r * 0.28f, -r * 0.2f),
+                }, new EColor(0.85f, 0.93f, 1f), new EColor(0.35f, 0.55f, 0.85f));
+                Painter.Circle(c + new Vector2(0, -r * 0.25f), r * 0.13f, new EColor(0.4f, 0.9f, 1f));
+                break;
+            case "decree" or "法令":
+                // A sealed scroll.
+                Painter.RoundedRect(c.X - r * 0.55f, c.Y - r * 0.75f, r * 1.1f, r * 1.45f, r * 0.1f, new EColor(1f, 0.95f, 0.82f), new EColor(0.88f, 0.78f, 0.58f));
+                for (int i = 0; i < 3; i++)
+                    Painter.Line(c + new Vector2(-r * 0.35f, -r * (0.45f - i * 0.25f)), c + new Vector2(r * 0.35f, -r * (0.45f - i * 0.25f)), MathF.Max(1, r * 0.07f), new EColor(0.55f, 0.45f, 0.3f, 0.8f));
+                Painter.Circle(c + new Vector2(r * 0.2f, r * 0.42f), r * 0.24f, new EColor(0.95f, 0.35f, 0.35f), new EColor(0.65f, 0.1f, 0.15f));
+                break;
+            case "blueprint" or "physics" or "engineering" or "sociology" or "物理设计图" or "工程设计图" or "社会设计图":
+                Blueprint(c, r, name);
+                break;
+            case "academy" or "科学院":
+                // A domed hall with columns.
+                Painter.Ring(c + new Vector2(0, -r * 0.2f), 0, r * 0.55f, MathF.PI, MathF.Tau, new EColor(0.6f, 0.95f, 0.85f));
+                Painter.RoundedRect(c.X - r * 0.75f, c.Y - r * 0.22f, r * 1.5f, r * 0.14f, 0, new EColor(0.85f, 1f, 0.95f));
+                for (int i = 0; i < 4; i++)
+                    Painter.RoundedRect(c.X - r * 0.6f + i * r * 0.37f, c.Y - r * 0.05f, r * 0.14f, r * 0.55f, 0, new EColor(0.8f, 0.95f, 0.92f), new EColor(0.45f, 0.75f, 0.7f));
+                Painter.RoundedRect(c.X - r * 0.85f, c.Y + r * 0.52f, r * 1.7f, r * 0.18f, r * 0.05f, new EColor(0.85f, 1f, 0.95f), new EColor(0.45f, 0.75f, 0.7f));
+                break;
+            case "company":
+                // An office tower with lit windows.
+                Painter.RoundedRect(c.X - r * 0.45f, c.Y - r * 0.8f, r * 0.9f, r * 1.6f, r * 0.08f, new EColor(0.55f, 0.8f, 1f), new EColor(0.2f, 0.4f, 0.75f));
+                for (int row = 0; row < 4; row++)
+                    for (int col = 0; col < 2; col++)
+                        Painter.RoundedRect(c.X - r * 0.3f + col * r * 0.36f, c.Y - r * 0.62f + row * r * 0.34f, r * 0.24f, r * 0.18f, 0, new EColor(1f, 0.95f, 0.65f));
+                break;
+            case "tenglong":
+                // A red dragon seal.
+                Painter.Circle(c, r * 0.9f, new EColor(1f, 0.5f, 0.4f), new EColor(0.7f, 0.12f, 0.12f));
+                Painter.Ring(c, r * 0.66f, r * 0.74f, 0, MathF.Tau, new EColor(1f, 0.85f, 0.45f));
+                Painter.Polygon(Star(c, r * 0.5f, r * 0.22f, 6), new EColor(1f, 0.92f, 0.6f), new EColor(1f, 0.7f, 0.3f));
+                break;
+            case "aerbote":
+                // A violet merchant's crest.
+                Painter.Polygon(Regular(c, r * 0.9f, 6), new EColor(0.75f, 0.6f, 1f), new EColor(0.3f, 0.15f, 0.6f));
+                Painter.Ring(c, r * 0.55f, r * 0.63f, 0, MathF.Tau, new EColor(0.95f, 0.9f, 1f, 0.9f));
+                Gem(c, r * 0.4f, new EColor(0.95f, 0.85f, 1f), new EColor(0.6f, 0.35f, 0.95f));
+                break;
+            case "xklx" or "星空灵溪" or "jiantiya" or "简缇娅" or "fuguan" or "xipu" or "yifuna":
+                Avatar(c.X - r, c.Y - r, 2 * r, 2 * r, 1f, name switch { "星空灵溪" => "xklx", "简缇娅" => "jiantiya", _ => name });
+                break;
             default:
                 {
                     // Materials and anything else: a faceted crystal in the image's own colour.
@@ -311,6 +379,44 @@ public sealed class ArtPainter
                     Painter.Polygon(Regular(c, r * 0.42f, 6), Painter.Lighten(hue, 0.75f), Painter.Lighten(hue, 0.2f));
                     break;
                 }
+        }
+    }
+
+    /// <summary>A rolled-out design sheet; its tint and motif tell physics, engineering and sociology apart.</summary>
+    static void Blueprint(Vector2 c, float r, string name)
+    {
+        var (light, dark, motif) = name switch
+        {
+            "physics" or "物理设计图" => (new EColor(0.55f, 0.75f, 1f), new EColor(0.15f, 0.3f, 0.7f), 0),
+            "engineering" or "工程设计图" => (new EColor(1f, 0.8f, 0.45f), new EColor(0.7f, 0.42f, 0.1f), 1),
+            "sociology" or "社会设计图" => (new EColor(0.6f, 0.95f, 0.65f), new EColor(0.15f, 0.55f, 0.3f), 2),
+            _ => (new EColor(0.55f, 0.8f, 1f), new EColor(0.15f, 0.35f, 0.7f), 3),
+        };
+        Painter.RoundedRect(c.X - r * 0.75f, c.Y - r * 0.65f, r * 1.5f, r * 1.3f, r * 0.1f, light, dark);
+        var ink = new EColor(1f, 1f, 1f, 0.85f);
+        float lw = MathF.Max(1, r * 0.07f);
+        switch (motif)
+        {
+            case 0:
+                // An atom.
+                Painter.Ring(c, r * 0.38f, r * 0.38f + lw, 0, MathF.Tau, ink);
+                Painter.Circle(c, r * 0.12f, ink);
+                Painter.Circle(c + new Vector2(r * 0.38f, 0), r * 0.08f, ink);
+                break;
+            case 1:
+                // A gear.
+                Painter.Polygon(Star(c, r * 0.45f, r * 0.33f, 8), ink, ink);
+                Painter.Circle(c, r * 0.14f, dark);
+                break;
+            case 2:
+                // Three linked people.
+                for (int i = -1; i <= 1; i++) Painter.Circle(c + new Vector2(i * r * 0.32f, -r * 0.1f), r * 0.13f, ink);
+                Painter.Line(c + new Vector2(-r * 0.45f, r * 0.25f), c + new Vector2(r * 0.45f, r * 0.25f), lw * 1.5f, ink);
+                break;
+            default:
+                for (int i = 0; i < 3; i++)
+                    Painter.Line(c + new Vector2(-r * 0.5f, -r * 0.3f + i * r * 0.3f), c + new Vector2(r * 0.5f, -r * 0.3f + i * r * 0.3f), lw, ink);
+                break;
         }
     }
 
