@@ -130,8 +130,9 @@ def contacts_page(name, title, sub, close, which):
     return panel(name, (24, 72, 1232, 636), PANEL, radius=18, border=PANEL_EDGE, art="starfield", children=kids, active=False)
 
 
-def affinity_panel(name, who, cur, nxt, blood, raise_handler, close, maximum, col):
-    return panel(name, (390, 170, 500, 380), "#131c36", radius=20, border=col, active=False, children=[
+def affinity_panel(name, who, cur, nxt, blood, raise_handler, close, maximum, col, slot):
+    # Opens in a free card slot beside the contact's card, so no card edge pokes out from under it.
+    return panel(name, (48 + slot * 384, 168, 400, 380), "#131c36", radius=20, border=col, active=False, children=[
         panel(None, (20, 20, 120, 150), col, grad="#1a1030", radius=12, art="portrait:" + who[1]),
         label(None, (160, 20, 300, 40), who[0] + " · 好感", 26, INK, bold=True),
         label(None, (160, 64, 320, 24), f"好感上限 {maximum}，好感不会被消耗", 14, MUTED),
@@ -141,9 +142,9 @@ def affinity_panel(name, who, cur, nxt, blood, raise_handler, close, maximum, co
         label(nxt, (324, 100, 70, 40), "1", 28, CYAN, bold=True),
         label(None, (20, 190, 200, 30), "我的血钻", 16, MUTED),
         label(blood, (120, 190, 160, 30), "0", 20, RED, bold=True),
-        label(None, (20, 226, 460, 24), "每次提升消耗血钻×30", 15, INK),
-        button(None, (20, 300, 300, 56), "提升好感（血钻×30）", raise_handler, color="#c0577f", grad="#8a2f57", size=20),
-        button(None, (340, 300, 140, 56), "关闭", close, color="#3a4a68", grad="#27324a"),
+        label(None, (20, 226, 360, 24), "每次提升消耗血钻×30", 15, INK),
+        button(None, (20, 300, 236, 56), "提升好感（血钻×30）", raise_handler, color="#c0577f", grad="#8a2f57", size=19),
+        button(None, (268, 300, 112, 56), "关闭", close, color="#3a4a68", grad="#27324a"),
     ])
 
 
@@ -511,11 +512,11 @@ def main():
         research_centre(),
         achievements_page(),
         affinity_panel("简缇娅好感页面", ("简缇娅", "jiantiya"), "简缇娅好感提升前", "简缇娅好感提升后", "血钻",
-                       "DateSaveManager.简缇娅好感提升", "jiantiya.关闭好感页面", 10, "#c0577f"),
+                       "DateSaveManager.简缇娅好感提升", "jiantiya.关闭好感页面", 10, "#c0577f", 1),
         affinity_panel("希浦好感页面", ("希浦", "xipu"), "希浦好感提升前", "希浦好感提升后", "希浦血钻",
-                       "DateSaveManager.希浦好感提升", "jiantiya.关闭好感页面XP", 10, "#3fa88f"),
+                       "DateSaveManager.希浦好感提升", "jiantiya.关闭好感页面XP", 10, "#3fa88f", 2),
         affinity_panel("伊芙娜好感页面", ("伊芙娜", "yifuna"), "伊芙娜好感提升前", "伊芙娜好感提升后", "伊芙娜血钻",
-                       "DateSaveManager.伊芙娜好感提升", "jiantiya.关闭好感页面YFN", 20, "#c59a3a"),
+                       "DateSaveManager.伊芙娜好感提升", "jiantiya.关闭好感页面YFN", 20, "#c59a3a", 2),
     ])
     mgr = manager(PlayerXueZuan="PlayerXueZuan", PlayerHuenDuen="PlayerHuenDuen", PlayerXieYi="PlayerXieYi",
                   PlayerXingGuang="PlayerXingGuang", Player舰队="Player舰队", Player简缇娅="Player简缇娅", Player科学院="Player科学院",

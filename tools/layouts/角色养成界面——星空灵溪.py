@@ -116,7 +116,8 @@ def progress_panel():
     return panel("研究进度", (892, 426, 364, 274), PANEL, radius=18, border=PANEL_EDGE, children=kids)
 
 
-def modal(name, title, kids, close, col=PURPLE, rect=(340, 130, 600, 460)):
+def modal(name, title, kids, close, col=PURPLE, rect=(448, 80, 808, 620)):
+    # Covers the middle and right columns whole, so no column shows text cut at the modal's edge.
     return panel(name, rect, "#131c36", radius=20, border=col, active=False, children=[
         label(None, (28, 18, 500, 40), title, 26, INK, bold=True),
         *kids,
@@ -135,7 +136,7 @@ def upgrade_panel():
         *arrow_row(130, "火力", "PlayerQ_XKLXHuoLi", "PlayerH_XKLXHuoLi", RED),
         label(None, (28, 196, 540, 28), "每次升级消耗 混沌之眼×10，等级与火力各 +1", 16, INK),
         label(None, (28, 228, 540, 28), "等级上限 50；完成研究项目三后上限提升至 60", 15, DIM),
-        button(None, (28, 388, 300, 48), "升级（混沌之眼×10）", "DateSaveManager.S1_huenduen(Player1)", color="#7a4fd6", grad="#5a34b0", size=19),
+        button(None, (28, 548, 300, 48), "升级（混沌之眼×10）", "DateSaveManager.S1_huenduen(Player1)", color="#7a4fd6", grad="#5a34b0", size=19),
     ], "KongZhi.关闭升级页面")
 
 
@@ -144,7 +145,7 @@ def gift_panel():
         *arrow_row(80, "好感", "PlayerQ_XKLXHaoGan", "PlayerH_XKLXHaoGan", "#ff7fb5"),
         label(None, (28, 150, 540, 28), "每次送礼消耗 血钻×30，好感 +1，上限 50", 16, INK),
         label(None, (28, 182, 540, 28), "好感达到 10 / 20 / 30 / 40 / 50 时可依次开启研究项目", 15, DIM),
-        button(None, (28, 388, 300, 48), "赠送礼物（血钻×30）", "DateSaveManager.S2_xuezuan(Player1)", color="#c0577f", grad="#8a2f57", size=19),
+        button(None, (28, 548, 300, 48), "赠送礼物（血钻×30）", "DateSaveManager.S2_xuezuan(Player1)", color="#c0577f", grad="#8a2f57", size=19),
     ], "KongZhi.关闭送礼页面", col="#c0577f")
 
 
@@ -154,8 +155,8 @@ def skill_panel():
         label(None, (28, 130, 120, 40), "护盾效果", 18, MUTED), label("PlayerQ_XKLXJNXiaoGuo", (150, 130, 90, 40), "0", 30, CYAN, bold=True),
         label(None, (28, 190, 540, 28), "每次升级消耗 血钻×20、混沌之眼×40，护盾效果 +5（敌方炮弹伤害降低）", 15, INK, wrap=True),
         label(None, (28, 240, 540, 28), "技能等级上限 4；完成研究项目二后上限提升至 5", 15, DIM),
-        button(None, (28, 388, 240, 48), "升级技能", "DateSaveManager.升级星空灵溪技能", color="#2b8fd6", grad="#1b5a9a", size=19),
-        button(None, (284, 388, 160, 48), "满级效果", "KongZhi.打开特殊技能满级页面", color="#33466e", grad="#22304e", size=17),
+        button(None, (28, 548, 240, 48), "升级技能", "DateSaveManager.升级星空灵溪技能", color="#2b8fd6", grad="#1b5a9a", size=19),
+        button(None, (284, 548, 160, 48), "满级效果", "KongZhi.打开特殊技能满级页面", color="#33466e", grad="#22304e", size=17),
     ], "KongZhi.关闭特殊技能页面", col=CYAN)
 
 
@@ -163,11 +164,11 @@ def skill_max_panel():
     return modal("特殊技能满级", "星辉护盾 · 满级", [
         label(None, (28, 80, 420, 140), "技能 5 级时护盾效果达到 25，敌方每发炮弹的伤害降低 25 点。\n"
               "需要先完成研究项目二「护盾共鸣」才能突破 4 级。", 17, INK, wrap=True),
-    ], "KongZhi.关闭特殊技能满级页面", col=GOLD, rect=(390, 200, 500, 320))
+    ], "KongZhi.关闭特殊技能满级页面", col=GOLD, rect=(600, 220, 500, 320))
 
 
 def research_panel():
-    rect = (180, 84, 920, 620)
+    rect = (24, 80, 1232, 620)
     kids = [label(None, (300, 22, 560, 30), "完成的项目永久生效；项目需依次完成", 15, MUTED)]
     for i, (key, title, _, effect, _) in enumerate(PROJECTS):
         kids.append(button(None, (28, 80 + i * 96, 240, 84), "", f"XiangMu.项目{i + 1}", color="#1b2c52", grad="#0f1a33", radius=14,
