@@ -109,7 +109,7 @@ public sealed unsafe class FontBook : IDisposable
         if (codepoints.Length == 0) return;
         // Raylib sizes a font by its line box; the game's font sizes are em sizes.
         int lineBox = (int)MathF.Round(px * LinePerEm);
-        var font = Raylib.LoadFontFromMemory(".ttf", bold ? _bold : _regular, lineBox, codepoints, codepoints.Length);
+        var font = LoadPage(bold ? _bold : _regular, lineBox, codepoints);
         // The window blends premultiplied colour: premultiply the glyph coverage too.
         var img = Raylib.LoadImageFromTexture(font.Texture);
         Raylib.ImageAlphaPremultiply(ref img);
@@ -120,6 +120,48 @@ public sealed unsafe class FontBook : IDisposable
         a.Pages.Add(font);
         PagesBuilt++;
         for (int i = 0; i < font.GlyphCount; i++) a.Map.TryAdd(font.Glyphs[i].Value, (page, i));
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs and packs them with the rectangle packer. Raylib sizes the atlas from the glyphs' total
+    /// area, so a page of one or two large glyphs gets an image shorter than a glyph; its row packer (the one behind
+    /// LoadFontFromMemory) then writes past the image and corrupts the heap. Blank ideographic spaces pad small
+    /// pages to a safe size, and a page whose glyphs did not all fit is packed again with more padding.
+    /// </summary>
+    static Font LoadPage(byte[] ttf, int lineBox, int[] codepoints)
+    {
+        const int padding = 4, blank = 0x3000;
+        int fill = Math.Max(0, 12 - codepoints.Length);
+        while (true)
+        {
+            var cps = codepoints.Concat(Enumerable.Repeat(blank, fill)).ToArray();
+            fixed (byte* data = ttf)
+            fixed (int* cp = cps)
+            {
+                var glyphs = Raylib.LoadFontData(data, ttf.Length, lineBox, cp, cps.Length, FontType.Default);
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, lineBox, padding, 1);
+                var font = new Font
+                {
+                    BaseSize = lineBox, GlyphCount = cps.Length, GlyphPadding = padding,
+                    Texture = Raylib.LoadTextureFromImage(atlas), Recs = recs, Glyphs = glyphs,
+                };
+                // A glyph the packer could not place keeps whatever its rectangle held: check each lies in the image.
+                bool packed = true;
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    var r = recs[i];
+                    var img = glyphs[i].Image;
+                    if (img.Width > 0 && (r.Width != img.Width || r.Height != img.Height || r.X < 0 || r.Y < 0 ||
+                                          r.X + r.Width > atlas.Width || r.Y + r.Height > atlas.Height))
+                        packed = false;
+                }
+                Raylib.UnloadImage(atlas);
+                if (packed || fill > 4096) return font;
+                Raylib.UnloadFont(font);
+                fill = Math.Max(12, fill * 2);
+            }
+        }
     }
 
     /// <summary>Makes sure every character of the text is in the atlas; returns it.</summary>
