@@ -165,7 +165,7 @@ def button(name, rect, text, on_click, color='#2b6fd6', to=None, size=22):
     return {'name': name, 'rect': rect, 'button': b}
 
 
-def panel(name, rect, children, color='#101a2ef0', to='#1d3158f0', active=True, art=None, radius=18):
+def panel(name, rect, children, color='#101a2e', to='#1d3158', active=True, art=None, radius=18):
     img = {'color': color, 'gradientTo': to, 'cornerRadius': radius, 'borderColor': '#7fb2ff66', 'borderWidth': 2}
     if art:
         img['art'] = art
@@ -242,10 +242,10 @@ def hud():
         label('击杀标签', [414, 12, 70, 40], '击杀', 20, '#9fb3d9'),
         label('击杀数', [476, 10, 80, 44], '0', 30, '#ffd34d', bold=True),
         {'name': '战利品图标', 'rect': [572, 14, 36, 36], 'image': {'color': '#ef4444', 'art': 'icon:xuezuan'}},
-        label('战利品标签', [612, 12, 250, 40], '战利品  血钻 / 静谧之眼 各 +', 20, '#9fb3d9'),
+        label('战利品标签', [616, 12, 248, 40], '战利品  血钻 / 静谧之眼 各 +', 20, '#9fb3d9'),
         label('战利品数', [866, 10, 80, 44], '0', 26, '#ff8080', bold=True),
         button('暂停', [1150, 10, 112, 44], '暂停', [], '#334155', '#1e293b'),
-    ], color='#0b1424d8', to='#14233fd8', radius=0))
+    ], color='#0b1424', to='#14233f', radius=0))
     c.append(label('战斗信息', [240, 150, 800, 360], '', 40, '#ffffff', 'Center', bold=True))
     c.append(label('操作说明', [22, 72, 520, 28], '1P：W/S 前后 · A/D 转向 · 空格 蓄力开火    2P：方向键 · 回车', 16, '#9fb3d9'))
     c.append(panel('火力加成', [1060, 76, 200, 54], [
@@ -286,7 +286,7 @@ def hud():
         label('持有静谧', [380, 342, 200, 36], '0', 22, '#e8f1ff', 'Right'),
         button('结算返回主界面', [90, 404, 230, 68], '返回主界面', ['游戏结束结算:tishi.回到主界面提示'], '#2b6fd6', '#1e40af'),
         button('结算继续作战', [360, 404, 230, 68], '继续作战', ['游戏结束结算:tishi.回到继续作战提示'], '#16a34a', '#166534'),
-    ], active=False, art='starfield', color='#1a0d1af4', to='#2a1640f4',))
+    ], active=False, art='starfield', color='#1a0d1a', to='#2a1640',))
     # the settlement panel carries the prompt handlers that close it
     c[-1]['components'] = [{'type': 'tishi', 'fanhuitishi': '@MainCanvas/返回确认', 'jixutishi': '@MainCanvas/游戏结束结算'}]
     c.append(panel('返回确认', [420, 230, 440, 240], [

@@ -256,7 +256,7 @@ def node_tile(key, x, y):
     kids += [
         button(None, (184, 4, 58, 22), "详情", f"liangzixuefengzhi.玩家点击{desc}", color="#33466e", grad="#22304e", size=12, radius=6),
         button(f"{key}按钮", (184, 29, 58, 24), "研发", f"DateSaveManager.{handler}", color="#2f9a62", grad="#1d6e44", size=13, radius=6),
-        panel(key, (0, 0, TILE_W, TILE_H), "#05080ff0", radius=12, border="#55607a", bw=1, children=[
+        panel(key, (0, 0, TILE_W, TILE_H), "#0b1120", radius=12, border="#55607a", bw=1, children=[
             label(None, (0, 0, TILE_W, TILE_H), "× 已封锁", 18, "#8d97ad", align="center", bold=True),
         ]),
     ]
