@@ -352,7 +352,7 @@ def first_entry_page(enter_binding):
     if enter_binding:
         kids.append(button("进入星海", [540, 470, 200, 64], "进入星海", enter_binding, color="#2f9e5b", size=26))
     # Without the first-entry step to leave it by, the page would trap a new player; it stays hidden until then.
-    return image("首次进入页面", [0, 0, 1280, 720], "#050a14ee", gradientTo="#101d3a", art="starfield", children=kids,
+    return image("首次进入页面", [0, 0, 1280, 720], "#050a14", gradientTo="#101d3a", art="starfield", children=kids,
                  active=enter_binding is not None)
 
 
