@@ -20,6 +20,8 @@ public sealed class TextPainter
         public float Width;
     }
 
+    const string NoLineStart = "，。、；：！？）】》」』〉”’…,.;:!?)]}%";
+
     List<Line> Layout(string text, EColor color, bool bold, int px, float maxWidth, bool wrap)
     {
         var lines = new List<Line> { new() };
@@ -44,6 +46,15 @@ public sealed class TextPainter
                         line.Pieces.RemoveRange(sp, line.Pieces.Count - sp);
                         line.Width = line.Pieces.Sum(p => p.Width);
                         next.Width = next.Pieces.Sum(p => p.Width);
+                    }
+                    else if (NoLineStart.Contains(ch) && line.Pieces.Count > 1)
+                    {
+                        // A comma or closing mark never starts a line: take the character before it along.
+                        var last = line.Pieces[^1];
+                        line.Pieces.RemoveAt(line.Pieces.Count - 1);
+                        line.Width -= last.Width;
+                        next.Pieces.Add(last);
+                        next.Width = last.Width;
                     }
                     lines.Add(next);
                     line = next;
