@@ -190,11 +190,12 @@ def physics_page():
         kids.append(panel(None, (x, 60, 280, 376), CARD, grad="#0e182e", radius=16, border=CARD_EDGE, children=card))
         if i < 3:
             kids.append(label(None, (x + 280, 220, 20, 40), "›", 30, CYAN, align="center"))
-        descs.append(panel(f"物理{n}介绍", (336, 120, 560, 300), "#131c36", radius=18, border=CYAN, active=False, children=[
+        # Covers the two middle cards whole, so no card title is cut at its edge.
+        descs.append(panel(f"物理{n}介绍", (324, 60, 580, 376), "#131c36", radius=18, border=CYAN, active=False, children=[
             label(None, (24, 18, 500, 40), f"物理学 {n}级 · {title}", 24, INK, bold=True),
             label(None, (24, 64, 500, 26), bonus, 18, RED, bold=True),
-            label(None, (24, 100, 512, 120), desc, 16, INK, wrap=True),
-            button(None, (440, 240, 96, 40), "关闭", "wulikeji.关闭物理页面", color="#3a4a68", grad="#27324a", size=16),
+            label(None, (24, 100, 532, 160), desc, 16, INK, wrap=True),
+            button(None, (460, 316, 96, 40), "关闭", "wulikeji.关闭物理页面", color="#3a4a68", grad="#27324a", size=16),
         ]))
     kids.append(label(None, (24, 450, 1180, 26), "需求数值显示你目前能满足的部分：低于需求值说明还差一些。", 14, DIM))
     return obj("物理页面", (0, 56, 1232, 580), kids + descs, active=False)

@@ -393,8 +393,12 @@ public sealed class ArtPainter
             _ => (new EColor(0.55f, 0.8f, 1f), new EColor(0.15f, 0.35f, 0.7f), 3),
         };
         Painter.RoundedRect(c.X - r * 0.75f, c.Y - r * 0.65f, r * 1.5f, r * 1.3f, r * 0.1f, light, dark);
-        var ink = new EColor(1f, 1f, 1f, 0.85f);
-        float lw = MathF.Max(1, r * 0.07f);
+        Motif(c, r, motif, new EColor(1f, 1f, 1f, 0.85f), dark, MathF.Max(1, r * 0.07f));
+    }
+
+    /// <summary>0 an atom, 1 a gear, 2 three linked people, else ruled lines; r is the sheet's half-size.</summary>
+    static void Motif(Vector2 c, float r, int motif, EColor ink, EColor dark, float lw)
+    {
         switch (motif)
         {
             case 0:
@@ -461,7 +465,16 @@ public sealed class ArtPainter
         float r = MathF.Min(w, h) * 0.3f;
         Painter.Glow(c, r * 1.6f, r * 1.6f, Painter.Mul(Painter.Lighten(hue, 0.5f), 0.5f));
         int kind = (int)(Rand(ref hs) * 3);
-        if (name.Contains("xklx") || name.Contains("星空灵溪")) Bust(c.X, c.Y - r * 0.1f, r * 0.45f, y + h - 2 * m, new(0.55f, 0.42f, 0.95f), new(0.95f, 0.75f, 1f), new(1f, 0.9f, 0.85f), "xklx", s);
+        int motif = name switch { "physics" => 0, "engineering" => 1, "sociology" => 2, _ => -1 };
+        if (motif >= 0)
+        {
+            // The research fields: their own emblem, large, in light ink.
+            var ink = Painter.Lighten(hue, 0.75f);
+            Painter.Circle(c, r * 1.05f, Painter.Mul(Painter.Darken(hue, 0.35f), 0.85f), Painter.Mul(Painter.Darken(hue, 0.55f), 0.85f));
+            Motif(c, r * 1.6f, motif, ink, Painter.Darken(hue, 0.45f), MathF.Max(2, r * 0.08f));
+        }
+        else if (name == "contacts") Bust(c.X, c.Y - r * 0.1f, r * 0.45f, y + h - 2 * m, new(0.95f, 0.78f, 0.4f), new(1f, 0.55f, 0.35f), new(1f, 0.9f, 0.82f), "jiantiya", s);
+        else if (name.Contains("xklx") || name.Contains("星空灵溪")) Bust(c.X, c.Y - r * 0.1f, r * 0.45f, y + h - 2 * m, new(0.55f, 0.42f, 0.95f), new(0.95f, 0.75f, 1f), new(1f, 0.9f, 0.85f), "xklx", s);
         else if (kind == 0) Gem(c, r, Painter.Lighten(hue, 0.5f), Painter.Darken(hue, 0.3f));
         else if (kind == 1) Painter.Polygon(Star(c, r, r * 0.45f, 5), Painter.Lighten(hue, 0.7f), hue);
         else Painter.Polygon(Regular(c, r, 6), Painter.Lighten(hue, 0.6f), Painter.Darken(hue, 0.2f));
