@@ -9,7 +9,7 @@ import json, os
 PATH = os.path.join(os.path.dirname(__file__), '..', '..', 'src', 'StarMerchant.Game', 'Layouts', 'gamestart.json')
 BLOCK = '福利与抽卡'
 
-GOLD, INK, MUTED, PANEL, EDGE = '#ffd34d', '#e8f1ff', '#9fb7da', '#0b1424f2', '#2f4d7a'
+GOLD, INK, MUTED, PANEL, EDGE = '#ffd34d', '#e8f1ff', '#9fb7da', '#0b1424', '#2f4d7a'
 
 
 def obj(name, rect=None, active=True, children=None, **widget):
@@ -215,7 +215,7 @@ def shop_page():
     return modal('合作协议', '合作协议 · 星光商店', [
         close_button('商店关闭', 1210, 26, ['dakai.打开开采协议', 'dakai.关闭抽卡界面']),
     ] + goods + [
-        panel('货币不足提示', [400, 18, 360, 42], '#5a1020ee', active=False, cornerRadius=12, borderColor='#ff6b81', borderWidth=1.5, children=[
+        panel('货币不足提示', [400, 18, 360, 42], '#5a1020', active=False, cornerRadius=12, borderColor='#ff6b81', borderWidth=1.5, children=[
             label('货币不足文字', [0, 0, 360, 42], '星光精华不足，无法购买', 20, '#ffd0d8', 'center', bold=True)]),
         label('商店说明', [84, 466, 400, 30], '星光精华可通过抽卡与限定奖励获得', 15, MUTED),
         label('商店说明2', [736, 466, 460, 30], '第 7 份起的星空灵溪返还 15 星光精华', 15, MUTED, 'right'),
