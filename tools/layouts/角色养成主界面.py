@@ -278,12 +278,13 @@ def description_panels():
         # The energy node 3 texts cap at 5, but the node itself needs 10 of each affinity.
         need = "，".join(f"{c[0]}{'好感' if c[0] in ('希浦', '伊芙娜') else ''} {10 if key == '能源3' and c[0] != '材料' else c[2]}"
                         for c in costs)
-        out.append(panel(desc, (366, 150, 500, 280), "#131c36", radius=18, border=GOLD, active=False, children=[
-            label(None, (24, 16, 450, 40), desc, 24, INK, bold=True),
-            label(None, (24, 60, 450, 26), effect, 18, CYAN, bold=True),
-            label(None, (24, 96, 452, 90), text, 16, INK, wrap=True),
-            label(None, (24, 190, 452, 26), "需求：" + need, 14, MUTED),
-            button(None, (380, 226, 96, 40), "关闭", "liangzixuefengzhi.玩家关闭查看页面", color="#3a4a68", grad="#27324a", size=16),
+        # Lies exactly over the armour tree, so no node is cut through its text.
+        out.append(panel(desc, (16, 44, 790, 530), "#131c36", radius=16, border=GOLD, active=False, children=[
+            label(None, (24, 16, 740, 40), desc, 24, INK, bold=True),
+            label(None, (24, 60, 740, 26), effect, 18, CYAN, bold=True),
+            label(None, (24, 96, 740, 90), text, 16, INK, wrap=True),
+            label(None, (24, 190, 740, 26), "需求：" + need, 14, MUTED),
+            button(None, (670, 466, 96, 40), "关闭", "liangzixuefengzhi.玩家关闭查看页面", color="#3a4a68", grad="#27324a", size=16),
         ]))
     return out
 
@@ -312,7 +313,7 @@ def engineering_page():
     for i in range(4):
         armour.append(node_tile(f"量子{i + 1}", qx, ys[i]))
         armour.append(node_tile(f"暗物质{i + 1}", dx, ys[i]))
-    armour.append(panel("装甲工程", (0, 0, 790, 530), "#05080fe6", radius=16, border="#55607a", bw=2, active=False, children=[
+    armour.append(panel("装甲工程", (0, 0, 790, 530), "#0b1120", radius=16, border="#55607a", bw=2, active=False, children=[
         label(None, (0, 220, 790, 40), "× 装甲工程已关闭", 28, "#8d97ad", align="center", bold=True),
         label(None, (0, 264, 790, 28), "你已选择能源工程，工程路线不可更改", 16, DIM, align="center"),
     ]))
@@ -330,7 +331,7 @@ def engineering_page():
         energy.append(vline(ex + TILE_W // 2 - 2, eys[i] + TILE_H, eys[i + 1] - eys[i] - TILE_H, "#ffb86b"))
     for i in range(4):
         energy.append(node_tile(f"能源{i + 1}", ex, eys[i]))
-    energy.append(panel("能源工程", (0, 0, 390, 530), "#05080fe6", radius=16, border="#55607a", bw=2, active=False, children=[
+    energy.append(panel("能源工程", (0, 0, 390, 530), "#0b1120", radius=16, border="#55607a", bw=2, active=False, children=[
         label(None, (0, 220, 390, 40), "× 能源工程已关闭", 26, "#8d97ad", align="center", bold=True),
         label(None, (0, 264, 390, 28), "你已选择装甲工程，工程路线不可更改", 15, DIM, align="center"),
     ]))
