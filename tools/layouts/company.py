@@ -230,10 +230,10 @@ def balances(prefix, x):
     for i, (cap, name, art, col) in enumerate([("地球币", "地球币数量", "icon:coin", GOLD),
                                                 ("血钻原矿", "血钻原石数量", "icon:xuezuanore", "#ff5d73"),
                                                 ("混沌原矿", "混沌精华数量", "icon:hunduenore", "#9b7bff")]):
-        bx = x + i * 200
+        bx = x + i * 250
         kids += [icon(f"{prefix}{cap}图标", (bx, 50, 30, 30), art, col),
                  label(f"{prefix}{cap}标题", (bx + 36, 50, 80, 30), cap, 16, DIM),
-                 label(f"{prefix}{name}", (bx + 112, 50, 88, 30), "0", 20, INK, bold=True)]
+                 label(f"{prefix}{name}", (bx + 112, 50, 130, 30), "0", 20, INK, bold=True)]
     return kids
 
 
