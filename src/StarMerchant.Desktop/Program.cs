@@ -86,7 +86,7 @@ public static class Program
         if (extend != null) extend(ps);
         else Window.ScriptExtras.AddHeadless(ps, driver, stdout);
         var failure = ps.Run(file, lines);
-        driver.Engine.FinishQuitPublic();
+        driver.Engine.FinishQuit();
         stdout.Flush();
         if (failure != null)
         {

@@ -25,7 +25,7 @@ public static class Windowed
         {
             if (script != null) return Program.RunScript(window, o.Script!, script, stdout, stderr, ps => AddCommands(ps, window));
             window.RunUntilClosed();
-            engine.FinishQuitPublic();
+            engine.FinishQuit();
             return 0;
         }
     }

@@ -69,11 +69,9 @@ public sealed class GameEngine
         FinishQuit();
     }
 
-    /// <summary>Runs the quit steps once (flushes the log); safe to call more than once.</summary>
-    public void FinishQuitPublic() => FinishQuit();
-
     bool _quitDone;
-    internal void FinishQuit()
+    /// <summary>Runs the quit steps once (flushes the log); safe to call more than once.</summary>
+    public void FinishQuit()
     {
         if (_quitDone) return;
         _quitDone = true;

@@ -215,18 +215,10 @@ public sealed class Screen
         return copy;
     }
 
+    // A copy runs the same creation steps as an object that has just been shown.
     void ActivateSubtree(GameObject go)
     {
-        if (!go.activeInHierarchy) return;
-        var list = new List<Component>();
-        Collect(go, list);
-        foreach (var c in list) if (c.gameObject.activeInHierarchy) Activate(c);
-
-        static void Collect(GameObject g, List<Component> list)
-        {
-            list.AddRange(g.Components);
-            foreach (var ch in g.Children) if (ch.activeSelf) Collect(ch, list);
-        }
+        if (go.activeInHierarchy) HierarchyActivityChanged(go, true);
     }
 
     /// <summary>Destroys an object and its children after a delay in seconds of game time (0: at the end of this frame).</summary>
