@@ -161,14 +161,16 @@ public sealed class GameEngine
         double cap = Clock.maximumPhysicsTimePerFrame;
         if (_physicsAccumulator > cap) _physicsAccumulator = cap;
         float step = Clock.fixedDeltaTime;
+        // One snapshot serves every step of this frame: a component added during a step has not started,
+        // so it would be skipped anyway, and destroyed ones are skipped by their flag.
+        int stepping = _physicsAccumulator >= step ? Snapshot(s) : 0;
         while (_physicsAccumulator >= step && Current == s)
         {
             _physicsAccumulator -= step;
             Clock.InPhysicsStep = true;
             try
             {
-                int n = Snapshot(s);
-                for (int i = 0; i < n; i++)
+                for (int i = 0; i < stepping; i++)
                 {
                     var c = _buffer[i];
                     if (!c.Started || c.Destroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
