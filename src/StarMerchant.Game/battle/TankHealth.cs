@@ -107,9 +107,10 @@ public sealed class DRTankHealth : Component
     {
         d_Dead = true;
         TankDeath.Explode(this, _explosion, d_ExplosionParticles, d_ExplosionAudio);
-        FindObject("MainCanvas")!.GetComponent<playerjisha>()!.Kill += 1;
-        FindObject("MainCanvas")!.GetComponent<playerjisha>()!.Kill1 += 1;
-        FindObject("MainCanvas")!.GetComponent<playerjisha>()!.Kill2 += 1;
+        var counters = FindObject("MainCanvas")!.GetComponent<playerjisha>()!;
+        counters.Kill += 1;
+        counters.Kill1 += 1;
+        counters.Kill2 += 1;
         Prefs.SetInt("XueZuanGK", Prefs.GetInt("xuezuan") + 1);
         _profile.Manager(this)!.S3_xuezuan();
     }
