@@ -30,7 +30,8 @@ for culture in "" de_DE tr_TR ar_SA zh_CN; do
   grep -E '^\s+Failed |Total tests|^\s+(Passed|Failed|Skipped):|Test Run Aborted|exited with error' "$log" || true
   if [ "$rc" -ne 0 ]; then
     status=1
-    echo "-- this run exited with $rc; the end of its log ($log):"
+    echo "-- this run exited with $rc; its failures and the end of its log ($log):"
+    grep -A12 -E '^\s+Failed ' "$log" | head -80
     tail -30 "$log"
   fi
   [ -z "$culture" ] && cp "$log" "$main"

@@ -26,8 +26,12 @@ public class CrashTests
             // Wait for the first frame of this run, then a random instant, then read what is on disk, then kill.
             var until = DateTime.UtcNow.AddSeconds(20);
             while (DateTime.UtcNow < until && (!File.Exists(save) || File.GetLastWriteTimeUtc(save) < p.StartTime.ToUniversalTime())) Thread.Sleep(5);
+            // The first run goes on until the countdown has fallen once, so a slow machine still proves a save
+            // of new state; the later runs are killed at random instants.
+            if (i == 0)
+                while (DateTime.UtcNow < until && (ReadSettled(save)?.二十分钟倒计时 ?? 1200) >= 1200) Thread.Sleep(5);
             Thread.Sleep(rng.Next(0, 150));
-            var before = Read(save);
+            var before = ReadSettled(save);
             if (before != null) lastSeen = Math.Min(lastSeen, before.二十分钟倒计时);
             Thread.Sleep(rng.Next(0, 20));
             p.Kill(entireProcessTree: true);
@@ -41,6 +45,26 @@ public class CrashTests
         Assert.True(lastSeen < 1200, "the game never got to save");
         Assert.Empty(Directory.GetFiles(dir, "playercoinlist.json.bad-*"));
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// A read while the game runs races its next save, which may rewrite the bytes just read; two equal reads in a
+    /// row are one whole file.
+    /// </summary>
+    static PlayerCoin? ReadSettled(string path)
+    {
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            try
+            {
+                var a = File.ReadAllBytes(path);
+                var b = File.ReadAllBytes(path);
+                if (a.AsSpan().SequenceEqual(b)) return PlayerCoinCodec.Parse(a, out _)?.playerCoinList[0];
+            }
+            catch (IOException) { }
+            Thread.Sleep(1);
+        }
+        return null;
     }
 
     static PlayerCoin? Read(string path)
