@@ -183,10 +183,11 @@ public sealed partial class DateSaveManager
         AEBT出售了混沌原矿?.SetActive(false);
     }
 
-    /// <summary>Takes one unit of a good and pays its price into both coin totals; false when there is none.</summary>
+    /// <summary>Takes one unit of a good and pays its price into both coin totals; false unless at least one is held.</summary>
     bool Sell(ref float stock, float price)
     {
-        if (stock < 1) return false;
+        // Asked as "at least 1", so a stock that is not a number (a damaged save) sells nothing.
+        if (!(stock >= 1)) return false;
         stock -= 1;
         Player1.地球币 += price;
         Player1.玩家获得过的地球币 += price;

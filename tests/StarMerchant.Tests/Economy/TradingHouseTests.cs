@@ -1,3 +1,5 @@
+using StarMerchant.Game.Profile;
+
 using static StarMerchant.Tests.TestGame;
 
 namespace StarMerchant.Tests.Economy;
@@ -150,6 +152,11 @@ public class TradingHouseTests
             Inv($"click {close}"), Inv($"expect DateSaveManager.{notice} hidden"),
             // Nothing left to sell: nothing happens and no notice comes up.
             Inv($"click {handler}"),
+            Inv($"expect profile.地球币 {CompanyScreen.Num(100 + price)}"),
+            Inv($"expect DateSaveManager.{notice} hidden"));
+        // A stock that is not a number is not "at least 1": no endless sale from a damaged save.
+        typeof(PlayerCoin).GetField(good)!.SetValue(g.Profile, float.NaN);
+        g.Run(Inv($"click {handler}"),
             Inv($"expect profile.地球币 {CompanyScreen.Num(100 + price)}"),
             Inv($"expect DateSaveManager.{notice} hidden"));
     }
