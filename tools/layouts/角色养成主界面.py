@@ -131,8 +131,9 @@ def contacts_page(name, title, sub, close, which):
 
 
 def affinity_panel(name, who, cur, nxt, blood, raise_handler, close, maximum, col, slot):
-    # Opens in a free card slot beside the contact's card, so no card edge pokes out from under it.
-    return panel(name, (48 + slot * 384, 168, 400, 380), "#131c36", radius=20, border=col, active=False, children=[
+    # Opens in a free card slot beside the contact's card, tall enough that no card under it pokes out below
+    # (the research centre's cards sit lower than the contact pages').
+    return panel(name, (48 + slot * 384, 168, 400, 440), "#131c36", radius=20, border=col, active=False, children=[
         panel(None, (20, 20, 120, 150), col, grad="#1a1030", radius=12, art="portrait:" + who[1]),
         label(None, (160, 20, 300, 40), who[0] + " · 好感", 26, INK, bold=True),
         label(None, (160, 64, 320, 24), f"好感上限 {maximum}，好感不会被消耗", 14, MUTED),
@@ -143,8 +144,9 @@ def affinity_panel(name, who, cur, nxt, blood, raise_handler, close, maximum, co
         label(None, (20, 190, 200, 30), "我的血钻", 16, MUTED),
         label(blood, (120, 190, 160, 30), "0", 20, RED, bold=True),
         label(None, (20, 226, 360, 24), "每次提升消耗血钻×30", 15, INK),
-        button(None, (20, 300, 236, 56), "提升好感（血钻×30）", raise_handler, color="#c0577f", grad="#8a2f57", size=19),
-        button(None, (268, 300, 112, 56), "关闭", close, color="#3a4a68", grad="#27324a"),
+        label(None, (20, 270, 360, 70), next(c[4] for c in CONTACTS if c[0] == who[0]), 14, MUTED, wrap=True),
+        button(None, (20, 364, 236, 56), "提升好感（血钻×30）", raise_handler, color="#c0577f", grad="#8a2f57", size=19),
+        button(None, (268, 364, 112, 56), "关闭", close, color="#3a4a68", grad="#27324a"),
     ])
 
 

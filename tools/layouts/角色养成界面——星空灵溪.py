@@ -162,7 +162,7 @@ def skill_panel():
 
 def skill_max_panel():
     return modal("特殊技能满级", "星辉护盾 · 满级", [
-        label(None, (28, 80, 420, 140), "技能 5 级时护盾效果达到 25，敌方每发炮弹的伤害降低 25 点。\n"
+        label(None, (28, 80, 420, 140), "技能 5 级时护盾效果达到 25，敌方炮弹的最大伤害降低 25 点。\n"
               "需要先完成研究项目二「护盾共鸣」才能突破 4 级。", 17, INK, wrap=True),
     ], "KongZhi.关闭特殊技能满级页面", col=GOLD, rect=(600, 220, 500, 320))
 
@@ -200,7 +200,7 @@ def research_panel():
         ]),
         panel("科研材料不足", (300, 180, 400, 200), "#2e1420", radius=18, border=RED, active=False, children=[
             label(None, (24, 20, 352, 40), "科研条件不足", 24, RED, bold=True),
-            label(None, (24, 70, 352, 60), "好感不够、缺少星空灵溪材料，或前一个项目尚未完成。", 16, INK, wrap=True),
+            label(None, (24, 70, 352, 60), "好感不够、缺少星空灵溪材料，\n或前一个项目尚未完成。", 16, INK, wrap=True),
             button(None, (264, 140, 112, 44), "确定", "DateSaveManager.关闭科研提示", color="#a8324a", grad="#6e1d2e", size=17),
         ]),
     ]
