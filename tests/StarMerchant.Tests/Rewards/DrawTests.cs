@@ -79,6 +79,7 @@ public class DrawTests
 
     [Theory]
     [InlineData(0, "Player1")]
+    [InlineData(-2, "Player1")]
     [InlineData(3, "Player2")]
     [InlineData(3, "player1")]
     public void A_draw_without_projections_or_with_a_wrong_argument_changes_nothing(int xieYi, string argument)

@@ -2,7 +2,10 @@ using StarMerchant.Engine;
 
 namespace StarMerchant.Tests.Rewards;
 
-/// <summary>A random source that hands out the given integers in turn and counts how often it was asked.</summary>
+/// <summary>
+/// A random source that hands out the given integers in turn and counts how often it was asked. A queued value outside
+/// the range asked for throws, so a roll with the wrong bounds fails the test instead of passing unnoticed.
+/// </summary>
 public sealed class QueuedRandom : IRandom
 {
     readonly Queue<int> _ints;
@@ -14,7 +17,9 @@ public sealed class QueuedRandom : IRandom
     {
         Calls++;
         if (_ints.Count == 0) throw new InvalidOperationException("the test did not expect another roll");
-        return _ints.Dequeue();
+        int v = _ints.Dequeue();
+        if (v < min || v >= max) throw new InvalidOperationException($"the test queued {v}, outside the roll's range [{min}, {max})");
+        return v;
     }
 
     public float Range(float min, float max)

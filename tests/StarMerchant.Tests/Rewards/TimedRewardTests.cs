@@ -78,14 +78,15 @@ public class TimedRewardTests
 public class FirstEntryTests
 {
     [Theory]
-    [InlineData("Player2", 0, "hidden")]
-    [InlineData("Player1", 1, "shown")]
-    public void The_first_entry_step_opens_the_story_and_marks_the_profile_only_for_Player1(string argument, int flag, string story)
+    [InlineData("Player2", 0, "hidden", "shown")]
+    [InlineData("Player1", 1, "shown", "hidden")]
+    public void The_first_entry_step_opens_the_story_and_marks_the_profile_only_for_Player1(string argument, int flag, string story, string page)
     {
         using var g = new TestGame();
         g.Run("frames 1");
         g.Manager.ShouCiJingRu(argument);
-        g.Run(Invariant($"expect profile.判断玩家是否是第一次进入游戏 {flag}"), Invariant($"expect DateSaveManager.开场剧情 {story}"), "frames 1", "scene gamestart",
-            Invariant($"expect profile.判断玩家是否是第一次进入游戏 {flag}"));
+        g.Run(Invariant($"expect profile.判断玩家是否是第一次进入游戏 {flag}"), Invariant($"expect DateSaveManager.开场剧情 {story}"),
+            "expect DateSaveManager.首次进入页面 shown", "frames 1", Invariant($"expect DateSaveManager.首次进入页面 {page}"),
+            "scene gamestart", Invariant($"expect profile.判断玩家是否是第一次进入游戏 {flag}"), Invariant($"expect DateSaveManager.首次进入页面 {page}"));
     }
 }
