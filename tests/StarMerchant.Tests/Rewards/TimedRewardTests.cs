@@ -51,6 +51,24 @@ public class TimedRewardTests
     }
 
     [Theory]
+    [InlineData("限定签到领取", 1)]
+    [InlineData("限定领取前", 0)]
+    [InlineData("打开领取5分钟", 0)]
+    public void Two_clicks_in_one_frame_claim_a_reward_once(string button, int signIn)
+    {
+        using var g = Play.Returning();
+        g.Profile.五分钟倒计时 = 1;
+        g.Run("wait 1.1", "expect DateSaveManager.打开领取5分钟 shown");
+        if (signIn == 1) g.Run("click 打开签到页面");
+        var centre = g.Engine.Current!.FindObject(button)!.AbsoluteRect.Center;
+        // A slow frame can queue a double click: the second press must find the button gone.
+        g.Engine.Ui.PostClick(centre);
+        g.Engine.Ui.PostClick(centre);
+        g.Frames(1);
+        Assert.Equal(button == "打开领取5分钟" ? 5f : 20f, g.Profile.XueZuan);
+    }
+
+    [Theory]
     [InlineData("五分钟奖励")]
     [InlineData("二十分钟奖励")]
     [InlineData("限定奖励")]
