@@ -37,7 +37,7 @@ public sealed class Options
                 case "--dt":
                     {
                         var v = Next();
-                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !float.IsFinite(dt) || dt < 0)
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !float.IsFinite(dt) || !(dt > 0))
                             throw new UsageError($"--dt: '{v}' is not a frame time in seconds");
                         o.Dt = dt;
                         break;

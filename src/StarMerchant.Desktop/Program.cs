@@ -19,9 +19,13 @@ public static class Program
 
     public static int Run(Options o, TextWriter stdout, TextWriter stderr)
     {
-        var dataDir = Path.GetFullPath(o.DataDir ?? Options.DefaultDataDir());
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        string dataDir = o.DataDir ?? Options.DefaultDataDir();
+        try
+        {
+            dataDir = Path.GetFullPath(dataDir);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"--data-dir: cannot use '{dataDir}': {e.Message}");
             return 2;

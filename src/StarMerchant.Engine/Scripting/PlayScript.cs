@@ -62,7 +62,7 @@ public sealed class PlayScript
             var line = raw.TrimEnd('\r');
             if (line.Trim().Length == 0 || line.TrimStart().StartsWith('#')) continue;
             if (E.QuitRequested) return null;
-            try { Execute(line.Trim()); }
+            try { Execute(line.TrimStart()); }
             catch (ScriptFailure f) { return $"{file}:{no}: {line.Trim()}: {f.Message}"; }
             if (E.QuitRequested) return null;
         }
@@ -74,6 +74,9 @@ public sealed class PlayScript
         var sp = line.IndexOf(' ');
         var cmd = sp < 0 ? line : line[..sp];
         var rest = sp < 0 ? "" : line[(sp + 1)..];
+        // The text at the end of type, expect and call is taken as written, blanks included (so "expect X " expects
+        // an empty value); the other commands ignore blanks at the end of the line.
+        if (cmd is not ("type" or "expect" or "call")) rest = rest.Trim();
         switch (cmd)
         {
             case "frames": { int n = ParseInt(rest); for (int i = 0; i < n && !E.QuitRequested; i++) _driver.RunFrame(); break; }
@@ -156,15 +159,16 @@ public sealed class PlayScript
     {
         if (seconds < 0) throw new ScriptFailure("cannot wait a negative time");
         double start = E.Clock.time;
-        long maxFrames = (long)Math.Ceiling(seconds / Math.Max(1e-6f, _driver.FrameSeconds)) + 1;
-        long frames = 0;
+        // Counted in double: a huge wait must not wrap the frame bound round to a tiny one.
+        double pausedFrames = Math.Ceiling(seconds / Math.Max(1e-6f, _driver.FrameSeconds));
+        double frames = 0;
         // Compare with a small tolerance so 1/60 steps add up to whole seconds.
         while (E.Clock.time - start < seconds - 1e-9 && !E.QuitRequested)
         {
             _driver.RunFrame();
             frames++;
-            if (E.Clock.timeScale == 0 && frames >= maxFrames - 1) break;
-            if (frames > maxFrames * 1000) break;
+            if (E.Clock.timeScale == 0 && frames >= pausedFrames) break;
+            if (frames > (pausedFrames + 1) * 1000) break;
         }
     }
 
@@ -323,7 +327,9 @@ public sealed class PlayScript
             {
                 var p = t.GetProperty(member, BindingFlags.Public | BindingFlags.Instance);
                 if (p == null || p.GetIndexParameters().Length > 0) throw new ScriptFailure($"{t.Name} has no field {member}");
-                cur = p.GetValue(cur); declared = p.PropertyType;
+                try { cur = p.GetValue(cur); }
+                catch (TargetInvocationException e) { throw new ScriptFailure($"{t.Name}.{member} cannot be read: {e.InnerException?.Message}"); }
+                declared = p.PropertyType;
             }
             if (index != null)
             {
@@ -368,7 +374,7 @@ public sealed class PlayScript
                 if (txt != null && g.Widget is not Slider) sb.Append(" \"").Append(txt.Replace("\n", "\\n")).Append('"');
             }
             foreach (var c in g.Components) sb.Append(' ').Append(c.GetType().Name);
-            IEnumerable<Binding> bs = g.Widget switch { Button b => b.onClick, InputField f => f.onEndEdit, _ => Array.Empty<Binding>() };
+            IEnumerable<Binding> bs = g.Widget switch { Button b => b.onClick, InputField f => f.onEndEdit.Concat(f.onValueChanged), _ => Array.Empty<Binding>() };
             foreach (var b in bs) sb.Append(" -> ").Append(b.ToString());
             sb.Append('\n');
             foreach (var ch in g.Children) Walk(ch, depth + 1);

@@ -25,6 +25,7 @@ public static partial class PlayerCoinCodec
     static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
+        NewLine = "\n", // the same file on every system
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         SkipValidation = true,
     };

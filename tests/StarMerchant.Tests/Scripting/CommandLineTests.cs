@@ -32,9 +32,13 @@ public class CommandLineTests
     [InlineData("--size", "12x")]
     [InlineData("--script", "/no/such/file.txt")]
     [InlineData("--headless", "--scene", "没有这个")]
+    [InlineData("--dt", "0")]
+    [InlineData("--dt", "-0.1")]
+    [InlineData("--headless", "--data-dir", "")]
+    [InlineData("--headless", "--data-dir", "bad\0name")]
     public void Unusable_arguments_exit_2_with_one_line(params string[] args)
     {
-        var (code, _, err) = Run(args.Append("--data-dir").Append(Temp()).ToArray());
+        var (code, _, err) = Run(args.Contains("--data-dir") ? args : args.Append("--data-dir").Append(Temp()).ToArray());
         Assert.Equal(2, code);
         Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.DoesNotContain("   at ", err);
