@@ -53,6 +53,29 @@ public class AchievementTests
         Assert.Contains("no such button is visible", g.RunFailing("click 玩家领取成就1"));
     }
 
+    [Theory]
+    [InlineData(1, "新手指挥官", 10, 2)]
+    [InlineData(11, "外交大使", 10, 1)]
+    [InlineData(15, "稳辣", 0, 11)]
+    public void Two_clicks_in_one_frame_claim_an_achievement_once(int n, string name, float blood, int protocols)
+    {
+        using var g = Open(Hub, p =>
+        {
+            p.PlayerJiBie = 5; p.升级工程学装甲基石1级 = 1;
+            p.星空灵溪1 = p.星空灵溪2 = p.星空灵溪3 = p.星空灵溪4 = p.星空灵溪5 = 1;
+        });
+        g.Run(ToAchievements);
+        Assert.Equal("claimable", State(g, n));
+        var centre = g.Engine.Current!.FindObject(name + "1")!.AbsoluteRect.Center;
+        // A slow frame can queue a double click: the second press must find the button gone.
+        g.Engine.Ui.PostClick(centre);
+        g.Engine.Ui.PostClick(centre);
+        g.Frames(1);
+        Assert.Equal(blood, g.Profile.XueZuan);
+        Assert.Equal(protocols, g.Profile.XieYi);
+        Assert.Equal("claimed", State(g, n));
+    }
+
     [Fact]
     public void Earned_coins_above_the_threshold_freeze_the_text_at_its_last_value()
     {
