@@ -24,6 +24,21 @@ public class TickTests
     }
 
     [Fact]
+    public void The_part_of_a_second_beyond_the_period_is_dropped_and_the_diamond_cycle_wraps_from_1_to_10()
+    {
+        // 0.6 s frames: the timers fire at 1.2 s and start again from 0, so ten frames (6 s) make five seconds.
+        using var g = WithProfile(p => p.玩家买血钻 = 3, dt: 0.6f);
+        g.Frames(10);
+        Assert.Equal(295, g.Profile.五分钟倒计时);
+        Assert.Equal(1195, g.Profile.二十分钟倒计时);
+        Assert.Equal(95, g.Profile.公司一百秒倒计时);
+        Assert.Equal("95", g.Value("DateSaveManager.公司的一百秒"));
+        Assert.Equal("1195", g.Value("DateSaveManager.一千二百秒"));
+        // 3 → 2 → 1 → (0, back to) 10 → 9 → 8
+        Assert.Equal(8f, g.Profile.玩家买血钻);
+    }
+
+    [Fact]
     public void Countdowns_stand_still_while_the_time_scale_is_zero()
     {
         using var g = new TestGame(dt: 0.5f);
@@ -121,6 +136,29 @@ public class TickTests
         Assert.Equal(shown == "星空灵溪" ? "shown" : "hidden", g.Value("DateSaveManager.星空灵溪头像"));
         Assert.Equal(shown == "星空灵溪" ? "shown" : "hidden", g.Value("DateSaveManager.星空灵溪立绘"));
         Assert.Equal(shown == "副官" ? "shown" : "hidden", g.Value("DateSaveManager.副官头像"));
+    }
+
+    [Theory]
+    // A profile flag and the page it drives on the main screen, before and after it is set.
+    [InlineData("星空灵溪解锁情况", "角色星空灵溪解锁", "hidden", "shown")]
+    [InlineData("领取限定奖励", "限定领取后", "hidden", "shown")]
+    [InlineData("领取限定奖励", "限定领取前", "shown", "hidden")]
+    [InlineData("判断玩家是否是第一次进入游戏", "首次进入页面", "shown", "hidden")]
+    public void Flags_drive_their_pages_each_frame(string flag, string page, string unset, string set)
+    {
+        using var g = new TestGame();
+        g.Run("frames 1", $"expect DateSaveManager.{page} {unset}");
+        typeof(PlayerCoin).GetField(flag)!.SetValue(g.Profile, 1);
+        g.Run("frames 1", $"expect DateSaveManager.{page} {set}");
+    }
+
+    [Fact]
+    public void The_twenty_minute_countdown_holds_at_one_with_its_claim_button_shown()
+    {
+        using var g = WithProfile(p => p.二十分钟倒计时 = 2, dt: 1f);
+        g.Run("frames 1", "expect DateSaveManager.一千二百秒 1", "expect DateSaveManager.打开领取20分钟 hidden",
+              "frames 1", "expect DateSaveManager.一千二百秒 0", "expect profile.二十分钟倒计时 1",
+              "expect DateSaveManager.打开领取20分钟 shown", "expect DateSaveManager.关闭领取20分钟 hidden");
     }
 
     [Fact]
