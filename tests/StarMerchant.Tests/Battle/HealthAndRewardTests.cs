@@ -107,8 +107,11 @@ public class HealthAndRewardTests
         var tank = g.PlayerTank(0);
         tank.GetComponent<MYTankHealth>()!.TakeDamage(0.5f);
         Assert.Equal(299.5f, tank.Health());
+        var fill = tank.Find("TankCanvas/HealthFill")!.GetWidget<Image>()!;
+        var hurt = fill.color;
         g.Run("wait 0.26");
         Assert.Equal(after, tank.Health());
+        Assert.Equal(hurt, fill.color); // healing moves the bar only; its colour waits for the next hit
         g.Run("wait 1");
         Assert.Equal(after, tank.Health());
     }
@@ -133,12 +136,14 @@ public class HealthAndRewardTests
         g.Run("wait 0.15");
         var tank = g.PlayerTank(1);
         tank.GetComponent<Rigidbody>()!.velocity = new System.Numerics.Vector3(5, 0, 0); // knocked about by the blast
+        tank.transform.rotation = MathEx.Euler(0f, 30f, 0f); // and turned away from its spawn heading
         tank.GetComponent<MYTankHealth>()!.TakeDamage(400f);
         g.Run("click 回到继续作战提示", "wait 0.3");
         Assert.False(g.S().FindPath("MainCanvas/游戏结束结算")!.activeInHierarchy);
         Assert.True(tank.activeSelf);
         Assert.Equal(300f, tank.Health());
         Assert.Equal(g.Players().m_Tanks[1].m_SpawnPoint!.position, tank.transform.position);
+        Assert.Equal(g.Players().m_Tanks[1].m_SpawnPoint!.rotation, tank.transform.rotation);
         Assert.Equal(System.Numerics.Vector3.Zero, tank.GetComponent<Rigidbody>()!.velocity);
     }
 

@@ -81,6 +81,23 @@ public class MovementTests
     }
 
     [Fact]
+    public void The_player_tank_carries_its_camera_at_the_offset_taken_at_start_without_turning_it()
+    {
+        using var s = new BareScreen("""
+            [{"name": "Cam", "position": [10, 8, -4], "rotation": [30, 15, 0]},
+             {"name": "T", "position": [10, 0, 0], "components": [{"type": "MYTankMovement", "Camera": "@Cam"}]}]
+            """);
+        s.Frames(1);
+        var cam = s.Obj("Cam").transform;
+        var turned = cam.rotation;
+        s.Obj("T").transform.position = new Vector3(-3, 1, 20);
+        s.Obj("T").transform.rotation = MathEx.Euler(0, 90, 0); // the offset is a world one: the tank's turn does not swing it
+        s.Frames(1);
+        Assert.Equal(new Vector3(-3, 9, 16), cam.position);
+        Assert.Equal(turned, cam.rotation);
+    }
+
+    [Fact]
     public void A_tank_stops_at_the_wall_and_stays_on_the_ground()
     {
         using var g = BattleFixture.Open();

@@ -34,6 +34,48 @@ public class RoundLoopTests
     }
 
     [Fact]
+    public void Controls_and_the_tank_bars_are_on_only_while_playing_and_a_new_round_starts_at_rest()
+    {
+        using var g = BattleFixture.Open(startDelay: 0.2f, endDelay: 0.2f);
+        var tank = g.PlayerTank(0);
+        var movement = tank.GetComponent<MYTankMovement>()!;
+        var shooting = tank.GetComponent<MYTankShooting>()!;
+        var body = tank.GetComponent<StarMerchant.Engine.Rigidbody>()!;
+        var bar = tank.Find("TankCanvas")!;
+        var enemyBar = g.EnemyTank(0).Find("TankCanvas")!;
+        void AssertControl(bool on)
+        {
+            Assert.Equal(on, movement.enabled);
+            Assert.Equal(on, shooting.enabled);
+            Assert.Equal(on, bar.activeSelf);
+            Assert.Equal(!on, body.isKinematic);
+            Assert.True(enemyBar.activeInHierarchy); // the enemy side is never switched off
+        }
+
+        g.Run("axis Vertical1 1", "wait 0.15"); // driving while the round starts does nothing
+        Assert.Equal("ROUND 1", Message(g));
+        AssertControl(false);
+        Assert.Equal(g.Players().m_Tanks[0].m_SpawnPoint!.position, tank.transform.position);
+        g.Run("wait 0.1");
+        Assert.Equal("", Message(g));
+        AssertControl(true);
+        g.Run("wait 0.1");
+        Assert.True(tank.transform.position.X < g.Players().m_Tanks[0].m_SpawnPoint!.position.X - 0.3f);
+        Kill(g, 1);
+        g.Frames(1);
+        Assert.StartsWith(P1 + " WINS THE ROUND!", Message(g));
+        AssertControl(false);
+        // Released during the ending: the drive value of the last round must not carry into the next one.
+        g.Run("axis Vertical1 0", "wait 0.25");
+        Assert.Equal("ROUND 2", Message(g));
+        AssertControl(false);
+        while (Message(g) != "") g.Frames(1);
+        g.Frames(2);
+        AssertControl(true);
+        Assert.Equal(g.Players().m_Tanks[0].m_SpawnPoint!.position, tank.transform.position);
+    }
+
+    [Fact]
     public void Both_tanks_lost_in_one_frame_is_a_draw_and_nobody_scores()
     {
         using var g = BattleFixture.Open(startDelay: 0.2f);

@@ -88,6 +88,23 @@ public class ShootingAndDamageTests
         if (distance < 4f) Assert.NotEqual(Vector3.Zero, tank.GetComponent<Rigidbody>()!.velocity); // pushed, whichever side
     }
 
+    [Theory]
+    [InlineData(1, 400f)]
+    [InlineData(2, 300f)]
+    public void A_tank_body_with_several_colliders_in_range_is_hit_once_for_each(int colliders, float left)
+    {
+        var parts = string.Join(", ", Enumerable.Range(0, colliders).Select(i =>
+            $$"""{"name": "Part{{i}}", "layer": 9, "position": [{{i * 0.5f}}, 0, 0], "components": [{"type": "BoxCollider", "size": [1, 1, 1]}]}"""));
+        using var s = new BareScreen(
+            """[{"name": "Tank", "layer": 9, "components": [{"type": "Rigidbody", "mass": 200, "useGravity": false}, {"type": "DRTankHealth", "d_StartingHealth": 500}], "children": [""" + parts + "]}]",
+            """[{"name": "Shell", "components": [{"type": "Rigidbody", "mass": 1, "useGravity": false}, {"type": "SphereCollider", "isTrigger": true, "radius": 0.2},""" +
+            """ {"type": "MYShellExplosion", "m_TankMask": 512}]}]""");
+        s.Engine.Clock.fixedDeltaTime = 0.02f;
+        s.S.Instantiate(s.S.Templates["Shell"], Vector3.Zero, Quaternion.Identity);
+        s.Frames(2);
+        Assert.Equal(left, s.Obj("Tank").GetComponent<DRTankHealth>()!.d_CurrentHealth, 3); // 100 a collider: the body's centre is the blast's
+    }
+
     [Fact]
     public void A_shell_that_touches_nothing_goes_after_two_seconds_without_a_blast()
     {
