@@ -114,14 +114,21 @@ public class SdkCallTests
     }
 
     [Fact]
-    public void Before_initialisation_a_press_pays_and_logs_once_without_asking_the_sdk_for_an_ad()
+    public void While_the_sdk_is_down_a_press_pays_and_loading_and_showing_only_log()
     {
         var (g, sdk) = Game();
         using var _ = g;
+        g.Run("click 买眼睛", "click 玩家确定提示后");
+        var earlier = sdk.Ads.Single();
         sdk.IsInited = false;
         sdk.Calls.Clear();
-        g.Run("click 买眼睛", "expect profile.HuenDuen 10", "expect DateSaveManager.购买了静谧之眼 shown");
+        g.Run("click 买眼睛", "expect profile.HuenDuen 20", "expect DateSaveManager.购买了静谧之眼 shown");
         Assert.Empty(sdk.Calls);
         Assert.Single(g.Log.Recent, RewardVideo.NotInitialised);
+        // The earlier ad's load reported now: showing logs the same line and leaves the slot alone.
+        earlier.Load!.OnRewardVideoAdLoad(earlier);
+        Assert.Empty(sdk.Calls);
+        Assert.Equal(2, g.Log.Recent.Count(l => l == RewardVideo.NotInitialised));
+        Assert.Same(earlier, RewardVideo.Current);
     }
 }
