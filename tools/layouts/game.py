@@ -263,12 +263,6 @@ def hud():
     fire['button']['cornerRadius'] = 75
     fire['components'] = [{'type': 'TouchFire'}]
     c.append(fire)
-    c.append(panel('暂停页面', [390, 200, 500, 300], [
-        label('暂停标题', [0, 30, 500, 60], '战斗暂停', 38, align='Center', bold=True),
-        label('暂停说明', [0, 96, 500, 40], '时间已冻结，炮弹悬停在半空。', 20, '#9fb3d9', 'Center'),
-        button('继续作战', [60, 170, 170, 64], '继续作战', [], '#16a34a', '#166534'),
-        button('暂停返回主界面', [270, 170, 170, 64], '返回主界面', ['STOP.resumegame', 'DateSaveManager.前往主界面'], '#475569', '#334155'),
-    ], active=False, art='scanlines'))
     c.append(panel('游戏结束结算', [300, 110, 680, 500], [
         label('结算标题', [0, 24, 680, 64], '战斗结束', 44, '#ffb4b4', 'Center', bold=True),
         label('结算副标题', [0, 86, 680, 34], '座驾被击毁——本场战果已存入仓库', 20, '#9fb3d9', 'Center'),
@@ -289,6 +283,13 @@ def hud():
     ], active=False, art='starfield', color='#1a0d1a', to='#2a1640',))
     # the settlement panel carries the prompt handlers that close it
     c[-1]['components'] = [{'type': 'tishi', 'fanhuitishi': '@MainCanvas/返回确认', 'jixutishi': '@MainCanvas/游戏结束结算'}]
+    # Over the settlement panel, so a pause taken while it is open still shows its way back; under the return prompt.
+    c.append(panel('暂停页面', [390, 200, 500, 300], [
+        label('暂停标题', [0, 30, 500, 60], '战斗暂停', 38, align='Center', bold=True),
+        label('暂停说明', [0, 96, 500, 40], '时间已冻结，炮弹悬停在半空。', 20, '#9fb3d9', 'Center'),
+        button('继续作战', [60, 170, 170, 64], '继续作战', [], '#16a34a', '#166534'),
+        button('暂停返回主界面', [270, 170, 170, 64], '返回主界面', ['STOP.resumegame', 'DateSaveManager.前往主界面'], '#475569', '#334155'),
+    ], active=False, art='scanlines'))
     c.append(panel('返回确认', [420, 230, 440, 240], [
         label('返回确认标题', [0, 28, 440, 50], '返回主界面？', 32, align='Center', bold=True),
         label('返回确认说明', [0, 82, 440, 36], '已获得的奖励会保留。', 20, '#9fb3d9', 'Center'),

@@ -64,6 +64,20 @@ public class SpawnerAndPauseTests
     }
 
     [Fact]
+    public void A_pause_taken_over_the_settlement_panel_shows_its_resume_button_and_the_return_prompt_stays_on_top()
+    {
+        using var g = BattleFixture.Open(startDelay: 5f);
+        g.PlayerTank(0).GetComponent<MYTankHealth>()!.TakeDamage(300f);
+        g.Run("click pausegame", "expect STOP.stopyemian shown", "click resumegame", "expect STOP.stopyemian hidden");
+        Assert.Equal(1f, g.Engine.Clock.timeScale);
+        g.Run("click pausegame", "click 回到主界面提示");
+        var confirm = g.S().FindPath("MainCanvas/返回确认/确认返回")!;
+        Assert.Same(confirm, g.Engine.Ui.HitTest(confirm.AbsoluteRect.Center));
+        g.Run("click 前往主界面", "expect screen gamestart");
+        Assert.Equal(1f, g.Engine.Clock.timeScale);
+    }
+
+    [Fact]
     public void Leaving_from_the_pause_panel_lifts_the_pause_so_the_menus_run_on()
     {
         using var g = BattleFixture.Open();
