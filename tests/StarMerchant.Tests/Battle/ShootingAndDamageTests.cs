@@ -94,7 +94,7 @@ public class ShootingAndDamageTests
     public void A_tank_body_with_several_colliders_in_range_is_hit_once_for_each(int colliders, float left)
     {
         var parts = string.Join(", ", Enumerable.Range(0, colliders).Select(i =>
-            $$"""{"name": "Part{{i}}", "layer": 9, "position": [{{i * 0.5f}}, 0, 0], "components": [{"type": "BoxCollider", "size": [1, 1, 1]}]}"""));
+            $$"""{"name": "Part{{i}}", "layer": 9, "position": [{{(i * 0.5f).ToString(System.Globalization.CultureInfo.InvariantCulture)}}, 0, 0], "components": [{"type": "BoxCollider", "size": [1, 1, 1]}]}"""));
         using var s = new BareScreen(
             """[{"name": "Tank", "layer": 9, "components": [{"type": "Rigidbody", "mass": 200, "useGravity": false}, {"type": "DRTankHealth", "d_StartingHealth": 500}], "children": [""" + parts + "]}]",
             """[{"name": "Shell", "components": [{"type": "Rigidbody", "mass": 1, "useGravity": false}, {"type": "SphereCollider", "isTrigger": true, "radius": 0.2},""" +
