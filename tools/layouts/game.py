@@ -247,7 +247,12 @@ def hud():
         button('暂停', [1150, 10, 112, 44], '暂停', [], '#334155', '#1e293b'),
     ], color='#0b1424', to='#14233f', radius=0))
     c.append(label('战斗信息', [240, 150, 800, 360], '', 40, '#ffffff', 'Center', bold=True))
-    c.append(label('操作说明', [22, 72, 520, 28], '1P：W/S 前后 · A/D 转向 · 空格 蓄力开火    2P：方向键 · 回车', 16, '#9fb3d9'))
+    # A dark strip under the controls hint keeps it readable over the scenery behind it.
+    hint = panel('操作说明底', [14, 72, 536, 30], [
+        label('操作说明', [10, 1, 520, 28], '1P：W/S 前后 · A/D 转向 · 空格 蓄力开火    2P：方向键 · 回车', 16, '#c4d3ee'),
+    ], color='#0b1424c0', to='#0b1424c0', radius=8)
+    hint['image'].pop('borderColor'); hint['image'].pop('borderWidth')
+    c.append(hint)
     c.append(panel('火力加成', [1060, 76, 200, 54], [
         label('加成标签', [12, 8, 110, 38], '火力箱 +', 18, '#fde68a'),
         label('加成数值', [110, 8, 50, 38], '?', 22, '#ffd34d', bold=True),
