@@ -9,7 +9,8 @@ public static class Program
     /// <summary>
     /// `dotnet run -c Release --project bench/StarMerchant.Bench -- --filter '*'` runs the BenchmarkDotNet suite;
     /// `-- fastforward [frames]` runs the main screen headless for an hour of game time and prints the wall time;
-    /// `-- soak [hours]` plays every screen with a seeded random player for that much game time (default 10).
+    /// `-- soak [hours]` plays every screen with a seeded random player for that much game time (default 10);
+    /// `-- longbattle [minutes]` runs one battle untouched and prints the frame time of each game minute.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -35,6 +36,21 @@ public static class Program
             foreach (var (hour, peak) in r.Peaks) Console.WriteLine($"  peak working set after {hour:0} h: {peak / 1048576.0:0.0} MiB");
             Console.WriteLine($"exceptions: {r.Exceptions}{(r.FirstException != null ? " (first: " + r.FirstException + ")" : "")}; save file valid: {r.SaveValid}");
             return r.Exceptions == 0 && r.SaveValid ? 0 : 1;
+        }
+        if (args.Length > 0 && args[0] == "longbattle")
+        {
+            // Reinforcements have no limit, so a battle left running gets slower; this shows how fast.
+            int minutes = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15;
+            using var h = new BenchGame("game");
+            for (int m = 1; m <= minutes; m++)
+            {
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < 3600; i++) h.Engine.RunFrame(1f / 60f);
+                sw.Stop();
+                var w = h.Engine.Physics;
+                Console.WriteLine($"battle minute {m}: {sw.Elapsed.TotalMilliseconds / 3600:0.00} ms/frame, {w.Bodies.Count} bodies, {w.Colliders.Count} colliders");
+            }
+            return 0;
         }
         if (args.Length > 0 && args[0] == "startup")
             return WindowBench.Startup(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
