@@ -131,7 +131,7 @@ def sign_in():
         label('限定标题', [40, 20, 520, 40], '公测限定签到', 28, GOLD, bold=True),
         label('限定说明', [40, 62, 520, 30], '公测期间限领一次，奖励立即到账。', 18, MUTED),
     ] + limited_rewards + [
-        button('限定签到领取', [180, 280, 240, 56], '立即领取', ['DateSaveManager.限定奖励(Player1)', 'xiandingzhuangtai.领取后'], color='#7a3fd6', size=24,
+        button('限定签到领取', [180, 280, 240, 56], '立即领取', 'DateSaveManager.限定奖励(Player1)', color='#7a3fd6', size=24,
                gradientTo='#b347d9', borderColor=GOLD, borderWidth=1),
         panel('限定签到已领', [180, 280, 240, 56], '#2a3650', active=False, cornerRadius=12, children=[
             label('已领文字', [0, 0, 240, 56], '已领取', 22, MUTED, 'center')]),

@@ -446,7 +446,7 @@ def achievements_page():
             label(None, (14, 74, 280, 20), "奖励：" + reward, 13, GOLD),
             panel(name, (290, 30, 90, 36), "#2a2f48", radius=18, border="#4a5680",
                   children=[label(None, (0, 0, 90, 36), "进行中", 15, MUTED, align="center")]),
-            button(name + "1", (290, 30, 90, 36), "领取", [f"DateSaveManager.玩家领取成就{i + 1}", "CHENGJIU.领取后"], color="#2f9a62", grad="#1d6e44",
+            button(name + "1", (290, 30, 90, 36), "领取", f"DateSaveManager.玩家领取成就{i + 1}", color="#2f9a62", grad="#1d6e44",
                    size=16, radius=18, active=False),
             panel(name + "2", (290, 30, 90, 36), "#4a3a10", radius=18, border=GOLD, active=False,
                   children=[label(None, (0, 0, 90, 36), "√ 已领取", 15, GOLD, align="center", bold=True)]),

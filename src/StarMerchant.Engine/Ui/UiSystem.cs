@@ -67,20 +67,26 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Handles queued input up to and including the first button press. What comes after a press waits for the next
+    /// frame, so it meets the screen as that press and the frame's steps left it (a double click in one slow frame
+    /// must not press a button the first click has done away with).
+    /// </summary>
     internal void Process()
     {
         while (_queue.Count > 0)
         {
             var e = _queue.Dequeue();
+            bool pressed = false;
             switch (e)
             {
                 case PointerMove m: Move(m.Position); break;
                 case PointerDown d: Down(d.Position); break;
-                case PointerUp u: Up(u.Position); break;
+                case PointerUp u: pressed = Up(u.Position); break;
                 case TextTyped t: if (Focused != null && Usable(Focused)) Focused.Insert(t.Text); break;
                 case KeyPressed k: Key(k); break;
             }
-            if (_engine.Current == null) break;
+            if (pressed || _engine.Current == null) break;
         }
     }
 
@@ -113,7 +119,8 @@ public sealed class UiSystem
         }
     }
 
-    void Up(Vector2 p)
+    /// <summary>Releases the pointer; true when that pressed a button.</summary>
+    bool Up(Vector2 p)
     {
         Pointer = p;
         PointerHeld = false;
@@ -126,8 +133,10 @@ public sealed class UiSystem
         }
         var pressed = _pressed;
         _pressed = null;
-        if (pressed == null) return;
-        if (Owner(HitTest(p)) == pressed && pressed.interactable && pressed.gameObject.activeInHierarchy) pressed.Press();
+        if (pressed == null) return false;
+        if (Owner(HitTest(p)) != pressed || !pressed.interactable || !pressed.gameObject.activeInHierarchy) return false;
+        pressed.Press();
+        return true;
     }
 
     public void Focus(InputField f)

@@ -69,15 +69,7 @@ public sealed class CHENGJIU : Component
         ];
     }
 
-    protected override void OnFrame() => Refresh();
-
-    /// <summary>
-    /// Bound after the claim on each claim button: the claim pays whenever it is called, so the button has to go at
-    /// once, or a second press queued in the same frame would pay again.
-    /// </summary>
-    public void 领取后() => Refresh();
-
-    void Refresh()
+    protected override void OnFrame()
     {
         var p = ReadoutText.Profile(this);
         if (p == null) return;

@@ -76,10 +76,6 @@ public sealed class xiandingzhuangtai : Component
     protected override void OnEnabled() => Sync();
     protected override void OnFrame() => Sync();
 
-    /// <summary>Bound after the claim on the page's own button: it goes at once, so a second press queued in the
-    /// same frame finds nothing to press.</summary>
-    public void 领取后() => Sync();
-
     void Sync()
     {
         if (依据 == null) return;

@@ -67,10 +67,11 @@ public class AchievementTests
         g.Run(ToAchievements);
         Assert.Equal("claimable", State(g, n));
         var centre = g.Engine.Current!.FindObject(name + "1")!.AbsoluteRect.Center;
-        // A slow frame can queue a double click: the second press must find the button gone.
+        // A slow frame can queue a double click: the second press must find the button gone, in whichever frame
+        // it is handled.
         g.Engine.Ui.PostClick(centre);
         g.Engine.Ui.PostClick(centre);
-        g.Frames(1);
+        g.Frames(2);
         Assert.Equal(blood, g.Profile.XueZuan);
         Assert.Equal(protocols, g.Profile.XieYi);
         Assert.Equal("claimed", State(g, n));

@@ -61,10 +61,11 @@ public class TimedRewardTests
         g.Run("wait 1.1", "expect DateSaveManager.打开领取5分钟 shown");
         if (signIn == 1) g.Run("click 打开签到页面");
         var centre = g.Engine.Current!.FindObject(button)!.AbsoluteRect.Center;
-        // A slow frame can queue a double click: the second press must find the button gone.
+        // A slow frame can queue a double click: the second press must find the button gone, in whichever frame
+        // it is handled.
         g.Engine.Ui.PostClick(centre);
         g.Engine.Ui.PostClick(centre);
-        g.Frames(1);
+        g.Frames(2);
         Assert.Equal(button == "打开领取5分钟" ? 5f : 20f, g.Profile.XueZuan);
     }
 
