@@ -248,11 +248,10 @@ def hud():
     ], color='#0b1424', to='#14233f', radius=0))
     c.append(label('战斗信息', [240, 150, 800, 360], '', 40, '#ffffff', 'Center', bold=True))
     # A dark strip under the controls hint keeps it readable over the scenery behind it.
-    hint = panel('操作说明底', [14, 72, 536, 30], [
-        label('操作说明', [10, 1, 520, 28], '1P：W/S 前后 · A/D 转向 · 空格 蓄力开火    2P：方向键 · 回车', 16, '#c4d3ee'),
-    ], color='#0b1424c0', to='#0b1424c0', radius=8)
-    hint['image'].pop('borderColor'); hint['image'].pop('borderWidth')
-    c.append(hint)
+    c.append({'name': '操作说明底', 'rect': [14, 72, 536, 30],
+              'image': {'color': '#0b1424c0', 'gradientTo': '#0b1424c0', 'cornerRadius': 8}, 'children': [
+                  label('操作说明', [10, 1, 520, 28], '1P：W/S 前后 · A/D 转向 · 空格 蓄力开火    2P：方向键 · 回车', 16, '#c4d3ee'),
+              ]})
     c.append(panel('火力加成', [1060, 76, 200, 54], [
         label('加成标签', [12, 8, 110, 38], '火力箱 +', 18, '#fde68a'),
         label('加成数值', [110, 8, 50, 38], '?', 22, '#ffd34d', bold=True),

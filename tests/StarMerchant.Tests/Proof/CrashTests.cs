@@ -29,9 +29,9 @@ public class CrashTests
             // The first run goes on until the countdown has fallen once, so a slow machine still proves a save
             // of new state; the later runs are killed at random instants.
             if (i == 0)
-                while (DateTime.UtcNow < until && (ReadSettled(save)?.二十分钟倒计时 ?? 1200) >= 1200) Thread.Sleep(5);
+                while (DateTime.UtcNow < until && (Read(save)?.二十分钟倒计时 ?? 1200) >= 1200) Thread.Sleep(5);
             Thread.Sleep(rng.Next(0, 150));
-            var before = ReadSettled(save);
+            var before = Read(save);
             if (before != null) lastSeen = Math.Min(lastSeen, before.二十分钟倒计时);
             Thread.Sleep(rng.Next(0, 20));
             p.Kill(entireProcessTree: true);
@@ -49,9 +49,9 @@ public class CrashTests
 
     /// <summary>
     /// A read while the game runs races its next save, which may rewrite the bytes just read; two equal reads in a
-    /// row are one whole file.
+    /// row are one whole file. Null when no whole file could be read or it does not parse.
     /// </summary>
-    static PlayerCoin? ReadSettled(string path)
+    static PlayerCoin? Read(string path)
     {
         for (int attempt = 0; attempt < 20; attempt++)
         {
@@ -63,17 +63,6 @@ public class CrashTests
             }
             catch (IOException) { }
             Thread.Sleep(1);
-        }
-        return null;
-    }
-
-    static PlayerCoin? Read(string path)
-    {
-        for (int attempt = 0; attempt < 3; attempt++)
-        {
-            try { return PlayerCoinCodec.Parse(File.ReadAllBytes(path), out _)?.playerCoinList[0]; }
-            catch (FileNotFoundException) { Thread.Sleep(2); }
-            catch (IOException) { Thread.Sleep(2); }
         }
         return null;
     }
