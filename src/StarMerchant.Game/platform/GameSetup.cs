@@ -1,4 +1,5 @@
 using StarMerchant.Engine;
+using StarMerchant.Game.Ads;
 using StarMerchant.Game.Profile;
 
 namespace StarMerchant.Game.Platform;
@@ -9,8 +10,10 @@ public static class GameSetup
     public static ScreenCatalog Catalog() => ScreenCatalog.FromResources(typeof(GameSetup).Assembly);
     public static ComponentTypes Types() => new(typeof(GameSetup).Assembly);
 
+    /// <summary>Builds the engine with the services the game adds; one the caller added already (a test's SDK) is kept.</summary>
     public static GameEngine CreateEngine(EngineServices services)
     {
+        if (!services.Has<AdPlatform>()) services.Add(e => new AdPlatform(e));
         var engine = new GameEngine(Catalog(), Types(), services);
         // Closing the window saves first, as the quit button does, so the last frame's changes are kept.
         engine.WindowClosing += () => engine.Current?.FindOne<DateSaveManager>()?.SaveData();
