@@ -1,6 +1,7 @@
 using StarMerchant.Engine;
 using StarMerchant.Game.Ads;
 using StarMerchant.Game.Profile;
+using StarMerchant.Game.Screens;
 
 namespace StarMerchant.Game.Platform;
 
@@ -23,6 +24,17 @@ public static class GameSetup
     /// <summary>The script roots the game adds: "profile" is Player1 of the screen's profile manager.</summary>
     public static void AddScriptRoots(PlayScript script) =>
         script.Roots["profile"] = e => e.Current?.FindOne<DateSaveManager>()?.Player1;
+
+    /// <summary>What a random player (the soak) is told of this game.</summary>
+    public static RandomPlayHints RandomPlay() => new()
+    {
+        // Quitting ends the run; a real player seldom does it, so the soak does it seldom too.
+        SeldomHandlers = [nameof(DateSaveManager.onClickQuit), nameof(tuichu.OnExitGame), nameof(yingsizhengce.不同意隐私政策)],
+        Texts = [.. RandomPlayer.OddTexts, "指挥官", "星海商途贸易集团"],
+        // The battle's controls, for both players.
+        Axes = ["Vertical1", "Horizontal1", "Vertical2", "Horizontal2"],
+        Buttons = ["Fire1", "Fire2"],
+    };
 
     public static string FirstScreen(GameEngine engine) => engine.Catalog.Names[0];
 }
