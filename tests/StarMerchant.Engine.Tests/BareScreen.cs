@@ -1,22 +1,31 @@
+using System.Reflection;
+
 namespace StarMerchant.Engine.Tests;
 
-/// <summary>A headless engine on one screen written in the test, with the engine's components and these tests' own.</summary>
+/// <summary>
+/// A headless engine on one screen written in the test. Its components are the engine's, the test assembly's and
+/// those of the project's assemblies the tests reference (the game's, where the game's tests link this file).
+/// </summary>
 internal sealed class BareScreen : IDisposable
 {
     public readonly GameEngine Engine;
     public readonly GameLog Log = new();
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "sm-engine-tests", Guid.NewGuid().ToString("N"));
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "sm-tests", Guid.NewGuid().ToString("N"));
 
-    public BareScreen(string objectsJson, EngineServices? services = null)
+    static readonly Assembly[] Components = typeof(BareScreen).Assembly.GetReferencedAssemblies()
+        .Where(a => a.Name?.StartsWith("StarMerchant.", StringComparison.Ordinal) == true)
+        .Select(Assembly.Load).Append(typeof(BareScreen).Assembly).ToArray();
+
+    public BareScreen(string objectsJson, string templatesJson = "[]", EngineServices? services = null)
     {
         Directory.CreateDirectory(_dir);
         var catalog = new ScreenCatalog();
-        var json = "{\"screen\": \"t\", \"objects\": " + objectsJson + "}";
+        var json = "{\"screen\": \"t\", \"objects\": " + objectsJson + ", \"templates\": " + templatesJson + "}";
         catalog.Add("t", "t.json", () => json);
-        services ??= new EngineServices();
+        services ??= new EngineServices { Random = new SeededRandom(1) };
         services.DataDirectory = _dir;
         services.Log = Log;
-        Engine = new GameEngine(catalog, new ComponentTypes(typeof(BareScreen).Assembly), services);
+        Engine = new GameEngine(catalog, new ComponentTypes(Components), services);
         Engine.LoadScreenNow("t");
     }
 

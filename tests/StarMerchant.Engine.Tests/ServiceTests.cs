@@ -20,7 +20,7 @@ public class ServiceTests
         var services = new EngineServices()
             .Add(e => { made++; return new Ledger(e); })
             .Add(e => new Auditor(e.Service<Ledger>()));
-        using var s = new BareScreen("[]", services);
+        using var s = new BareScreen("[]", services: services);
         var ledger = s.Engine.Service<Ledger>();
         Assert.Same(s.Engine, ledger.Engine);
         Assert.Same(ledger, s.Engine.Service<Ledger>());
@@ -42,7 +42,7 @@ public class ServiceTests
         var services = new EngineServices().Add(e => new Ledger(e));
         var twice = Assert.Throws<InvalidOperationException>(() => services.Add(e => new Ledger(e)));
         Assert.Contains("Ledger is already added", twice.Message);
-        using var s = new BareScreen("[]", services);
+        using var s = new BareScreen("[]", services: services);
         var late = Assert.Throws<InvalidOperationException>(() => services.Add(_ => new Auditor(null!)));
         Assert.Contains("service Auditor: an engine was already built", late.Message);
         Assert.Throws<InvalidOperationException>(() => s.Engine.Service<Auditor>());
@@ -63,7 +63,7 @@ public class ServiceTests
     {
         var audio = new RecordingAudio();
         using var s = new BareScreen("""[{"name": "A", "components": [{"type": "AudioSource", "clip": "hum", "loop": true, "playOnStart": true}]}]""",
-            new EngineServices { Audio = audio });
+            services: new EngineServices { Audio = audio });
         s.Frames(1);
         Assert.Equal(new[] { "hum" }, audio.Played);
     }
