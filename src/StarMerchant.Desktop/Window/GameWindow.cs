@@ -50,7 +50,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Rlgl.DisableBackfaceCulling();
         _fonts = new FontBook(FontBook.DefaultDirectory, engine.Log.Write);
         _text = new TextPainter(_fonts);
-        _widgets = new WidgetDrawer(_text);
+        _widgets = new WidgetDrawer(_text, engine.Log.Write);
         _drawOne = DrawObject;
         _input.ReadClipboard = () => Raylib.GetClipboardText_();
         // The sound device was given to the engine when it was built (and is closed by whoever opened it).
