@@ -170,7 +170,7 @@ public sealed class LayoutLoader
 
     /// <summary>
     /// A decorative object may go unnamed: it is called after its role and its place among its parent's children
-    /// ("文字3" is the parent's third unnamed label), so adding one object renames nothing outside its parent.
+    /// ("label3" is the parent's third unnamed label), so adding one object renames nothing outside its parent.
     /// </summary>
     static string PlaceName(JsonElement def, GameObject parent)
     {
@@ -183,9 +183,9 @@ public sealed class LayoutLoader
         return candidate;
     }
 
-    static string Role(JsonElement def) =>
-        def.TryGetProperty("label", out _) ? "文字" : def.TryGetProperty("button", out _) ? "按钮" : def.TryGetProperty("image", out _) ? "面板"
-        : def.TryGetProperty("input", out _) ? "输入框" : def.TryGetProperty("slider", out _) ? "进度条" : "物体";
+    static readonly string[] Roles = { "label", "button", "image", "input", "slider", "joystick" };
+
+    static string Role(JsonElement def) => Roles.FirstOrDefault(r => def.TryGetProperty(r, out _)) ?? "object";
 
     static float[] Floats(JsonElement e, int n)
     {

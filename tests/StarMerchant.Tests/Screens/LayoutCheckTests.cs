@@ -56,9 +56,9 @@ public class LayoutCheckTests
           { "name": "B", "children": [ { "label": { "text": "3" } } ] } ]
         """;
         var s = Build(before);
-        Assert.Equal(new[] { "文字1", "面板1", "文字2" }, s.FindPath("A")!.Children.Select(c => c.name));
+        Assert.Equal(new[] { "label1", "image1", "label2" }, s.FindPath("A")!.Children.Select(c => c.name));
         var added = Build(before.Replace("""{ "name": "A", "children": [ """, """{ "name": "A", "children": [ { "label": { "text": "0" } }, """));
-        Assert.Equal("3", ((Text)added.FindPath("B/文字1")!.Widget!).text);
-        Assert.Equal("2", ((Text)added.FindPath("A/文字3")!.Widget!).text);
+        Assert.Equal("3", ((Text)added.FindPath("B/label1")!.Widget!).text);
+        Assert.Equal("2", ((Text)added.FindPath("A/label3")!.Widget!).text);
     }
 }
