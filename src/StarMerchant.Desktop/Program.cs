@@ -17,7 +17,8 @@ public static class Program
         return Run(o, Console.Out, Console.Error);
     }
 
-    public static int Run(Options o, TextWriter stdout, TextWriter stderr)
+    /// <summary>Runs the game; windowCommands adds play-script commands to a windowed script run (the memory benchmark's).</summary>
+    public static int Run(Options o, TextWriter stdout, TextWriter stderr, Action<PlayScript>? windowCommands = null)
     {
         string dataDir = o.DataDir ?? Options.DefaultDataDir();
         try
@@ -74,7 +75,7 @@ public static class Program
             return 1;
         }
         if (o.Headless) return RunHeadless(engine, o, scriptLines, stdout, stderr);
-        return Windowed.Run(engine, o, scriptLines, stdout, stderr);
+        return Windowed.Run(engine, o, scriptLines, stdout, stderr, windowCommands);
     }
 
     static int RunHeadless(GameEngine engine, Options o, string[]? script, TextWriter stdout, TextWriter stderr)

@@ -6,7 +6,7 @@ namespace StarMerchant.Desktop;
 /// <summary>The desktop window front end: normal play, or a play script run through the window.</summary>
 public static class Windowed
 {
-    static bool HasDisplay() => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+    public static bool HasDisplay() => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>The sound device for a window, opened before the engine is built; null when the game runs silently.</summary>
@@ -18,7 +18,7 @@ public static class Windowed
         return audio;
     }
 
-    public static int Run(GameEngine engine, Options o, string[]? script, TextWriter stdout, TextWriter stderr)
+    public static int Run(GameEngine engine, Options o, string[]? script, TextWriter stdout, TextWriter stderr, Action<PlayScript>? extraCommands = null)
     {
         if (!HasDisplay())
         {
@@ -34,7 +34,7 @@ public static class Windowed
         }
         using (window)
         {
-            if (script != null) return Program.RunScript(window, o.Script!, script, stdout, stderr, ps => AddCommands(ps, window));
+            if (script != null) return Program.RunScript(window, o.Script!, script, stdout, stderr, ps => { AddCommands(ps, window); extraCommands?.Invoke(ps); });
             window.RunUntilClosed();
             engine.FinishQuit();
             return 0;

@@ -7,24 +7,33 @@ namespace StarMerchant.Desktop.Window;
 
 /// <summary>
 /// Glyph atlases of the game's font, one per (weight, pixel size), so text is drawn at its real size and stays sharp
-/// whatever the window's scale. Glyphs are rasterised on demand: an atlas starts with ASCII and the characters of
-/// the screen's texts, and a character first met later (a typed name, a new screen) is added as a small extra page.
+/// whatever the window's scale. An atlas starts with ASCII and the characters the current screen shows at that
+/// weight and size; a screen that needs more adds them as one page, and a character first met later (a typed name)
+/// is added as a small extra page. Atlases the current frame does not use are kept within a byte budget.
 /// </summary>
 public sealed unsafe class FontBook : IDisposable
 {
+    /// <summary>Glyph pages the current frame does not draw from may hold this much, so screens visited again reuse theirs.</summary>
+    public const long BudgetBytes = 4L << 20;
+
     readonly byte[] _regular, _bold;
     readonly HashSet<int> _covered;
-    readonly HashSet<int> _preload = new();
+    readonly int[] _ascii = Enumerable.Range(32, 95).ToArray();
+    /// <summary>Characters the current screen shows, by weight and pixel size.</summary>
+    readonly Dictionary<(bool bold, int px), HashSet<int>> _wanted = new();
     readonly HashSet<int> _reportedMissing = new();
-    readonly Dictionary<(bool bold, int px), Atlas> _atlases = new();
+    readonly BudgetCache<(bool bold, int px), Atlas> _atlases;
     readonly Action<string>? _log;
     public int PagesBuilt { get; private set; }
+    /// <summary>Atlases held now, and their pages' bytes.</summary>
+    public int AtlasCount => _atlases.Count;
+    public long AtlasBytes => _atlases.Bytes;
 
     sealed class Atlas
     {
         public readonly List<Font> Pages = new();
         public readonly Dictionary<int, (int page, int glyph)> Map = new();
-        public int LastUsed;
+        public long Bytes;
     }
 
     public FontBook(string fontDir, Action<string>? log = null)
@@ -41,7 +50,8 @@ public sealed unsafe class FontBook : IDisposable
             foreach (var line in File.ReadAllLines(charset, Encoding.UTF8))
                 foreach (var r in line.EnumerateRunes()) _covered.Add(r.Value);
         }
-        for (int c = 32; c < 127; c++) { _covered.Add(c); _preload.Add(c); }
+        for (int c = 32; c < 127; c++) _covered.Add(c);
+        _atlases = new BudgetCache<(bool bold, int px), Atlas>(BudgetBytes, a => { foreach (var f in a.Pages) Raylib.UnloadFont(f); });
     }
 
     /// <summary>Line box (ascent + descent) per em, and the top of the ideographic em box below the line top, per em.</summary>
@@ -73,34 +83,38 @@ public sealed unsafe class FontBook : IDisposable
     /// <summary>Whether the window can draw this character: a glyph of the font, or one of the drawn symbols.</summary>
     public bool Covers(int codepoint) => _covered.Contains(codepoint) || FallbackGlyphs.Has(codepoint);
 
-    /// <summary>Characters the coming frames will need (a new screen's texts): built into new atlases up front.</summary>
-    public void Preload(string text)
+    /// <summary>
+    /// A new screen (or a new window scale): the characters it shows at each weight and pixel size. Atlases held
+    /// already get what they lack as one page now, so its first frames rasterise nothing glyph by glyph.
+    /// </summary>
+    public void PrepareScreen(IEnumerable<(string text, bool bold, int px)> texts)
     {
-        foreach (var r in text.EnumerateRunes()) if (_covered.Contains(r.Value)) _preload.Add(r.Value);
-    }
-
-    int _frame;
-    /// <summary>Drops atlases unused for a while (sizes left behind by a window resize).</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % 120 != 0) return;
-        foreach (var key in _atlases.Where(kv => _frame - kv.Value.LastUsed > 600).Select(kv => kv.Key).ToList())
+        _wanted.Clear();
+        foreach (var (text, bold, px) in texts)
         {
-            foreach (var f in _atlases[key].Pages) Raylib.UnloadFont(f);
-            _atlases.Remove(key);
+            if (!_wanted.TryGetValue((bold, px), out var set)) _wanted[(bold, px)] = set = new HashSet<int>();
+            foreach (var r in text.EnumerateRunes()) if (r.Value > 127 && _covered.Contains(r.Value)) set.Add(r.Value);
+        }
+        foreach (var (key, set) in _wanted)
+        {
+            if (!_atlases.TryGet(key, out var a)) continue;
+            var missing = set.Where(c => !a.Map.ContainsKey(c)).ToArray();
+            if (missing.Length > 0) Extend(a, key.bold, key.px, missing);
         }
     }
+
+    /// <summary>Once a frame, after drawing: atlases this frame did not use go once their total passes the budget.</summary>
+    public void EndFrame() => _atlases.EndFrame();
 
     Atlas Get(bool bold, int px)
     {
-        if (!_atlases.TryGetValue((bold, px), out var a))
+        if (!_atlases.TryGet((bold, px), out var a))
         {
             a = new Atlas();
-            _atlases[(bold, px)] = a;
-            AddPage(a, bold, px, _preload.ToArray());
+            var cps = _wanted.TryGetValue((bold, px), out var set) ? _ascii.Concat(set).ToArray() : _ascii;
+            AddPage(a, bold, px, cps);
+            _atlases.Add((bold, px), a, a.Bytes);
         }
-        a.LastUsed = _frame;
         return a;
     }
 
@@ -110,16 +124,29 @@ public sealed unsafe class FontBook : IDisposable
         // Raylib sizes a font by its line box; the game's font sizes are em sizes.
         int lineBox = (int)MathF.Round(px * LinePerEm);
         var font = LoadPage(bold ? _bold : _regular, lineBox, codepoints);
-        // The window blends premultiplied colour: premultiply the glyph coverage too.
-        var img = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageAlphaPremultiply(ref img);
-        Raylib.UpdateTexture(font.Texture, img.Data);
-        Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         int page = a.Pages.Count;
         a.Pages.Add(font);
+        a.Bytes += Raylib.GetPixelDataSize(font.Texture.Width, font.Texture.Height, font.Texture.Format);
         PagesBuilt++;
         for (int i = 0; i < font.GlyphCount; i++) a.Map.TryAdd(font.Glyphs[i].Value, (page, i));
+    }
+
+    /// <summary>Adds characters to an atlas: a page, or with many pages already one atlas again.</summary>
+    void Extend(Atlas a, bool bold, int px, int[] missing)
+    {
+        if (a.Pages.Count < 8) AddPage(a, bold, px, missing);
+        else
+        {
+            // Many small pages mean a texture switch between neighbouring glyphs: fold them into one atlas again.
+            var all = a.Map.Keys.Concat(missing).Distinct().ToArray();
+            foreach (var f in a.Pages) Raylib.UnloadFont(f);
+            a.Pages.Clear();
+            a.Map.Clear();
+            a.Bytes = 0;
+            AddPage(a, bold, px, all);
+        }
+        _atlases.Resize((bold, px), a.Bytes);
     }
 
     /// <summary>
@@ -141,13 +168,9 @@ public sealed unsafe class FontBook : IDisposable
                 var glyphs = Raylib.LoadFontData(data, ttf.Length, lineBox, cp, cps.Length, FontType.Default);
                 Rectangle* recs = null;
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, lineBox, padding, 1);
-                var font = new Font
-                {
-                    BaseSize = lineBox, GlyphCount = cps.Length, GlyphPadding = padding,
-                    Texture = Raylib.LoadTextureFromImage(atlas), Recs = recs, Glyphs = glyphs,
-                };
                 // A glyph the packer could not place keeps whatever its rectangle held: check each lies in the image.
                 bool packed = true;
+                int bottom = 0;
                 for (int i = 0; i < codepoints.Length; i++)
                 {
                     var r = recs[i];
@@ -156,9 +179,27 @@ public sealed unsafe class FontBook : IDisposable
                                           r.X + r.Width > atlas.Width || r.Y + r.Height > atlas.Height))
                         packed = false;
                 }
+                for (int i = 0; i < cps.Length; i++) bottom = Math.Max(bottom, (int)MathF.Ceiling(recs[i].Y + recs[i].Height));
+                if (packed || fill > 4096)
+                {
+                    // Rows are packed from the top down: what lies below the last row holds no glyph.
+                    bottom = Math.Min(atlas.Height, bottom + padding);
+                    if (bottom > 0 && bottom < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, bottom));
+                    // The window blends premultiplied colour: premultiply the glyph coverage too.
+                    Raylib.ImageAlphaPremultiply(ref atlas);
+                    var font = new Font
+                    {
+                        BaseSize = lineBox, GlyphCount = cps.Length, GlyphPadding = padding,
+                        Texture = Raylib.LoadTextureFromImage(atlas), Recs = recs, Glyphs = glyphs,
+                    };
+                    Raylib.UnloadImage(atlas);
+                    // The texture holds the pixels now; the glyphs' own images are only what it was packed from.
+                    for (int i = 0; i < cps.Length; i++) { Raylib.UnloadImage(glyphs[i].Image); glyphs[i].Image = default; }
+                    return font;
+                }
                 Raylib.UnloadImage(atlas);
-                if (packed || fill > 4096) return font;
-                Raylib.UnloadFont(font);
+                Raylib.UnloadFontData(glyphs, cps.Length);
+                Raylib.MemFree(recs);
                 fill = Math.Max(12, fill * 2);
             }
         }
@@ -178,16 +219,9 @@ public sealed unsafe class FontBook : IDisposable
                 continue;
             }
             (missing ??= new()).Add(c);
-            _preload.Add(c);
         }
         if (missing == null) return;
-        if (a.Pages.Count < 8) { AddPage(a, bold, px, missing.Distinct().ToArray()); return; }
-        // Many small pages mean a texture switch between neighbouring glyphs: fold them into one atlas again.
-        var all = a.Map.Keys.Concat(missing).Distinct().ToArray();
-        foreach (var f in a.Pages) Raylib.UnloadFont(f);
-        a.Pages.Clear();
-        a.Map.Clear();
-        AddPage(a, bold, px, all);
+        Extend(a, bold, px, missing.Distinct().ToArray());
     }
 
     public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 6, 256);
@@ -252,9 +286,5 @@ public sealed unsafe class FontBook : IDisposable
         return x - start;
     }
 
-    public void Dispose()
-    {
-        foreach (var a in _atlases.Values) foreach (var f in a.Pages) Raylib.UnloadFont(f);
-        _atlases.Clear();
-    }
+    public void Dispose() => _atlases.Clear();
 }

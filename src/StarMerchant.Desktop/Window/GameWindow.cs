@@ -29,6 +29,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     readonly List<RawEvent> _raw = new();
     readonly Action<GameObject> _drawOne;
     Screen? _screenSeen;
+    float _scaleSeen;
     Vector2 _lastMouse = new(float.NaN);
     AudioClip? _click;
     public bool FirstFrameDrawn { get; private set; }
@@ -38,6 +39,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     {
         _engine = engine;
         FrameSeconds = frameSeconds;
+        NativeHeap.ReturnLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, Title);
@@ -80,6 +82,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Raylib.BeginDrawing();
         DrawContents();
         Raylib.EndDrawing();
+        CollectFrameGarbage();
         if (!FirstFrameDrawn)
         {
             FirstFrameDrawn = true;
@@ -87,6 +90,25 @@ public sealed class GameWindow : IFrameDriver, IDisposable
             _engine.Log.Write("window: first frame drawn " + since.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after start");
         }
     }
+
+    /// <summary>
+    /// The runtime lets a frame's garbage pile up to a first-generation budget sized by the CPU's cache (tens of
+    /// megabytes here) before it collects; collecting after every few megabytes keeps that memory small.
+    /// </summary>
+    void CollectFrameGarbage()
+    {
+        int collections = GC.CollectionCount(0);
+        long allocated = GC.GetTotalAllocatedBytes();
+        if (collections != _collections) { _collections = collections; _allocatedAtCollection = allocated; return; }
+        if (allocated - _allocatedAtCollection < GarbagePerCollection) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        _collections = GC.CollectionCount(0);
+        _allocatedAtCollection = allocated;
+    }
+
+    const long GarbagePerCollection = 4L << 20;
+    long _allocatedAtCollection;
+    int _collections = -1;
 
     /// <summary>Queues window input (window pixels) to be handled with the next frame, after the real input.</summary>
     public void Inject(RawEvent e) => _input.Inject(e);
@@ -202,14 +224,15 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     /// <summary>Every text of a new screen (hidden panels and templates too) goes into the glyph atlases up front.</summary>
     void ScreenChanged(Screen s)
     {
+        var texts = new List<(string, bool, int)>();
         void Walk(GameObject g)
         {
-            if (g.Widget?.DisplayText is { Length: > 0 } t) _fonts.Preload(t);
-            if (g.Widget is InputField f) _fonts.Preload(f.placeholder);
+            texts.AddRange(WidgetDrawer.TextsOf(g, Box.Scale));
             foreach (var c in g.Children) Walk(c);
         }
         foreach (var r in s.Roots) Walk(r);
         foreach (var t in s.Templates.Values) Walk(t);
+        _fonts.PrepareScreen(texts);
     }
 
     /// <summary>Draws the current screen into the back buffer.</summary>
@@ -219,7 +242,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Raylib.ClearBackground(RColor.Black);
         var screen = _engine.Current;
         if (screen == null) return;
-        if (screen != _screenSeen) { _screenSeen = screen; ScreenChanged(screen); }
+        if (screen != _screenSeen || Box.Scale != _scaleSeen) { _screenSeen = screen; _scaleSeen = Box.Scale; ScreenChanged(screen); }
         _engine.Ui.RefreshLooks();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _widgets.Box = Box;
@@ -275,7 +298,13 @@ public sealed class GameWindow : IFrameDriver, IDisposable
 
     public void Dispose()
     {
+        // What the window built and holds, for reports of its memory.
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        _engine.Log.Write($"window: {_widgets.Rendered} textures rendered, {_fonts.PagesBuilt} glyph pages built; held at the end " +
+                          $"{_widgets.CachedCount} textures ({Mb(_widgets.CachedBytes)} MB), {_fonts.AtlasCount} glyph atlases ({Mb(_fonts.AtlasBytes)} MB); " +
+                          $"peak working set {Mb(Process.GetCurrentProcess().PeakWorkingSet64)} MB");
         _scene3d.Dispose();
+        _widgets.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
     }

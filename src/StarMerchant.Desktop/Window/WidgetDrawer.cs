@@ -7,7 +7,7 @@ using EImage = StarMerchant.Engine.Image;
 namespace StarMerchant.Desktop.Window;
 
 /// <summary>Draws one widget of the tree at its absolute rectangle, scaled into the window.</summary>
-public sealed class WidgetDrawer
+public sealed class WidgetDrawer : IDisposable
 {
     readonly TextPainter _text;
     readonly ArtPainter _art;
@@ -41,49 +41,64 @@ public sealed class WidgetDrawer
         }
     }
 
-    /// <summary>
-    /// Panels, pictures and button faces are rendered once into a texture of their size and reused every frame
-    /// (one textured quad instead of hundreds of vertices); a change of size, colour, art or look renders anew.
-    /// </summary>
-    sealed class CachedArt
+    /// <summary>The texts this object's widget draws, with the weight and pixel size each is drawn at at this scale.</summary>
+    public static IEnumerable<(string text, bool bold, int px)> TextsOf(GameObject go, float scale)
     {
-        public RenderTexture2D Target;
-        public object? Key;
-        public int LastUsed;
-    }
-
-    readonly Dictionary<GameObject, CachedArt> _cache = new();
-    int _frame;
-    public int CachedCount => _cache.Count;
-    public int Rendered;
-
-    /// <summary>Once a frame, after drawing: frees textures not drawn for a while.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % 120 != 0) return;
-        foreach (var go in _cache.Where(kv => _frame - kv.Value.LastUsed > 300).Select(kv => kv.Key).ToList())
+        switch (go.Widget)
         {
-            Raylib.UnloadRenderTexture(_cache[go].Target);
-            _cache.Remove(go);
+            case Text t when t.text.Length > 0:
+                foreach (var run in RichText.Parse(t.text, t.color, t.bold)) yield return (run.Text, run.Bold, FontBook.PixelSize(t.fontSize * scale));
+                break;
+            case Button b when b.text.Length > 0:
+                foreach (var run in RichText.Parse(b.text, b.textColor, true)) yield return (run.Text, true, FontBook.PixelSize(b.fontSize * scale));
+                break;
+            case InputField f:
+                yield return (f.text, false, FontBook.PixelSize(f.fontSize * scale));
+                yield return (f.placeholder, false, FontBook.PixelSize(f.fontSize * scale));
+                break;
         }
     }
 
+    /// <summary>
+    /// Panels, pictures and button faces are rendered once into a texture of their size and reused every frame
+    /// (one textured quad instead of hundreds of vertices). A texture is keyed by everything its picture depends on,
+    /// not by the object, so a screen loaded again, or another object that looks the same, draws from it; a change
+    /// of size, colour, art or look renders anew.
+    /// </summary>
+    public const long BudgetBytes = 16L << 20;
+
+    readonly BudgetCache<object, RenderTexture2D> _cache = new(BudgetBytes, Raylib.UnloadRenderTexture);
+    public int CachedCount => _cache.Count;
+    public long CachedBytes => _cache.Bytes;
+    public int Rendered;
+
+    /// <summary>Once a frame, after drawing: textures this frame did not use go once their total passes the budget.</summary>
+    public void EndFrame() => _cache.EndFrame();
+
+    public void Dispose() => _cache.Clear();
+
+    /// <summary>The starfield is seeded by its object's path; every other picture depends only on its hint, size and colours.</summary>
+    static string? Seed(string? art, GameObject go) => art == "starfield" ? go.Path : null;
+
+    /// <summary>
+    /// A large shape without art is drawn each frame: its few hundred vertices cost no more than a small one's, while
+    /// its texture would hold megabytes.
+    /// </summary>
+    static bool Plain(string? art, float w, float h) => art == null && w * h > PlainArea;
+    const float PlainArea = 256 * 256;
+
     /// <summary>Draws through the cache: draw(ox, oy) paints the widget with its top-left corner at (ox, oy).</summary>
-    void Cached(GameObject go, object key, float x, float y, float w, float h, float margin, Action<float, float> draw)
+    void Cached(object key, float x, float y, float w, float h, float margin, Action<float, float> draw)
     {
         int ix = (int)MathF.Floor(x - margin), iy = (int)MathF.Floor(y - margin);
         int tw = (int)MathF.Ceiling(x + w + margin) - ix, th = (int)MathF.Ceiling(y + h + margin) - iy;
         if (tw <= 0 || th <= 0) return;
         var full = (key, tw, th, x - ix, y - iy);
-        if (!_cache.TryGetValue(go, out var c) || !Equals(c.Key, full))
+        if (!_cache.TryGet(full, out var target))
         {
-            if (c != null) Raylib.UnloadRenderTexture(c.Target);
             Rendered++;
-            c ??= new CachedArt();
-            c.Key = full;
-            c.Target = Raylib.LoadRenderTexture(tw, th);
-            Raylib.BeginTextureMode(c.Target);
+            target = ColorTarget(tw, th);
+            Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
             // Drawing is premultiplied throughout, so the texture holds premultiplied colour and coverage.
             double t = Time;
@@ -91,17 +106,31 @@ public sealed class WidgetDrawer
             draw(x - ix, y - iy);
             Time = t; _art.Time = t;
             Raylib.EndTextureMode();
-            _cache[go] = c;
+            _cache.Add(full, target, 4L * tw * th);
         }
-        c.LastUsed = _frame;
-        Raylib.DrawTexturePro(c.Target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(ix, iy, tw, th), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(ix, iy, tw, th), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    /// <summary>A render target with a colour texture only: flat pictures need no depth buffer, which would double its bytes.</summary>
+    static unsafe RenderTexture2D ColorTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     void DrawImage(EImage img, float x, float y, float w, float h, float s, EColor top, EColor? gradient)
     {
-        if (img.fillAmount < 1f) { DrawImageDirect(img, x, y, w, h, s, top, gradient); return; }
-        var key = (img.art, top, gradient, img.cornerRadius, img.borderColor, img.borderWidth, s);
-        Cached(img.gameObject, key, x, y, w, h, 2, (ox, oy) => DrawImageDirect(img, ox, oy, w, h, s, top, gradient));
+        if (img.fillAmount < 1f || Plain(img.art, w, h)) { DrawImageDirect(img, x, y, w, h, s, top, gradient); return; }
+        var key = (img.art, top, gradient, img.cornerRadius, img.borderColor, img.borderWidth, s, Seed(img.art, img.gameObject));
+        Cached(key, x, y, w, h, 2, (ox, oy) => DrawImageDirect(img, ox, oy, w, h, s, top, gradient));
         if (img.art == "starfield") _art.Twinkles(x, y, w, h, s, img.gameObject.Path);
     }
 
@@ -125,8 +154,12 @@ public sealed class WidgetDrawer
 
     void DrawButton(Button b, float x, float y, float w, float h, float s)
     {
-        var key = (b.Look, b.color, b.gradientTo, b.cornerRadius, b.borderColor, b.borderWidth, b.art, s);
-        Cached(b.gameObject, key, x, y, w, h, 4 + 3 * s, (ox, oy) => DrawButtonFace(b, ox, oy, w, h, s));
+        if (Plain(b.art, w, h)) DrawButtonFace(b, x, y, w, h, s);
+        else
+        {
+            var key = (b.Look, b.color, b.gradientTo, b.cornerRadius, b.borderColor, b.borderWidth, b.art, s, Seed(b.art, b.gameObject));
+            Cached(key, x, y, w, h, 4 + 3 * s, (ox, oy) => DrawButtonFace(b, ox, oy, w, h, s));
+        }
         if (b.text.Length > 0)
         {
             float dy = b.Look == ButtonLook.Pressed ? 1.5f * s : 0;
