@@ -23,11 +23,14 @@ public static class ClipSynth
         _ => 0.25f,
     };
 
-    /// <summary>Mono samples in −1..1.</summary>
+    /// <summary>The length a clip is made with: the name's own for none or a useless one, at most ten seconds.</summary>
+    public static float LengthOf(string name, float length) =>
+        !(length > 0) || !float.IsFinite(length) ? DefaultLength(name) : Math.Min(length, 10f);
+
+    /// <summary>Mono samples in −1..1; the same name and LengthOf give the same samples.</summary>
     public static float[] Generate(string name, float length)
     {
-        if (!(length > 0) || !float.IsFinite(length)) length = DefaultLength(name);
-        length = Math.Min(length, 10f);
+        length = LengthOf(name, length);
         int n = Math.Max(1, (int)(length * SampleRate));
         var o = new float[n];
         uint seed = 0x9E3779B9u;

@@ -6,7 +6,8 @@ namespace StarMerchant.Desktop.Window;
 /// <summary>Plays the synthesised clips on the audio device; each Play gets its own voice (pitch, volume, loop).</summary>
 public sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
-    readonly Dictionary<(string, int), Sound> _clips = new();
+    /// <summary>Synthesised clips by what they hold (name and length), shared by every voice and screen.</summary>
+    readonly Dictionary<(string name, float length), Sound> _clips = new();
     readonly Dictionary<int, (Sound voice, bool loop)> _voices = new();
     int _next = 1;
 
@@ -31,10 +32,9 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     Sound Clip(AudioClip clip)
     {
-        float len = clip.Length > 0 ? clip.Length : ClipSynth.DefaultLength(clip.Name);
-        var key = (clip.Name, (int)(len * 1000));
+        var key = (name: clip.Name, length: ClipSynth.LengthOf(clip.Name, clip.Length));
         if (_clips.TryGetValue(key, out var s)) return s;
-        var samples = ClipSynth.Generate(clip.Name, len);
+        var samples = ClipSynth.Generate(key.name, key.length);
         var pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(samples[i] * 32000);
         fixed (short* p = pcm)

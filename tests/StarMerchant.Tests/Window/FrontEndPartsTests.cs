@@ -119,6 +119,21 @@ public class FrontEndPartsTests
         Assert.Equal(s, ClipSynth.Generate(name, len)); // the same every time
     }
 
+    /// <summary>The sound cache keys a clip by its name and LengthOf: equal keys must mean equal samples, and the reverse.</summary>
+    [Theory]
+    [InlineData("fire", 0f, 0.6f)]          // no length: the name's own
+    [InlineData("fire", float.NaN, 0.6f)]
+    [InlineData("fire", -1f, 0.6f)]
+    [InlineData("charge", 25f, 10f)]        // at most ten seconds
+    [InlineData("某个新音效", 0.2505f, 0.2505f)]
+    public void A_clip_is_made_from_its_name_and_the_length_its_cache_key_holds(string name, float asked, float made)
+    {
+        Assert.Equal(made, ClipSynth.LengthOf(name, asked));
+        Assert.Equal(ClipSynth.Generate(name, asked), ClipSynth.Generate(name, ClipSynth.LengthOf(name, asked)));
+        // Lengths within the same millisecond are still different clips.
+        Assert.NotEqual(ClipSynth.Generate(name, made), ClipSynth.Generate(name, made - 0.0004f));
+    }
+
     [Theory]
     [InlineData("engine_idle")]
     [InlineData("engine_drive")]
