@@ -253,6 +253,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
             Projection.PlaceAnchors(screen, cam);
             _scene3d.Draw(screen, cam, Box, _engine.Clock.time);
         }
+        else _scene3d.ReleaseTarget();
         _engine.Ui.ForEachVisible(_drawOne);
         // Bars outside the design area.
         var (vx, vy, vw, vh) = Box.View;

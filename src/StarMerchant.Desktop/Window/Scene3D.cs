@@ -220,9 +220,12 @@ public sealed class Scene3D : IDisposable
         }
     }
 
-    public void Dispose()
+    /// <summary>A screen without a 3D scene frees the view's texture and depth buffer; the next scene makes them anew.</summary>
+    public void ReleaseTarget()
     {
         if (_tw > 0) Raylib.UnloadRenderTexture(_target);
         _tw = _th = 0;
     }
+
+    public void Dispose() => ReleaseTarget();
 }

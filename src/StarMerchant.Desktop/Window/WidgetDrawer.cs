@@ -106,7 +106,7 @@ public sealed class WidgetDrawer : IDisposable
             draw(x - ix, y - iy);
             Time = t; _art.Time = t;
             Raylib.EndTextureMode();
-            _cache.Add(full, target, 4L * tw * th);
+            _cache.Add(full, target, (target.Depth.Id != 0 ? 8L : 4L) * tw * th);
         }
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(ix, iy, tw, th), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
     }
@@ -122,8 +122,12 @@ public sealed class WidgetDrawer : IDisposable
             Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
         };
         Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
-        return target;
+        if (complete) return target;
+        // A driver that will not render without depth gets the usual target.
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(w, h);
     }
 
     void DrawImage(EImage img, float x, float y, float w, float h, float s, EColor top, EColor? gradient)
