@@ -104,9 +104,10 @@ public static class MemoryBench
     {
         string source = OperatingSystem.IsLinux() ? "VmHWM and VmRSS, the peak reset at each stage's start" : "the process's peak since start and its working set";
         Console.WriteLine($"memory: working set of the whole process, {Width}x{Height} window ({source})");
-        Console.WriteLine($"{"stage",-40} {"peak",10} {"final",10} {"peak / bare",12}");
+        // Figures first: stage names hold Chinese, which no padding lines up.
+        Console.WriteLine($"{"peak",10} {"final",10} {"peak/bare",10}  stage");
         foreach (var s in tour.Prepend(bare))
-            Console.WriteLine($"{s.Name,-40} {Mb(s.Peak),10} {Mb(s.Final),10} {(double)s.Peak / bare.Peak,11:0.00}×");
+            Console.WriteLine($"{Mb(s.Peak),10} {Mb(s.Final),10} {(double)s.Peak / bare.Peak,9:0.00}×  {s.Name}");
         var main = tour.First(s => s.Name.StartsWith("main screen", StringComparison.Ordinal));
         var quick = tour.First(s => s.Name.StartsWith("sixty", StringComparison.Ordinal));
         var battle = tour[^1];

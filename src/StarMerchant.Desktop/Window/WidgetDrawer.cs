@@ -59,14 +59,15 @@ public sealed class WidgetDrawer : IDisposable
         }
     }
 
+    /// <summary>Textures the current frame does not draw may hold this much, so screens visited again reuse theirs.</summary>
+    public const long BudgetBytes = 16L << 20;
+
     /// <summary>
     /// Panels, pictures and button faces are rendered once into a texture of their size and reused every frame
     /// (one textured quad instead of hundreds of vertices). A texture is keyed by everything its picture depends on,
     /// not by the object, so a screen loaded again, or another object that looks the same, draws from it; a change
     /// of size, colour, art or look renders anew.
     /// </summary>
-    public const long BudgetBytes = 16L << 20;
-
     readonly BudgetCache<object, RenderTexture2D> _cache = new(BudgetBytes, Raylib.UnloadRenderTexture);
     public int CachedCount => _cache.Count;
     public long CachedBytes => _cache.Bytes;
