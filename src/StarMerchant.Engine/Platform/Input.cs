@@ -48,4 +48,4 @@ public sealed record PointerMove(Vector2 Position) : UiEvent;
 public sealed record TextTyped(string Text) : UiEvent;
 public sealed record KeyPressed(UiKey Key, bool Shift = false, bool Ctrl = false) : UiEvent;
 
-public enum UiKey { Backspace, Delete, Left, Right, Home, End, Enter, Escape, Tab, SelectAll, Copy, Paste, Cut }
+public enum UiKey { Backspace, Delete, Left, Right, Home, End, Enter, Escape, Tab, SelectAll, Copy, Paste, Cut, Up, Down }

@@ -77,6 +77,7 @@ public sealed class LayoutLoader
                 throw new LayoutException(file, "(file)", $"layout is for screen '{sn.GetString()}', not '{screenName}'");
 
             var screen = new Screen(engine, screenName, buildIndex) { SourceFile = file };
+            _catalog = engine.Catalog;
             var pending = new List<Pending>();
             if (root.TryGetProperty("objects", out var objs))
                 foreach (var o in Array(file, "(file)", objs, "objects"))
@@ -89,9 +90,34 @@ public sealed class LayoutLoader
                     screen.TemplateMap[t.name] = t;
                 }
             var ctx = new Context(file, screen, engine.Catalog.Theme);
-            foreach (var p in pending) Bind(ctx, p);
+            try { foreach (var p in pending) Bind(ctx, p); }
+            finally
+            {
+                foreach (var d in _partDocs) d.Dispose();
+                _partDocs.Clear();
+            }
             return screen;
         }
+    }
+
+    ScreenCatalog? _catalog;
+    readonly List<JsonDocument> _partDocs = new();
+
+    /// <summary>{"include": "NAME"}: the one object of the part layout NAME.json, built in this place.</summary>
+    (string file, JsonElement def) Include(string file, JsonElement def, string where)
+    {
+        if (def.EnumerateObject().Count() != 1 || def.GetProperty("include").ValueKind != JsonValueKind.String)
+            throw new LayoutException(file, where, "an \"include\" entry holds only the name of a part layout");
+        var name = def.GetProperty("include").GetString()!;
+        if (_catalog == null || !_catalog.TryPart(name, out var src)) throw new LayoutException(file, where, $"no part layout '{name}'");
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(src.read(), DocOptions); }
+        catch (JsonException e) { throw new LayoutException(src.file, "(file)", "not valid JSON: " + e.Message); }
+        _partDocs.Add(doc);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("objects", out var objs)
+            || objs.ValueKind != JsonValueKind.Array || objs.GetArrayLength() != 1 || doc.RootElement.EnumerateObject().Count() != 1)
+            throw new LayoutException(src.file, "(file)", "a part layout is {\"objects\": [one object]}");
+        return (src.file, objs[0]);
     }
 
     static IEnumerable<JsonElement> Array(string file, string path, JsonElement e, string what)
@@ -107,6 +133,7 @@ public sealed class LayoutLoader
     GameObject BuildTree(string file, JsonElement def, GameObject? parent, List<Pending> pending, bool inTemplate, GameObject? templateRoot)
     {
         if (def.ValueKind != JsonValueKind.Object) throw new LayoutException(file, parent?.Path ?? "(root)", "an object entry must be a JSON object");
+        if (def.TryGetProperty("include", out _)) (file, def) = Include(file, def, parent?.Path ?? "(root)");
         string name;
         if (def.TryGetProperty("name", out var nameEl))
         {
