@@ -12,6 +12,8 @@ public sealed class Options
     public int? Seed;
     public string? Script;
     public int Width = 1280, Height = 720;
+    /// <summary>--size was given: it wins over the window's remembered place.</summary>
+    public bool SizeGiven;
 
     public sealed class UsageError : Exception
     {
@@ -61,6 +63,7 @@ public sealed class Options
                             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
                             throw new UsageError($"--size: '{v}' is not WIDTHxHEIGHT");
                         o.Width = w; o.Height = h;
+                        o.SizeGiven = true;
                         break;
                     }
                 case "--help": case "-h":

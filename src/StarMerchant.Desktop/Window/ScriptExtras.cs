@@ -1,13 +1,17 @@
 using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
 
 namespace StarMerchant.Desktop.Window;
 
 /// <summary>
 /// Play-script commands of the desktop program beyond the fixed set, each running one frame afterwards:
 /// `tap Component.field` clicks the centre of any widget through the mouse path (input fields included),
-/// `key NAME` presses a key (Enter, Escape, Tab, Backspace, Delete, Left, Right, Home, End, with optional
-/// "shift+" or "ctrl+", and ctrl+a/c/v/x), `text TEXT` delivers committed text as an input method does, and
-/// `resize WxH` resizes the window (windowed runs only).
+/// `key NAME` presses a key (Enter, Escape, Tab, Backspace, Delete, Left, Right, Up, Down, Home, End, with optional
+/// "shift+" or "ctrl+", ctrl+a/c/v/x, F11 and alt+Enter) or a pad button (PadUp, PadDown, PadLeft, PadRight, PadA,
+/// PadB, PadStart, PadLB, PadRB; Pad2Up... for the second pad), `text TEXT` delivers committed text as an input
+/// method does, `resize WxH` resizes the window and `window` prints its size, place and mode (windowed runs only).
+/// `focus [NAME]` prints the name of the control keys and pad act on, and with NAME fails unless it is that one.
+/// While the settings wait for a new battle key, `key` takes any bindable key name (W, Space, Kp5...) or Escape.
 /// </summary>
 public static class ScriptExtras
 {
@@ -22,10 +26,32 @@ public static class ScriptExtras
             driver.ClickAt(go.AbsoluteRect.Center);
             driver.RunFrame();
         };
+        var bindings = new DeviceBindings();
         ps.Commands["key"] = name =>
         {
-            inject(ParseKey(name));
+            var engine = driver.Engine;
+            var settings = engine.Service<GameSettings>();
+            if (settings.Capturing != null)
+            {
+                if (name == "Escape") settings.CancelCapture();
+                else if (!settings.Capture(name)) throw new ScriptFailure($"'{name}' cannot be bound to a battle control");
+                driver.RunFrame();
+                return;
+            }
+            var key = ParseKey(name);
+            bindings.Follow(settings);
+            if (MenuKeys.IsPlayKey(engine, bindings, key))
+                throw new ScriptFailure($"{name} drives {MenuKeys.PlayInput(bindings, key)} in the battle now, not the menus (set it with `axis` or `button`)");
+            inject(key);
             driver.RunFrame();
+        };
+        ps.Commands["focus"] = name =>
+        {
+            var ui = driver.Engine.Ui;
+            ui.UpdateFocus();
+            var now = ui.Selected is { } w && ui.Selectable(w) ? w.gameObject.name : "(none)";
+            ps.Out.WriteLine("focus = " + now);
+            if (name.Length > 0 && name != now) throw new ScriptFailure($"focus is on {now}, not {name}");
         };
         ps.Commands["text"] = text =>
         {
@@ -41,11 +67,12 @@ public static class ScriptExtras
         var box = Letterbox.For((int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight);
         Add(ps, driver, e => input.Forward(driver.Engine, new[] { e }, box));
         ps.Commands["resize"] = _ => stdout.WriteLine("resize: headless run, no window to resize");
+        ps.Commands["window"] = _ => stdout.WriteLine("window: headless run, no window");
     }
 
     public static RawKey ParseKey(string keyName)
     {
-        bool shift = false, ctrl = false;
+        bool shift = false, ctrl = false, alt = false;
         var parts = keyName.Split('+');
         for (int i = 0; i < parts.Length - 1; i++)
         {
@@ -53,14 +80,20 @@ public static class ScriptExtras
             {
                 case "shift": shift = true; break;
                 case "ctrl": ctrl = true; break;
+                case "alt": alt = true; break;
                 default: throw new ScriptFailure($"unknown modifier '{parts[i]}'");
             }
         }
         var last = parts[^1];
+        int pad = 0;
+        if (last.StartsWith("pad2", StringComparison.OrdinalIgnoreCase)) { pad = 1; last = "Pad" + last.Substring(4); }
         if (!Enum.TryParse<RawKeyName>(last, ignoreCase: true, out var key) || int.TryParse(last, out _))
             throw new ScriptFailure($"unknown key '{last}'");
+        if (alt && (key != RawKeyName.Enter || shift || ctrl)) throw new ScriptFailure("alt+ goes only with Enter (alt+Enter toggles fullscreen)");
+        if (key >= RawKeyName.PadUp && (shift || ctrl)) throw new ScriptFailure($"'{last}' is a pad button: no shift+ or ctrl+");
+        if (pad == 1 && key < RawKeyName.PadUp) throw new ScriptFailure($"unknown key '{parts[^1]}'");
         if (key is RawKeyName.A or RawKeyName.C or RawKeyName.V or RawKeyName.X && !ctrl)
             throw new ScriptFailure($"'{last}' is a key only with ctrl+ (type text with `text`)");
-        return new RawKey(key, shift, ctrl);
+        return new RawKey(key, shift, ctrl, alt, pad);
     }
 }

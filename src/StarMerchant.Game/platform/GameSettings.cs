@@ -107,14 +107,14 @@ public sealed class GameSettings
         Version++;
     }
 
-    /// <summary>A key pressed while capturing: bound if it can be, else the capture ends unchanged. False when nothing was waiting.</summary>
+    /// <summary>A key pressed while capturing: bound when it can be (true); a key that cannot be bound is passed over.</summary>
     public bool Capture(string key)
     {
         var action = Capturing;
-        if (action == null) return false;
+        if (action == null || !KeyNames.IsBindable(key)) return false;
         Capturing = null;
         Version++;
-        if (KeyNames.IsBindable(key)) Bind(action, key);
+        Bind(action, key);
         return true;
     }
 

@@ -85,7 +85,7 @@ public class FrontEndPartsTests
         input.SetAxis("Vertical1", 0.5f);          // a play script's value
         b.Apply(input, new DeviceState());
         Assert.Equal(0.5f, input.GetAxis("Vertical1"));
-        b.Apply(input, new DeviceState { W = true, Left = true, Enter = true });
+        b.Apply(input, DeviceState.Keys("forward1", "left2", "fire2"));
         Assert.Equal(1f, input.GetAxis("Vertical1"));
         Assert.Equal(-1f, input.GetAxis("Horizontal2"));
         Assert.True(input.GetButton("Fire2"));
@@ -95,7 +95,7 @@ public class FrontEndPartsTests
         Assert.True(input.GetButton("Fire1"));
         Assert.False(input.GetButton("Fire2"));
         Assert.Equal(0f, input.GetAxis("Horizontal2"));
-        b.Apply(input, new DeviceState { S = true, A = true, Pad1 = new Vector2(1, 1) });
+        b.Apply(input, DeviceState.Keys("back1", "left1") with { Pad1 = new Vector2(1, 1) });
         Assert.Equal(-1f, input.GetAxis("Vertical1"));        // keys win over the stick
         Assert.Equal(-1f, input.GetAxis("Horizontal1"));
     }
