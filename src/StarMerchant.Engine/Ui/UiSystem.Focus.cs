@@ -123,7 +123,8 @@ public sealed partial class UiSystem
         if (_returnTo.Count > 16) _returnTo.RemoveAt(0);
     }
 
-    void Select(Widget? w)
+    /// <summary>Puts the selection on a control (game code choosing where keys start); null clears it.</summary>
+    public void Select(Widget? w)
     {
         if (_selected == w) return;
         if (Focused != null && Focused != w) EndEdit();
@@ -227,29 +228,41 @@ public sealed partial class UiSystem
         return true;
     }
 
-    /// <summary>To the nearest selectable control in that direction: distance along it, then sideways offset weighted double.</summary>
+    /// <summary>
+    /// To the nearest selectable control in that direction: one lying wholly beyond the selection's edge, by the gap to
+    /// it plus twice its sideways offset; only when there is none, one whose centre lies within 45° of that way.
+    /// </summary>
     void Move(UiKey dir)
     {
         if (_selected == null) return;
         var from = _selected.gameObject.AbsoluteRect;
         var d = dir switch { UiKey.Up => new Vector2(0, -1), UiKey.Down => new Vector2(0, 1), UiKey.Left => new Vector2(-1, 0), _ => new Vector2(1, 0) };
+        var all = SelectableNow();
+        var best = Nearest(all, from, d, strict: true) ?? Nearest(all, from, d, strict: false);
+        if (best != null) Select(best);
+    }
+
+    Widget? Nearest(List<Widget> all, Rect from, Vector2 d, bool strict)
+    {
         Widget? best = null;
         float bestScore = float.MaxValue;
-        foreach (var w in SelectableNow())
+        foreach (var w in all)
         {
             if (w == _selected) continue;
             var r = w.gameObject.AbsoluteRect;
             var delta = r.Center - from.Center;
             float along = Vector2.Dot(delta, d);
             if (along <= 1f) continue;
-            // The gap between the two boxes along the move, and how far apart they are across it.
-            float gap = d.X != 0 ? Math.Max(0, d.X > 0 ? r.X - (from.X + from.W) : from.X - (r.X + r.W))
-                                 : Math.Max(0, d.Y > 0 ? r.Y - (from.Y + from.H) : from.Y - (r.Y + r.H));
+            // The gap between the two boxes along the move (negative when they overlap), and how far apart across it.
+            float gap = d.X != 0 ? (d.X > 0 ? r.X - (from.X + from.W) : from.X - (r.X + r.W))
+                                 : (d.Y > 0 ? r.Y - (from.Y + from.H) : from.Y - (r.Y + r.H));
+            float perp = MathF.Abs(d.X != 0 ? delta.Y : delta.X);
+            if (strict ? gap < -0.5f : along < perp) continue;
             float across = d.X != 0 ? Overlap(from.Y, from.H, r.Y, r.H) : Overlap(from.X, from.W, r.X, r.W);
-            float score = gap + 2f * across + 0.05f * along + 0.01f * MathF.Abs(d.X != 0 ? delta.Y : delta.X);
+            float score = Math.Max(0, gap) + 2f * across + 0.05f * along + 0.01f * perp;
             if (score < bestScore) { bestScore = score; best = w; }
         }
-        if (best != null) Select(best);
+        return best;
     }
 
     /// <summary>0 when the two spans overlap, else the distance between them.</summary>

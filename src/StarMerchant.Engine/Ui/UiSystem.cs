@@ -75,6 +75,7 @@ public sealed partial class UiSystem
     /// </summary>
     internal void Process()
     {
+        UpdateFocus();
         while (_queue.Count > 0)
         {
             var e = _queue.Dequeue();
