@@ -192,16 +192,26 @@ public class FrontEndPartsTests
     }
 
     [Theory]
-    [InlineData("Enter", RawKeyName.Enter, false, false)]
-    [InlineData("shift+left", RawKeyName.Left, true, false)]
-    [InlineData("ctrl+a", RawKeyName.A, false, true)]
-    [InlineData("Ctrl+Shift+End", RawKeyName.End, true, true)]
-    public void Script_key_names_parse(string keyName, RawKeyName key, bool shift, bool ctrl) =>
-        Assert.Equal(new RawKey(key, shift, ctrl), ScriptExtras.ParseKey(keyName));
+    [InlineData("Enter", RawKeyName.Enter, false, false, false, 0)]
+    [InlineData("shift+left", RawKeyName.Left, true, false, false, 0)]
+    [InlineData("ctrl+a", RawKeyName.A, false, true, false, 0)]
+    [InlineData("Ctrl+Shift+End", RawKeyName.End, true, true, false, 0)]
+    [InlineData("Up", RawKeyName.Up, false, false, false, 0)]
+    [InlineData("shift+Tab", RawKeyName.Tab, true, false, false, 0)]
+    [InlineData("F11", RawKeyName.F11, false, false, false, 0)]
+    [InlineData("alt+Enter", RawKeyName.Enter, false, false, true, 0)]
+    [InlineData("PadA", RawKeyName.PadA, false, false, false, 0)]
+    [InlineData("padstart", RawKeyName.PadStart, false, false, false, 0)]
+    [InlineData("Pad2Down", RawKeyName.PadDown, false, false, false, 1)]
+    public void Script_key_names_parse(string keyName, RawKeyName key, bool shift, bool ctrl, bool alt, int pad) =>
+        Assert.Equal(new RawKey(key, shift, ctrl, alt, pad), ScriptExtras.ParseKey(keyName));
 
     [Theory]
     [InlineData("a")]        // letters type through `text`
-    [InlineData("alt+tab")]
+    [InlineData("alt+tab")]  // alt goes only with Enter
+    [InlineData("shift+PadA")]
+    [InlineData("Pad2Enter")]
+    [InlineData("Pad3A")]
     [InlineData("F13")]
     [InlineData("")]
     public void Script_key_names_that_mean_nothing_fail(string keyName) =>
