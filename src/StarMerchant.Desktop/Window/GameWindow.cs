@@ -84,10 +84,13 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         ReadPlatformInput();
         string clip = _engine.Ui.Clipboard;
         _input.Forward(_engine, _raw, Box);
+        // F11 may have asked for fullscreen just now: in force before the frame runs, so what it draws is clickable.
+        ApplySettings();
         // While a text field has the keyboard, or a key is being rebound, the battle's keys read as released.
         _devices.Apply(_engine.Input, _engine.Ui.Focused == null && _settings.Capturing == null ? ReadDevices() : default);
         RememberPlace();
         _engine.RunFrame(dt);
+        ApplySettings();
         if (_engine.Ui.Clipboard != clip && _engine.Ui.Clipboard.Length > 0) Raylib.SetClipboardText(_engine.Ui.Clipboard);
         if (_engine.QuitRequested) return;
         _audio?.Update();
@@ -331,7 +334,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         float x = Box.OffsetX + r.X * s - pad, y = Box.OffsetY + r.Y * s - pad, ww = r.W * s + 2 * pad, hh = r.H * s + 2 * pad;
         float radius = w.cornerRadius * s + pad;
         var gold = _engine.Catalog.Theme.Color("focus");
-        float breathe = 0.8f + 0.2f * MathF.Sin((float)_clock.Elapsed.TotalSeconds * 5f);
+        float breathe = 0.88f + 0.12f * MathF.Sin((float)_clock.Elapsed.TotalSeconds * 5f);
         Painter.RoundedBorder(x - 3 * s, y - 3 * s, ww + 6 * s, hh + 6 * s, radius + 3 * s, 3 * s, Painter.Mul(gold, 0.3f * breathe));
         Painter.RoundedBorder(x, y, ww, hh, radius, MathF.Max(2f, 3 * s), Painter.Mul(gold, breathe));
     }

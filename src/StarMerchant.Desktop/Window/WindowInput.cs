@@ -101,7 +101,7 @@ public sealed class WindowInput
                     };
                     if (key == null) break;
                     if (key == UiKey.Paste && ReadClipboard?.Invoke() is { Length: > 0 } clip) ui.Clipboard = clip;
-                    ui.Post(new KeyPressed(key.Value, shift, k.Ctrl));
+                    ui.Post(new KeyPressed(key.Value, shift, k.Ctrl, k.IsPad));
                     break;
                 }
         }

@@ -73,6 +73,7 @@ public sealed record PointerDown(Vector2 Position) : UiEvent;
 public sealed record PointerUp(Vector2 Position) : UiEvent;
 public sealed record PointerMove(Vector2 Position) : UiEvent;
 public sealed record TextTyped(string Text) : UiEvent;
-public sealed record KeyPressed(UiKey Key, bool Shift = false, bool Ctrl = false) : UiEvent;
+/// <summary>A key; Pad when it came from a gamepad's button (a pad cannot type, so its confirm leaves text fields alone).</summary>
+public sealed record KeyPressed(UiKey Key, bool Shift = false, bool Ctrl = false, bool Pad = false) : UiEvent;
 
 public enum UiKey { Backspace, Delete, Left, Right, Home, End, Enter, Escape, Tab, SelectAll, Copy, Paste, Cut, Up, Down }

@@ -183,6 +183,8 @@ public sealed partial class UiSystem
                 }
             case UiKey.Enter:
                 if (WakeRing()) return false;
+                // An edit a pad starts could only end empty: a pad leaves fields as they are.
+                if (k.Pad && _selected is InputField) return false;
                 return Activate();
             case UiKey.Escape:
                 return Back();
