@@ -119,3 +119,22 @@ public static class BackButtons
         return Array.IndexOf(Back, t) >= 0 ? 1 : 0;
     }
 }
+
+/// <summary>The battle's line of controls, written from the current key bindings so it never names an old key.</summary>
+public sealed class KeyHint : Component
+{
+    int _shown = -1;
+
+    protected override void OnFrame()
+    {
+        var s = Engine.Service<GameSettings>();
+        if (s.Version == _shown || gameObject.Widget is not Text label) return;
+        _shown = s.Version;
+        string Player(int p)
+        {
+            string K(string id) => KeyNames.Label(s.KeyOf(id + p));
+            return $"{p}P：{K("forward")}/{K("back")}/{K("left")}/{K("right")} 移动 · {K("fire")} 开火";
+        }
+        label.text = Player(1) + "    " + Player(2);
+    }
+}
