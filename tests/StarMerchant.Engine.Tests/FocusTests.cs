@@ -15,9 +15,10 @@ public class FocusTests
     // Written out of screen order on purpose: moves follow positions, not creation order.
     //   A  B  C          (row y 100)
     //   D  [F off]  E    (row y 300; F is disabled)
-    //   [H covered]      (y 500, under the cover I)   [G hidden]
+    //   [H covered]      (y 500, under the cover I)   [G hidden]; J (hidden) right of C, first in the file
     const string Grid = """
     [{ "name": "Log", "components": [{ "type": "PressLog" }] },
+     { "name": "J", "active": false, "rect": [900, 100, 100, 50], "button": { "onClick": ["Log:PressLog.Press(J)"] } },
      { "name": "E", "rect": [520, 320, 100, 50], "button": { "onClick": ["Log:PressLog.Press(E)"] } },
      { "name": "C", "rect": [500, 100, 100, 50], "button": { "onClick": ["Log:PressLog.Press(C)"] } },
      { "name": "A", "rect": [100, 100, 100, 50], "button": { "onClick": ["Log:PressLog.Press(A)"] } },
@@ -136,6 +137,20 @@ public class FocusTests
         Keys(s, UiKey.Enter);
         Assert.False(field.IsFocused);
         Assert.Equal("Name", Selected(s));
+    }
+
+    [Fact]
+    public void A_control_turning_up_beneath_the_selection_leaves_it_alone_one_drawn_over_it_takes_it_until_it_goes()
+    {
+        using var s = new BareScreen(Grid);
+        Keys(s, UiKey.Tab, UiKey.Tab);
+        Assert.Equal("B", Selected(s));
+        s.Obj("J").SetActive(true);     // earlier in the layout: beneath, like a reward coming due
+        Assert.Equal("B", Selected(s));
+        s.Obj("G").SetActive(true);     // later: over it, like a panel
+        Assert.Equal("G", Selected(s));
+        s.Obj("G").SetActive(false);
+        Assert.Equal("B", Selected(s));
     }
 
     [Fact]

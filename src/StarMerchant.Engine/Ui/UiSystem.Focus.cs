@@ -18,6 +18,7 @@ public sealed partial class UiSystem
     readonly HashSet<Widget> _known = new();
     readonly List<Widget> _scratch = new();
     readonly List<Widget> _returnTo = new();
+    readonly List<Widget> _appeared = new();
     bool _tracking;
 
     /// <summary>The control the keyboard and pad act on (a Button or an InputField), or null.</summary>
@@ -66,10 +67,22 @@ public sealed partial class UiSystem
         return false;
     }
 
+    /// <summary>The candidates in drawing order (a plain walk: this runs every frame while the ring is in use).</summary>
     void Candidates(List<Widget> into)
     {
         into.Clear();
-        ForEachVisible(go => { if (go.Widget is Button or InputField && Candidate(go.Widget)) into.Add(go.Widget); });
+        var screen = _engine.Current;
+        if (screen == null) return;
+        var roots = screen.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], into);
+
+        static void Walk(GameObject go, List<Widget> into)
+        {
+            if (!go.activeSelf || go.IsDestroyed) return;
+            if (go.Widget is Button or InputField && Candidate(go.Widget)) into.Add(go.Widget);
+            var children = go.Children;
+            for (int i = 0; i < children.Count; i++) Walk(children[i], into);
+        }
     }
 
     List<Widget> SelectableNow()
@@ -92,19 +105,26 @@ public sealed partial class UiSystem
     {
         if (!_tracking) return;
         Candidates(_scratch);
-        var appeared = new List<Widget>();
-        foreach (var w in _scratch) if (!_known.Contains(w)) appeared.Add(w);
+        var appeared = _appeared;
+        appeared.Clear();
+        // A panel opened: its controls are new, shown and drawn over the selection (a button that merely turns up
+        // somewhere below, a reward coming due, does not take the focus from the player).
+        bool current = _selected != null && Selectable(_selected);
+        int after = current ? _scratch.IndexOf(_selected!) : -1;
+        for (int i = after + 1; i < _scratch.Count; i++)
+        {
+            var w = _scratch[i];
+            if (!_known.Contains(w) && Uncovered(w) && InsideTopModal(w)) appeared.Add(w);
+        }
         _known.Clear();
         foreach (var w in _scratch) _known.Add(w);
-        // A panel opened: its controls are new, shown and on top.
-        appeared.RemoveAll(w => !Uncovered(w) || !InsideTopModal(w));
         if (appeared.Count > 0)
         {
             if (_selected != null && _selected != appeared[0]) Remember(_selected);
             Select(appeared[0]);
             return;
         }
-        if (_selected != null && Selectable(_selected)) return;
+        if (current) return;
         // The selection went away (its panel closed, or something covers it): back to where it came from.
         for (int i = _returnTo.Count - 1; i >= 0; i--)
         {

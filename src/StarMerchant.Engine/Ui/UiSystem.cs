@@ -42,14 +42,16 @@ public sealed partial class UiSystem
         var screen = _engine.Current;
         if (screen == null) return null;
         GameObject? hit = null;
-        foreach (var root in screen.Roots) Visit(root, p, ref hit);
+        var roots = screen.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], p, ref hit);
         return hit;
 
         static void Visit(GameObject go, Vector2 p, ref GameObject? hit)
         {
             if (!go.activeSelf || go.IsDestroyed) return;
             if (go.rect != null && go.Widget is { blocksPointer: true } && go.AbsoluteRect.Contains(p)) hit = go;
-            foreach (var ch in go.Children) Visit(ch, p, ref hit);
+            var children = go.Children;
+            for (int i = 0; i < children.Count; i++) Visit(children[i], p, ref hit);
         }
     }
 

@@ -136,20 +136,10 @@ public class SettingsTests
     public void The_remembered_window_place_is_clamped_to_a_monitor_that_still_exists(WindowPlace want, WindowPlace[] monitors, WindowPlace expected) =>
         Assert.Equal(expected, WindowPlace.Clamp(want, monitors));
 
-    sealed class RecordingAudio : IAudio
-    {
-        public readonly List<string> Played = new();
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) { Played.Add(clip.Name); return Played.Count; }
-        public void Stop(int handle) { }
-        public void SetPitch(int handle, float pitch) { }
-        public void SetVolume(int handle, float volume) { }
-        public bool IsPlaying(int handle) => false;
-    }
-
     [Fact]
     public void The_test_sound_is_a_game_sound_and_the_volumes_stop_at_their_ends()
     {
-        var audio = new RecordingAudio();
+        var audio = new StarMerchant.Engine.Tests.RecordingAudio();
         using var g = new TestGame("gamestart", services: s => s.Audio = audio);
         g.Run(ToTheMainScreen).Run("click 打开设置", "click 试听音效");
         Assert.Equal(new[] { "chime" }, audio.Played);
