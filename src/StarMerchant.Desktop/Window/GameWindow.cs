@@ -106,7 +106,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     {
         var full = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(full);
-        if (dir != null) Directory.CreateDirectory(dir);
+        try { if (dir != null) Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ScriptFailure($"cannot make the folder {dir}: {e.Message}"); }
         Raylib.BeginDrawing();
         DrawContents();
         // What is still batched has not reached the framebuffer yet.
@@ -115,7 +116,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Raylib.EndDrawing();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
-        return ok ? null : $"screenshot {file}: could not write the file";
+        if (!ok) throw new ScriptFailure($"could not write {full}");
+        return null;
     }
 
     /// <summary>Resizes the window and waits (drawing, without running game frames) until the new size is in force.</summary>
