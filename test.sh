@@ -7,7 +7,7 @@ cd "$(dirname "$0")"
 export DOTNET_CLI_UI_LANGUAGE=en DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
 fail() {
-  echo "test.sh: $*" >&2
+  echo "test.sh: $*"
   echo "0 passed, 1 failed"
   exit 1
 }
@@ -36,10 +36,10 @@ fi
 mkdir -p TestResults
 build_log=TestResults/build.log
 if ! dotnet build StarMerchant.slnx -c Release > "$build_log" 2>&1; then
-  echo "== the build failed; its errors:" >&2
+  echo "== the build failed; its errors:"
   # The compiler's own lines, each once (MSBuild repeats them in its summary).
-  grep -E ': (error|fatal error) [A-Z]*[0-9]*' "$build_log" | sed -E 's/ \[[^]]*\]$//' | sort -u >&2
-  grep -qE ': (error|fatal error) ' "$build_log" || tail -40 "$build_log" >&2
+  grep -E ': (error|fatal error) [A-Z]*[0-9]*' "$build_log" | sed -E 's/ \[[^]]*\]$//' | sort -u
+  grep -qE ': (error|fatal error) ' "$build_log" || tail -40 "$build_log"
   fail "build failed (whole log: $build_log)"
 fi
 grep -E 'Warn|Error|Elapsed' "$build_log" | tail -3

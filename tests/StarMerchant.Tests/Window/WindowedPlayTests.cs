@@ -204,6 +204,36 @@ public class WindowedPlayTests
         Assert.Matches(@"window: first frame drawn \d+\.\d+ s after start, at 20\d\d-", w.Log);
     }
 
+    /// <summary>The README's pictures come from docs/screenshots.play (tools/screenshots.sh): it must keep working.</summary>
+    [WindowFact]
+    public void The_readme_screenshot_script_draws_the_main_screen_and_a_battle()
+    {
+        using var w = new WindowedProgram();
+        var repo = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(Here())!, "..", ".."));
+        var lines = File.ReadAllLines(Path.Combine(repo, "docs", "screenshots.play")).Select(l => l.Replace("SHOTS", w.Dir));
+        w.Run("gamestart", lines).Succeeds();
+        foreach (var name in new[] { "screenshot.png", "screenshot-battle.png" })
+        {
+            var png = Png.Load(w.File_(name));
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+        }
+        Assert.DoesNotContain("font: no glyph", w.Log);
+    }
+
+    [WindowTheory]
+    [InlineData("/proc/no-such-folder/shot.png", "cannot make the folder /proc/no-such-folder")]
+    [InlineData("DIR", "could not write DIR")]
+    public void A_screenshot_that_cannot_be_written_fails_the_script(string file, string why)
+    {
+        using var w = new WindowedProgram();
+        file = file.Replace("DIR", w.Dir);
+        w.Run("gamestart", new[] { "frames 1", $"screenshot {file}", "quit" });
+        Assert.Equal(1, w.ExitCode);
+        Assert.Contains($":2: screenshot {file}: {why.Replace("DIR", w.Dir)}", w.Stderr);
+    }
+
+    static string Here([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+
     [WindowFact]
     public void Closing_in_a_script_leaves_a_first_frame_time_in_the_log_and_runs_silently_without_a_sound_card()
     {
