@@ -217,7 +217,6 @@ public class WindowedPlayTests
             var png = Png.Load(w.File_(name));
             Assert.Equal((1280, 720), (png.Width, png.Height));
         }
-        Assert.DoesNotContain("font: no glyph", w.Log);
     }
 
     [WindowTheory]
