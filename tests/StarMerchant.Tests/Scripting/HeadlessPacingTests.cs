@@ -72,4 +72,25 @@ public class HeadlessPacingTests
         Assert.Contains("real time", await err);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
+
+    [Fact]
+    public async Task Without_a_display_the_window_refuses_and_names_xvfb_run_and_headless()
+    {
+        // Elsewhere the desktop itself is the display.
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Path.Combine(Path.GetTempPath(), "sm-pacing", Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "StarMerchant.dll"), "--data-dir", dir }) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        Assert.Equal(1, p.ExitCode);
+        var message = (await err).Trim();
+        Assert.Contains("xvfb-run", message);
+        Assert.Contains("--headless", message);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
 }
