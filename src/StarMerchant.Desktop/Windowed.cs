@@ -8,10 +8,21 @@ public static class Windowed
 {
     public const string NoDisplayMessage = "no display to open a window on: start the game under Xvfb (xvfb-run -a -s \"-screen 0 1280x720x24\" StarMerchant ...), or run it with --headless";
 
+    static bool HasDisplay() => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>The sound device for a window, opened before the engine is built; null when the game runs silently.</summary>
+    public static RaylibAudio? OpenAudio(ILog log)
+    {
+        if (!HasDisplay()) return null;
+        var audio = RaylibAudio.TryOpen();
+        if (audio == null) log.Write("audio: no sound device; the game runs silently");
+        return audio;
+    }
+
     public static int Run(GameEngine engine, Options o, string[]? script, TextWriter stdout, TextWriter stderr)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay())
         {
             stderr.WriteLine(NoDisplayMessage);
             return 1;

@@ -38,7 +38,7 @@ public sealed class PlayScript
 {
     readonly IFrameDriver _driver;
     readonly TextWriter _out;
-    /// <summary>Extra roots for targets such as "profile.FIELD".</summary>
+    /// <summary>Roots the game adds for targets of the form "ROOT.FIELD".</summary>
     public readonly Dictionary<string, Func<GameEngine, object?>> Roots = new(StringComparer.Ordinal);
     /// <summary>The commands every run has; a front end adds its own to <see cref="Commands"/>.</summary>
     public static readonly IReadOnlyList<string> BuiltInCommands =
