@@ -15,7 +15,8 @@ namespace StarMerchant.Desktop.Window;
 /// </summary>
 public static class ScriptExtras
 {
-    public static void Add(PlayScript ps, IFrameDriver driver, Action<RawEvent> inject)
+    /// <param name="fullscreen">F11 / Alt+Enter: false when there is no window to toggle (the note is written)</param>
+    public static void Add(PlayScript ps, IFrameDriver driver, Action<RawEvent> inject, Func<string, bool>? fullscreen = null)
     {
         ps.Commands["tap"] = target =>
         {
@@ -27,6 +28,8 @@ public static class ScriptExtras
             driver.RunFrame();
         };
         var bindings = new DeviceBindings();
+        // A key must reach something: text keys a field (one being edited, or the selected one, which they start),
+        // menu keys a control, Escape something to close; without it the line would change nothing.
         ps.Commands["key"] = name =>
         {
             var engine = driver.Engine;
@@ -42,6 +45,10 @@ public static class ScriptExtras
             bindings.Follow(settings);
             if (MenuKeys.IsPlayKey(engine, bindings, key))
                 throw new ScriptFailure($"{name} drives {MenuKeys.PlayInput(bindings, key)} in the battle now, not the menus (set it with `axis` or `button`)");
+            if (key.IsFullscreenToggle) { if (fullscreen != null && !fullscreen(name)) return; }
+            else if (key.Key is RawKeyName.Backspace or RawKeyName.Delete or RawKeyName.Home or RawKeyName.End or RawKeyName.A or RawKeyName.C or RawKeyName.V or RawKeyName.X)
+                NeedField(driver, "key " + name);
+            else NeedControl(driver, key, "key " + name);
             inject(key);
             driver.RunFrame();
         };
@@ -55,9 +62,39 @@ public static class ScriptExtras
         };
         ps.Commands["text"] = text =>
         {
+            NeedField(driver, "text");
             inject(new RawText(text));
             driver.RunFrame();
         };
+    }
+
+    /// <summary>A field being edited, or a selected one the keys will start editing.</summary>
+    static void NeedField(IFrameDriver driver, string what)
+    {
+        var ui = driver.Engine.Ui;
+        if (ui.Focused == null)
+        {
+            ui.UpdateFocus();
+            if (ui.Selected is InputField f && ui.Selectable(f)) return;
+        }
+        NeedFocus(driver, what);
+    }
+
+    /// <summary>A menu key needs a control to act on; Escape something to close or go back from.</summary>
+    static void NeedControl(IFrameDriver driver, RawKey key, string what)
+    {
+        var ui = driver.Engine.Ui;
+        if (ui.Focused is { } f && f.gameObject.activeInHierarchy && f.interactable) return;
+        bool back = key.Key is RawKeyName.Escape or RawKeyName.PadB or RawKeyName.PadStart;
+        if (back ? ui.BackButton() == null : !ui.AnySelectable()) throw new ScriptFailure(back
+            ? $"{what}: nothing on this screen to close or go back from"
+            : $"{what}: no button or field on this screen takes keys");
+    }
+
+    static void NeedFocus(IFrameDriver driver, string what)
+    {
+        if (driver.Engine.Ui.Focused is not { } f) throw new ScriptFailure($"{what}: no text field has the keyboard (tap one first)");
+        if (!f.gameObject.activeInHierarchy || !f.interactable) throw new ScriptFailure($"{what}: the focused field '{f.gameObject.Path}' is hidden or disabled");
     }
 
     /// <summary>The headless program: the same commands, with input handed straight to the engine.</summary>
@@ -65,7 +102,11 @@ public static class ScriptExtras
     {
         var input = new WindowInput();
         var box = Letterbox.For((int)Letterbox.DesignWidth, (int)Letterbox.DesignHeight);
-        Add(ps, driver, e => input.Forward(driver.Engine, new[] { e }, box));
+        Add(ps, driver, e => input.Forward(driver.Engine, new[] { e }, box), key =>
+        {
+            stdout.WriteLine($"key {key}: headless run, no window to make fullscreen");
+            return false;
+        });
         ps.Commands["resize"] = _ => stdout.WriteLine("resize: headless run, no window to resize");
         ps.Commands["window"] = _ => stdout.WriteLine("window: headless run, no window");
     }

@@ -240,15 +240,25 @@ public sealed partial class UiSystem
     /// </summary>
     bool Back()
     {
+        if (BackButton() is not { } b) return false;
+        b.Press();
+        return true;
+    }
+
+    /// <summary>The button Escape would press now, or null.</summary>
+    public Button? BackButton()
+    {
         Button? top = null;
         ForEachVisible(go => { if (go.Widget is Button b && RankOf(b) > 0 && Candidate(b) && Uncovered(b) && InsideTopModal(b)) top = b; });
-        if (top == null) return false;
+        if (top == null) return null;
         var best = top;
         foreach (var sib in top.gameObject.Parent?.Children ?? (IReadOnlyList<GameObject>)System.Array.Empty<GameObject>())
             if (sib.Widget is Button b && RankOf(b) > RankOf(best) && Selectable(b)) best = b;
-        best.Press();
-        return true;
+        return best;
     }
+
+    /// <summary>Whether any control can be selected now.</summary>
+    public bool AnySelectable() => SelectableNow().Count > 0;
 
     /// <summary>
     /// To the nearest selectable control in that direction: one lying wholly beyond the selection's edge, by the gap to

@@ -206,6 +206,19 @@ public class FrontEndPartsTests
     public void Script_key_names_parse(string keyName, RawKeyName key, bool shift, bool ctrl, bool alt, int pad) =>
         Assert.Equal(new RawKey(key, shift, ctrl, alt, pad), ScriptExtras.ParseKey(keyName));
 
+    [Fact]
+    public void Escape_closes_what_is_open_then_fails_with_nothing_left_and_f11_headless_says_there_is_no_window()
+    {
+        using var g = new TestGame("gamestart");
+        ScriptExtras.AddHeadless(g.Script, g.Driver, g.Output);
+        g.Run("call 同意隐私政策", "call ShouCiJingRu Player1", "call 前往主界面", "frames 1", "expect fanhui.活动页面 shown");
+        g.Run("key Escape", "expect fanhui.活动页面 hidden");   // the event card's ×
+        Assert.EndsWith("key Escape: nothing on this screen to close or go back from", g.RunFailing("key Escape"));
+        g.Run("key F11");
+        Assert.Contains("key F11: headless run, no window to make fullscreen", g.Output.ToString());
+        Assert.False(g.Engine.Service<StarMerchant.Game.Platform.GameSettings>().Fullscreen);
+    }
+
     [Theory]
     [InlineData("a")]        // letters type through `text`
     [InlineData("alt+tab")]  // alt goes only with Enter
