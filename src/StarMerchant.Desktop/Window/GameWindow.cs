@@ -68,6 +68,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         // The sound device was given to the engine when it was built (and is closed by whoever opened it).
         _audio = engine.Audio as RaylibAudio;
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Fullscreen, vsync, volumes and keys as they were left, before the first frame.
+        ApplySettings();
     }
 
     public GameEngine Engine => _engine;

@@ -155,13 +155,17 @@ public class MenusWithoutMouseTests
         w.Run("gamestart", new[] { "window", "quit" }).Succeeds();
         Assert.Equal(first, w.Stdout.Split('\n').Single(l => l.StartsWith("window = ")));
         Assert.Contains("\"vsync\": false", File.ReadAllText(settings));
-        // Remembered on a monitor that is gone: the window opens on this one.
+        // Left fullscreen, remembered on a monitor that is gone: fullscreen from the start, and the window it comes
+        // back to is on this monitor.
         var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(settings))!;
         json["window"]!["x"] = 5000;
+        json["fullscreen"] = true;
         File.WriteAllText(settings, json.ToJsonString());
-        w.Run("gamestart", new[] { "window", "quit" }).Succeeds();
-        var place = w.Stdout.Split('\n').Single(l => l.StartsWith("window = ")).Split(' ');
-        var xy = place[4].Split(',').Select(int.Parse).ToArray();
+        w.Run("gamestart", new[] { "window", "key F11", "window", "quit" }).Succeeds();
+        var seen = w.Stdout.Split('\n').Where(l => l.StartsWith("window = ")).Select(l => l.Split(' ')).ToArray();
+        Assert.Equal(("1280x720", "fullscreen"), (seen[0][2], seen[0][5]));
+        Assert.Equal(("960x600", "windowed"), (seen[1][2], seen[1][5]));
+        var xy = seen[1][4].Split(',').Select(int.Parse).ToArray();
         Assert.InRange(xy[0], 0, 1280 - 960);
         // Run 4: garbage in the file: the game starts, says so once, and keeps the profile.
         File.WriteAllText(settings, "{\"masterVolume\": ");
