@@ -105,18 +105,21 @@ public sealed class SettingsPanel : Component
     static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
 }
 
-/// <summary>Which buttons Escape and the pad's back button press: by their caption, closing before going back.</summary>
+/// <summary>
+/// Which buttons Escape and the pad's back button press, by their caption: closing a panel first, then a step back,
+/// then the way home (of two side by side, "返回角色养成" before "返回主界面").
+/// </summary>
 public static class BackButtons
 {
     // A pause panel's resume closes it, so Escape resumes rather than leaving the battle.
     static readonly string[] Close = { "×", "关闭", "收起", "取消", "继续作战" };
-    static readonly string[] Back = { "返回", "返回主界面", "回到主界面", "返回公司", "返回角色养成", "暂停" };
+    static readonly string[] StepBack = { "返回", "返回公司", "返回角色养成" };
+    static readonly string[] Home = { "返回主界面", "回到主界面", "暂停" };
 
     public static int Rank(Button b)
     {
         var t = b.text.Trim();
-        if (Array.IndexOf(Close, t) >= 0) return 2;
-        return Array.IndexOf(Back, t) >= 0 ? 1 : 0;
+        return Array.IndexOf(Close, t) >= 0 ? 3 : Array.IndexOf(StepBack, t) >= 0 ? 2 : Array.IndexOf(Home, t) >= 0 ? 1 : 0;
     }
 }
 

@@ -206,6 +206,18 @@ public class FrontEndPartsTests
     public void Script_key_names_parse(string keyName, RawKeyName key, bool shift, bool ctrl, bool alt, int pad) =>
         Assert.Equal(new RawKey(key, shift, ctrl, alt, pad), ScriptExtras.ParseKey(keyName));
 
+    [Theory]
+    [InlineData("仓库", "gamestart")]
+    [InlineData("倒爷功能（公司）", "gamestart")]
+    [InlineData("角色养成界面——星空灵溪", "角色养成主界面")]   // one step back, not all the way home
+    [InlineData("YINGSI3", "gamestart")]
+    public void Escape_on_a_screen_with_nothing_open_goes_back(string screen, string back)
+    {
+        using var g = new TestGame(screen);
+        ScriptExtras.AddHeadless(g.Script, g.Driver, g.Output);
+        g.Run("frames 1", "key Escape", "frames 1", "expect screen " + back);
+    }
+
     [Fact]
     public void Escape_closes_what_is_open_then_fails_with_nothing_left_and_f11_headless_says_there_is_no_window()
     {
