@@ -28,11 +28,7 @@ public static class MemoryBench
         double minutes;
         try { minutes = Minutes(args, 1); }
         catch (ArgumentException e) { Console.Error.WriteLine(e.Message); return 2; }
-        if (!Windowed.HasDisplay())
-        {
-            Console.Error.WriteLine("memory: no display to open a window on; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"");
-            return 1;
-        }
+        if (WindowBench.NoDisplay("memory") is { } why) { Console.Error.WriteLine(why); return 1; }
         var dir = Path.Combine(Path.GetTempPath(), "sm-memory", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try

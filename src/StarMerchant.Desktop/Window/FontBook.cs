@@ -7,20 +7,23 @@ namespace StarMerchant.Desktop.Window;
 
 /// <summary>
 /// Glyph atlases of the game's font, one per (weight, pixel size), so text is drawn at its real size and stays sharp
-/// whatever the window's scale. An atlas starts with ASCII and the characters the current screen shows at that
-/// weight and size; a screen that needs more adds them as one page, and a character first met later (a typed name)
-/// is added as a small extra page. Atlases the current frame does not use are kept within a byte budget.
+/// whatever the window's scale. Glyphs are rasterised on demand: an atlas starts with ASCII and the characters the
+/// screen's texts use at that weight and size (hidden panels included), and a character first met later (a typed
+/// name, a text set by the game) is added as a small extra page. Building only what each size shows keeps start-up
+/// short: every character at every size cost about 0.37 s before the first frame. Atlases the current frame does
+/// not use are kept within a byte budget, so a screen visited again finds its glyphs.
 /// </summary>
 public sealed unsafe class FontBook : IDisposable
 {
-    /// <summary>Glyph pages the current frame does not draw from may hold this much, so screens visited again reuse theirs.</summary>
+    /// <summary>Glyph pages the current frame does not draw from may hold this much.</summary>
     public const long BudgetBytes = 4L << 20;
 
     readonly byte[] _regular, _bold;
     readonly HashSet<int> _covered;
-    readonly int[] _ascii = Enumerable.Range(32, 95).ToArray();
-    /// <summary>Characters the current screen shows, by weight and pixel size.</summary>
-    readonly Dictionary<(bool bold, int px), HashSet<int>> _wanted = new();
+    /// <summary>ASCII and the characters met while drawing: every atlas gets them.</summary>
+    readonly HashSet<int> _preload = new();
+    /// <summary>The screen's characters by (weight, design size), for the atlas they will be drawn from.</summary>
+    readonly Dictionary<(bool bold, float size), HashSet<int>> _preloadBySize = new();
     readonly HashSet<int> _reportedMissing = new();
     readonly BudgetCache<(bool bold, int px), Atlas> _atlases;
     readonly Action<string>? _log;
@@ -34,6 +37,8 @@ public sealed unsafe class FontBook : IDisposable
         public readonly List<Font> Pages = new();
         public readonly Dictionary<int, (int page, int glyph)> Map = new();
         public long Bytes;
+        /// <summary>The preload generation this atlas has taken in.</summary>
+        public int Generation;
     }
 
     public FontBook(string fontDir, Action<string>? log = null)
@@ -50,7 +55,7 @@ public sealed unsafe class FontBook : IDisposable
             foreach (var line in File.ReadAllLines(charset, Encoding.UTF8))
                 foreach (var r in line.EnumerateRunes()) _covered.Add(r.Value);
         }
-        for (int c = 32; c < 127; c++) _covered.Add(c);
+        for (int c = 32; c < 127; c++) { _covered.Add(c); _preload.Add(c); }
         _atlases = new BudgetCache<(bool bold, int px), Atlas>(BudgetBytes, a => { foreach (var f in a.Pages) Raylib.UnloadFont(f); });
     }
 
@@ -83,27 +88,34 @@ public sealed unsafe class FontBook : IDisposable
     /// <summary>Whether the window can draw this character: a glyph of the font, or one of the drawn symbols.</summary>
     public bool Covers(int codepoint) => _covered.Contains(codepoint) || FallbackGlyphs.Has(codepoint);
 
-    /// <summary>
-    /// A new screen (or a new window scale): the characters it shows at each weight and pixel size. Atlases held
-    /// already get what they lack as one page now, so its first frames rasterise nothing glyph by glyph.
-    /// </summary>
-    public void PrepareScreen(IEnumerable<(string text, bool bold, int px)> texts)
+    /// <summary>Design pixels to window pixels, as the window is now: maps a design size to its atlas.</summary>
+    public float Scale = 1f;
+
+    /// <summary>Characters the coming frames will draw at this weight and design size (a new screen's texts): built
+    /// into that atlas when it is made, so opening a panel later needs no new page.</summary>
+    public void Preload(string text, float designSize, bool bold)
     {
-        _wanted.Clear();
-        foreach (var (text, bold, px) in texts)
-        {
-            if (!_wanted.TryGetValue((bold, px), out var set)) _wanted[(bold, px)] = set = new HashSet<int>();
-            foreach (var r in text.EnumerateRunes()) if (r.Value > 127 && _covered.Contains(r.Value)) set.Add(r.Value);
-        }
-        foreach (var (key, set) in _wanted)
-        {
-            if (!_atlases.TryGet(key, out var a)) continue;
-            var missing = set.Where(c => !a.Map.ContainsKey(c)).ToArray();
-            if (missing.Length > 0) Extend(a, key.bold, key.px, missing);
-        }
+        if (!_preloadBySize.TryGetValue((bold, designSize), out var set)) _preloadBySize[(bold, designSize)] = set = new();
+        foreach (var r in text.EnumerateRunes())
+            if (_covered.Contains(r.Value) && set.Add(r.Value)) _generation = _nextGeneration;
     }
 
-    /// <summary>Once a frame, after drawing: atlases this frame did not use go once their total passes the budget.</summary>
+    int _generation, _nextGeneration = 1;
+
+    /// <summary>Ends a batch of <see cref="Preload"/> calls (a new screen): atlases made before it take in what it
+    /// added, each as one page when next used, instead of a page for every character as they are met.</summary>
+    public void EndPreload() => _nextGeneration = _generation + 1;
+
+    int[] PreloadFor(bool bold, int px)
+    {
+        var all = new HashSet<int>(_preload);
+        foreach (var ((b, size), set) in _preloadBySize)
+            if (b == bold && PixelSize(size * Scale) == px) all.UnionWith(set);
+        return all.ToArray();
+    }
+
+    /// <summary>Once a frame, after drawing: atlases this frame did not use (other screens', sizes left behind by a
+    /// resize) go, least recently used first, once their total passes the budget.</summary>
     public void EndFrame() => _atlases.EndFrame();
 
     Atlas Get(bool bold, int px)
@@ -111,9 +123,15 @@ public sealed unsafe class FontBook : IDisposable
         if (!_atlases.TryGet((bold, px), out var a))
         {
             a = new Atlas();
-            var cps = _wanted.TryGetValue((bold, px), out var set) ? _ascii.Concat(set).ToArray() : _ascii;
-            AddPage(a, bold, px, cps);
+            AddPage(a, bold, px, PreloadFor(bold, px));
+            a.Generation = _generation;
             _atlases.Add((bold, px), a, a.Bytes);
+        }
+        else if (a.Generation != _generation)
+        {
+            a.Generation = _generation;
+            var missing = PreloadFor(bold, px).Where(c => !a.Map.ContainsKey(c)).ToList();
+            if (missing.Count > 0) AddOrFold(a, bold, px, missing);
         }
         return a;
     }
@@ -130,23 +148,6 @@ public sealed unsafe class FontBook : IDisposable
         a.Bytes += Raylib.GetPixelDataSize(font.Texture.Width, font.Texture.Height, font.Texture.Format);
         PagesBuilt++;
         for (int i = 0; i < font.GlyphCount; i++) a.Map.TryAdd(font.Glyphs[i].Value, (page, i));
-    }
-
-    /// <summary>Adds characters to an atlas: a page, or with many pages already one atlas again.</summary>
-    void Extend(Atlas a, bool bold, int px, int[] missing)
-    {
-        if (a.Pages.Count < 8) AddPage(a, bold, px, missing);
-        else
-        {
-            // Many small pages mean a texture switch between neighbouring glyphs: fold them into one atlas again.
-            var all = a.Map.Keys.Concat(missing).Distinct().ToArray();
-            foreach (var f in a.Pages) Raylib.UnloadFont(f);
-            a.Pages.Clear();
-            a.Map.Clear();
-            a.Bytes = 0;
-            AddPage(a, bold, px, all);
-        }
-        _atlases.Resize((bold, px), a.Bytes);
     }
 
     /// <summary>
@@ -170,7 +171,6 @@ public sealed unsafe class FontBook : IDisposable
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, lineBox, padding, 1);
                 // A glyph the packer could not place keeps whatever its rectangle held: check each lies in the image.
                 bool packed = true;
-                int bottom = 0;
                 for (int i = 0; i < codepoints.Length; i++)
                 {
                     var r = recs[i];
@@ -179,10 +179,11 @@ public sealed unsafe class FontBook : IDisposable
                                           r.X + r.Width > atlas.Width || r.Y + r.Height > atlas.Height))
                         packed = false;
                 }
-                for (int i = 0; i < cps.Length; i++) bottom = Math.Max(bottom, (int)MathF.Ceiling(recs[i].Y + recs[i].Height));
                 if (packed || fill > 4096)
                 {
-                    // Rows are packed from the top down: what lies below the last row holds no glyph.
+                    // Rows are packed from the top down: what lies below the last one holds no glyph.
+                    int bottom = 0;
+                    for (int i = 0; i < cps.Length; i++) bottom = Math.Max(bottom, (int)MathF.Ceiling(recs[i].Y + recs[i].Height));
                     bottom = Math.Min(atlas.Height, bottom + padding);
                     if (bottom > 0 && bottom < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, bottom));
                     // The window blends premultiplied colour: premultiply the glyph coverage too.
@@ -219,9 +220,28 @@ public sealed unsafe class FontBook : IDisposable
                 continue;
             }
             (missing ??= new()).Add(c);
+            _preload.Add(c);
         }
         if (missing == null) return;
-        Extend(a, bold, px, missing.Distinct().ToArray());
+        // Rare once the screen's texts are preloaded; the log shows which texts were not.
+        _log?.Invoke($"font: {missing.Count} more character{(missing.Count == 1 ? "" : "s")} at {px} px{(bold ? " bold" : "")} (\"{string.Concat(missing.Take(12).Select(char.ConvertFromUtf32))}\")");
+        AddOrFold(a, bold, px, missing);
+    }
+
+    void AddOrFold(Atlas a, bool bold, int px, List<int> missing)
+    {
+        if (a.Pages.Count < 8) AddPage(a, bold, px, missing.Distinct().ToArray());
+        else
+        {
+            // Many small pages mean a texture switch between neighbouring glyphs: fold them into one atlas again.
+            var all = a.Map.Keys.Concat(missing).Distinct().ToArray();
+            foreach (var f in a.Pages) Raylib.UnloadFont(f);
+            a.Pages.Clear();
+            a.Map.Clear();
+            a.Bytes = 0;
+            AddPage(a, bold, px, all);
+        }
+        _atlases.Resize((bold, px), a.Bytes);
     }
 
     public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 6, 256);
@@ -235,6 +255,9 @@ public sealed unsafe class FontBook : IDisposable
         foreach (var r in text.EnumerateRunes()) w += Advance(a, r.Value, px);
         return w;
     }
+
+    /// <summary>Adds the text's missing characters in one page, before it is measured character by character.</summary>
+    public void Prepare(string text, bool bold, int px) => Ensure(Get(bold, px), bold, px, text);
 
     public float Advance(string ch, bool bold, int px)
     {

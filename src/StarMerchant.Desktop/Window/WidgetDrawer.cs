@@ -41,24 +41,6 @@ public sealed class WidgetDrawer : IDisposable
         }
     }
 
-    /// <summary>The texts this object's widget draws, with the weight and pixel size each is drawn at at this scale.</summary>
-    public static IEnumerable<(string text, bool bold, int px)> TextsOf(GameObject go, float scale)
-    {
-        switch (go.Widget)
-        {
-            case Text t when t.text.Length > 0:
-                foreach (var run in RichText.Parse(t.text, t.color, t.bold)) yield return (run.Text, run.Bold, FontBook.PixelSize(t.fontSize * scale));
-                break;
-            case Button b when b.text.Length > 0:
-                foreach (var run in RichText.Parse(b.text, b.textColor, true)) yield return (run.Text, true, FontBook.PixelSize(b.fontSize * scale));
-                break;
-            case InputField f:
-                yield return (f.text, false, FontBook.PixelSize(f.fontSize * scale));
-                yield return (f.placeholder, false, FontBook.PixelSize(f.fontSize * scale));
-                break;
-        }
-    }
-
     /// <summary>Textures the current frame does not draw may hold this much, so screens visited again reuse theirs.</summary>
     public const long BudgetBytes = 16L << 20;
 
