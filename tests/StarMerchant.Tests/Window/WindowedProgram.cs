@@ -29,6 +29,14 @@ public sealed class WindowedProgram : IDisposable
 
     public WindowedProgram() => Directory.CreateDirectory(DataDir);
 
+    /// <summary>Runs the program on a display of its own (a fresh Xvfb) where xvfb-run is installed: what it draws
+    /// then depends on nothing another test does.</summary>
+    public bool OwnDisplay;
+
+    static readonly string? XvfbRun = OperatingSystem.IsLinux()
+        ? (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists)
+        : null;
+
     public string File_(string name) => Path.Combine(Dir, name);
 
     /// <summary>Runs the program with these script lines and options; returns this for chaining.</summary>
@@ -37,13 +45,16 @@ public sealed class WindowedProgram : IDisposable
         var scriptFile = Path.Combine(Dir, "script.txt");
         File.WriteAllLines(scriptFile, script);
         var dll = Path.Combine(AppContext.BaseDirectory, "StarMerchant.dll");
-        var psi = new ProcessStartInfo("dotnet")
+        // Tests running side by side share the display, and with it the cursor that hovers their buttons.
+        var xvfb = OwnDisplay ? XvfbRun : null;
+        var psi = new ProcessStartInfo(xvfb ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { dll, "--data-dir", DataDir, "--scene", scene, "--seed", "1", "--script", scriptFile }.Concat(options))
+        var prefix = xvfb != null ? new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" } : Array.Empty<string>();
+        foreach (var a in prefix.Concat(new[] { dll, "--data-dir", DataDir, "--scene", scene, "--seed", "1", "--script", scriptFile }).Concat(options))
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
