@@ -65,7 +65,7 @@ public static class MemoryBench
     {
         if (args.Length <= at) return 5;
         if (double.TryParse(args[at], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 && m <= 120) return m;
-        throw new ArgumentException($"memory: '{args[at]}' is not a number of battle minutes (0–120)");
+        throw new ArgumentException($"memory: '{args[at]}' is not a number of battle minutes (more than 0, at most 120)");
     }
 
     sealed record Stage(string Name, long Peak, long Final);
