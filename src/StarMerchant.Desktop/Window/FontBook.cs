@@ -31,6 +31,7 @@ public sealed unsafe class FontBook : IDisposable
     /// <summary>Atlases held now, and their pages' bytes.</summary>
     public int AtlasCount => _atlases.Count;
     public long AtlasBytes => _atlases.Bytes;
+    public int Released => _atlases.Released;
 
     sealed class Atlas
     {
@@ -181,11 +182,6 @@ public sealed unsafe class FontBook : IDisposable
                 }
                 if (packed || fill > 4096)
                 {
-                    // Rows are packed from the top down: what lies below the last one holds no glyph.
-                    int bottom = 0;
-                    for (int i = 0; i < cps.Length; i++) bottom = Math.Max(bottom, (int)MathF.Ceiling(recs[i].Y + recs[i].Height));
-                    bottom = Math.Min(atlas.Height, bottom + padding);
-                    if (bottom > 0 && bottom < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, bottom));
                     // The window blends premultiplied colour: premultiply the glyph coverage too.
                     Raylib.ImageAlphaPremultiply(ref atlas);
                     var font = new Font

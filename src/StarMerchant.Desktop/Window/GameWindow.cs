@@ -47,7 +47,6 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         var remembered = sizeGiven ? null : _settings.Window;
         if (remembered is { } r) (width, height) = (r.Width, r.Height);
         _vsync = _settings.VSync;
-        NativeHeap.ReturnLargeBlocks();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(width, height, Title);
@@ -342,8 +341,11 @@ public sealed class GameWindow : IFrameDriver, IDisposable
             Raylib.DrawRectangle(0, (int)MathF.Floor(vy + vh), Box.WindowWidth, Box.WindowHeight, black);
         }
         Raylib.EndBlendMode();
+        int released = _fonts.Released + _widgets.Released + _scene3d.Released;
         _fonts.EndFrame();
         _widgets.EndFrame();
+        // What was let go returns to the system only when the C heap is trimmed.
+        if (_fonts.Released + _widgets.Released + _scene3d.Released != released) NativeHeap.Trim();
     }
 
     void DrawObject(GameObject go)

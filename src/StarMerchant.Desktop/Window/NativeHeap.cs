@@ -3,22 +3,21 @@ using System.Runtime.InteropServices;
 namespace StarMerchant.Desktop.Window;
 
 /// <summary>
-/// Software GL keeps textures in the process's C heap. glibc's malloc raises its mmap threshold whenever a large
-/// block is freed, so later textures of up to that size come from the heap, where freeing them seldom gives memory
-/// back. A fixed threshold keeps every large block in its own mapping, returned the moment it is freed.
+/// Software GL keeps textures in the process's C heap, where glibc keeps what is freed for later instead of giving
+/// it back. After the window has let textures go (a screen change), trimming the heap returns the free pages.
 /// </summary>
 static partial class NativeHeap
 {
-    const int MmapThreshold = -3;
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 
-    [LibraryImport("libc", EntryPoint = "mallopt")]
-    private static partial int MallOpt(int param, int value);
+    static bool _unavailable = !OperatingSystem.IsLinux();
 
-    public static void ReturnLargeBlocks()
+    public static void Trim()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        // Not glibc (musl has no such setting): the heap stays as it is.
-        try { MallOpt(MmapThreshold, 128 * 1024); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        if (_unavailable) return;
+        // Not glibc (musl has no malloc_trim): the heap stays as it is.
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _unavailable = true; }
     }
 }

@@ -223,9 +223,12 @@ public sealed class Scene3D : IDisposable
     /// <summary>A screen without a 3D scene frees the view's texture and depth buffer; the next scene makes them anew.</summary>
     public void ReleaseTarget()
     {
-        if (_tw > 0) Raylib.UnloadRenderTexture(_target);
+        if (_tw > 0) { Raylib.UnloadRenderTexture(_target); Released++; }
         _tw = _th = 0;
     }
+
+    /// <summary>How many view textures have been freed.</summary>
+    public int Released { get; private set; }
 
     public void Dispose() => ReleaseTarget();
 }

@@ -53,6 +53,7 @@ public sealed class WidgetDrawer : IDisposable
     readonly BudgetCache<object, RenderTexture2D> _cache = new(BudgetBytes, Raylib.UnloadRenderTexture);
     public int CachedCount => _cache.Count;
     public long CachedBytes => _cache.Bytes;
+    public int Released => _cache.Released;
     public int Rendered;
 
     /// <summary>Once a frame, after drawing: textures this frame did not use go once their total passes the budget.</summary>
@@ -62,13 +63,6 @@ public sealed class WidgetDrawer : IDisposable
 
     /// <summary>The starfield is seeded by its object's path; every other picture depends only on its hint, size and colours.</summary>
     static string? Seed(string? art, GameObject go) => art == "starfield" ? go.Path : null;
-
-    /// <summary>
-    /// A large shape without art is drawn each frame: its few hundred vertices cost no more than a small one's, while
-    /// its texture would hold megabytes.
-    /// </summary>
-    static bool Plain(string? art, float w, float h) => art == null && w * h > PlainArea;
-    const float PlainArea = 256 * 256;
 
     /// <summary>Draws through the cache: draw(ox, oy) paints the widget with its top-left corner at (ox, oy).</summary>
     void Cached(object key, float x, float y, float w, float h, float margin, Action<float, float> draw)
@@ -115,7 +109,7 @@ public sealed class WidgetDrawer : IDisposable
 
     void DrawImage(EImage img, float x, float y, float w, float h, float s, EColor top, EColor? gradient)
     {
-        if (img.fillAmount < 1f || Plain(img.art, w, h)) { DrawImageDirect(img, x, y, w, h, s, top, gradient); return; }
+        if (img.fillAmount < 1f) { DrawImageDirect(img, x, y, w, h, s, top, gradient); return; }
         var key = (img.art, top, gradient, img.cornerRadius, img.borderColor, img.borderWidth, s, Seed(img.art, img.gameObject));
         Cached(key, x, y, w, h, 2, (ox, oy) => DrawImageDirect(img, ox, oy, w, h, s, top, gradient));
         if (img.art == "starfield") _art.Twinkles(x, y, w, h, s, img.gameObject.Path);
@@ -141,12 +135,8 @@ public sealed class WidgetDrawer : IDisposable
 
     void DrawButton(Button b, float x, float y, float w, float h, float s)
     {
-        if (Plain(b.art, w, h)) DrawButtonFace(b, x, y, w, h, s);
-        else
-        {
-            var key = (b.Look, b.color, b.gradientTo, b.cornerRadius, b.borderColor, b.borderWidth, b.art, s, Seed(b.art, b.gameObject));
-            Cached(key, x, y, w, h, 4 + 3 * s, (ox, oy) => DrawButtonFace(b, ox, oy, w, h, s));
-        }
+        var key = (b.Look, b.color, b.gradientTo, b.cornerRadius, b.borderColor, b.borderWidth, b.art, s, Seed(b.art, b.gameObject));
+        Cached(key, x, y, w, h, 4 + 3 * s, (ox, oy) => DrawButtonFace(b, ox, oy, w, h, s));
         if (b.text.Length > 0)
         {
             float dy = b.Look == ButtonLook.Pressed ? 1.5f * s : 0;
