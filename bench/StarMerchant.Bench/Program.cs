@@ -10,7 +10,8 @@ public static class Program
     /// `dotnet run -c Release --project bench/StarMerchant.Bench -- --filter '*'` runs the BenchmarkDotNet suite;
     /// `-- fastforward [frames]` runs the main screen headless for an hour of game time and prints the wall time;
     /// `-- soak [hours]` plays every screen with a seeded random player for that much game time (default 10);
-    /// `-- longbattle [minutes]` runs one battle untouched and prints the frame time of each game minute.
+    /// `-- longbattle [minutes]` runs one battle untouched and prints the frame time of each game minute;
+    /// `-- battlesim N [both|idle]` plays N seeded battles with the computer driving and prints the balance figures.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -52,6 +53,7 @@ public static class Program
             }
             return 0;
         }
+        if (args.Length > 0 && args[0] == "battlesim") return BattleSim.Run(args);
         if (args.Length > 0 && args[0] == "startup")
             return WindowBench.Startup(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

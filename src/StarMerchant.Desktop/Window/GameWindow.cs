@@ -71,8 +71,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         ReadPlatformInput();
         string clip = _engine.Ui.Clipboard;
         _input.Forward(_engine, _raw, Box);
-        // While a text field has the keyboard, the battle's keys read as released.
-        _devices.Apply(_engine.Input, _engine.Ui.Focused == null ? ReadDevices() : default);
+        // While a text field has the keyboard, or a panel that stops play is open, the battle's keys read as released.
+        _devices.Apply(_engine.Input, _engine.Ui.Focused == null && _engine.Ui.TopModal == null ? ReadDevices() : default);
         _engine.RunFrame(dt);
         if (_engine.Ui.Clipboard != clip && _engine.Ui.Clipboard.Length > 0) Raylib.SetClipboardText(_engine.Ui.Clipboard);
         if (_engine.QuitRequested) return;
@@ -255,6 +255,12 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         {
             _hooked.Add(b, this);
             b.Clicked += PlayClick;
+        }
+        // A panel that stops play veils everything drawn before it.
+        if (UiSystem.ModalOf(go) is { } modal && modal.dim.a > 0)
+        {
+            var (vx, vy, vw, vh) = Box.View;
+            Painter.RoundedRect(vx, vy, vw, vh, 0, modal.dim, modal.dim);
         }
         try { _widgets.Draw(go); }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -227,7 +227,11 @@ public sealed class PlayScript
         var centre = usable.obj.AbsoluteRect.Center;
         var hit = E.Ui.HitTest(centre);
         if (!IsSelfOrChild(hit, usable.obj))
+        {
+            if (!E.Ui.Reachable(usable.obj))
+                throw new ScriptFailure($"the panel '{E.Ui.TopModal!.Path}' is open over button '{usable.obj.Path}'");
             throw new ScriptFailure($"'{hit?.Path}' covers the centre of button '{usable.obj.Path}'");
+        }
         _driver.ClickAt(centre);
         _driver.RunFrame();
     }

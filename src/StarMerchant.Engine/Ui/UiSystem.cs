@@ -3,7 +3,7 @@ using System.Numerics;
 namespace StarMerchant.Engine;
 
 /// <summary>Hit testing, focus and pointer/key handling for the widget tree of the current screen.</summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     readonly GameEngine _engine;
     readonly Queue<UiEvent> _queue = new();
@@ -38,10 +38,8 @@ public sealed class UiSystem
     /// <summary>The topmost active object at a point whose widget takes the pointer.</summary>
     public GameObject? HitTest(Vector2 p)
     {
-        var screen = _engine.Current;
-        if (screen == null) return null;
         GameObject? hit = null;
-        foreach (var root in screen.Roots) Visit(root, p, ref hit);
+        foreach (var root in HitRoots()) Visit(root, p, ref hit);
         return hit;
 
         static void Visit(GameObject go, Vector2 p, ref GameObject? hit)
@@ -74,6 +72,7 @@ public sealed class UiSystem
     /// </summary>
     internal void Process()
     {
+        LetGoOutsideModal();
         while (_queue.Count > 0)
         {
             var e = _queue.Dequeue();
@@ -177,7 +176,8 @@ public sealed class UiSystem
     void FocusNext()
     {
         var fields = new List<InputField>();
-        ForEachVisible(go => { if (go.Widget is InputField f && f.interactable) fields.Add(f); });
+        var top = TopModal;
+        ForEachVisible(go => { if (go.Widget is InputField f && f.interactable && Reachable(go, top)) fields.Add(f); });
         if (fields.Count == 0) return;
         int i = Focused == null ? -1 : fields.IndexOf(Focused);
         Focus(fields[(i + 1) % fields.Count]);

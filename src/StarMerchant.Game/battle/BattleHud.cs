@@ -1,0 +1,121 @@
+using StarMerchant.Engine;
+
+namespace StarMerchant.Game.Battle;
+
+/// <summary>
+/// The battle message as a banner: a band behind the message label, shown while the label has text and as tall as
+/// its lines, so "ROUND n" and the standings read clearly over the moving scene.
+/// </summary>
+public sealed class MessageBanner : Component
+{
+    public Text? message;
+    public GameObject? band;
+    /// <summary>Band height for one line and for each further line, in design pixels.</summary>
+    public float lineHeight = 50f;
+    public float padding = 44f;
+
+    protected override void OnFrame()
+    {
+        if (band == null) return;
+        var text = message?.text ?? "";
+        bool show = text.Length > 0;
+        if (band.activeSelf != show) band.SetActive(show);
+        if (!show || band.rect is not { } r || message?.gameObject.rect is not { } m) return;
+        int lines = text.TrimEnd('\n').Split('\n').Length;
+        float h = MathF.Min(m.H + padding, padding + lines * lineHeight);
+        float centre = m.Y + m.H / 2;
+        band.rect = r with { Y = centre - h / 2, H = h };
+    }
+}
+
+/// <summary>
+/// The firepower box's readout: the bonus the box gives (the pickup's own <see cref="加40.OnReward"/> fills it when
+/// the battle starts) and whether the player's shells carry it yet.
+/// </summary>
+public sealed class BonusReadout : Component
+{
+    public 加40? pickup;
+    public Text? status;
+    public string waiting = "驶过火力箱拾取";
+    public string active = "已生效 · 每发炮弹";
+    bool _filled;
+
+    protected override void OnFrame()
+    {
+        if (pickup == null) return;
+        if (!_filled) { pickup.OnReward(); _filled = true; }
+        if (status == null) return;
+        bool on = pickup.m_ShangHai != null && pickup.m_ShangHai.m_ShangHaiZhi > 0;
+        var text = on ? active : waiting;
+        if (!ReferenceEquals(status.text, text)) status.text = text;
+    }
+}
+
+/// <summary>
+/// A charge gauge beside a tank: it shows while the tank's aim slider is above its minimum, fills from the bottom
+/// with the charge, and turns from gold to a pulsing red as the shot nears full power.
+/// </summary>
+public sealed class ChargeGauge : Component
+{
+    public Slider? aim;
+    public Image? fill;
+    public GameObject? frame;
+    public Color low = new(1f, 0.83f, 0.3f);
+    public Color high = new(1f, 0.45f, 0.1f);
+    public Color full = new(1f, 0.15f, 0.15f);
+    float _height = -1, _top;
+
+    protected override void OnFrame()
+    {
+        if (aim == null || fill == null || frame == null || fill.gameObject.rect is not { } r) return;
+        if (_height < 0) { _height = r.H; _top = r.Y; }
+        float f = aim.Normalized;
+        bool charging = aim.value > aim.minValue + 0.01f;
+        if (frame.activeSelf != charging) frame.SetActive(charging);
+        if (!charging) return;
+        fill.gameObject.rect = r with { Y = _top + _height * (1f - f), H = _height * f };
+        if (f < 0.85f) fill.color = Color.Lerp(low, high, f / 0.85f);
+        else
+        {
+            // Near full the colour beats, so the moment to let go is seen without looking at the bar's length.
+            float beat = 0.5f + 0.5f * MathF.Sin((float)Time.unscaledTime * 18f);
+            fill.color = Color.Lerp(full, Color.White, beat * 0.45f);
+        }
+    }
+}
+
+/// <summary>
+/// The settlement panel waits for the death explosion: it is shown (and holds the input) the moment a tank is
+/// destroyed, but its card and the veil over the battle come up only after <see cref="delay"/> seconds.
+/// </summary>
+public sealed class SettlementReveal : Component
+{
+    public GameObject? card;
+    public Modal? veil;
+    public float delay = 1.6f;
+    public float fadeIn = 0.3f;
+    Color _dim;
+    double _shownAt;
+
+    protected override void OnCreate()
+    {
+        if (veil != null) _dim = veil.dim;
+    }
+
+    protected override void OnEnabled()
+    {
+        _shownAt = Time.unscaledTime;
+        card?.SetActive(false);
+        if (veil != null) veil.dim = _dim with { a = 0 };
+    }
+
+    public bool Revealed => card == null || card.activeSelf;
+
+    protected override void OnFrame()
+    {
+        float t = (float)(Time.unscaledTime - _shownAt);
+        if (t < delay) return;
+        if (card != null && !card.activeSelf) card.SetActive(true);
+        if (veil != null) veil.dim = _dim with { a = _dim.a * MathEx.Clamp01((t - delay) / MathF.Max(0.01f, fadeIn)) };
+    }
+}
