@@ -34,11 +34,15 @@ public sealed class ComputerPlayer : Component
     GameObject? _target;
     float _retargetAt;
     float _side = 1f;        // which flank of the target the driver takes
+    float _turnSign = 1f;    // the way it last turned
     float _stuckFor;
     float _reverseUntil;
     Vector3 _lastPosition;
     readonly Dictionary<GameObject, (Vector3 position, Vector3 velocity)> _seen = new();
     List<(Vector3 min, Vector3 max)>? _obstacles;
+    // Its own numbers, drawn from the game's once at start whether it drives or not: switching it on or off never
+    // shifts what the rest of the battle draws, and the same seed gives the same driving.
+    IRandom _rng = new SeededRandom(0);
 
     public string VerticalName => _vertical;
 
@@ -48,14 +52,24 @@ public sealed class ComputerPlayer : Component
         _horizontal = "Horizontal" + Numbers.Format(playerNumber);
         _fire = "Fire" + Numbers.Format(playerNumber);
         _seenTouches = HumanTouches();
-        _side = Random.Range(0, 2) == 0 ? -1f : 1f;
+        NoteTouches();
+        _rng = new SeededRandom(Random.Range(0, int.MaxValue));
+        _side = _rng.Range(0, 2) == 0 ? -1f : 1f;
     }
 
     int HumanTouches() => Input.Touches(_vertical) + Input.Touches(_horizontal) + Input.Touches(_fire);
 
-    /// <summary>Button handler: the computer takes the tank, or gives it back to the keyboard.</summary>
-    public void 切换驾驶()
+    int _touchV, _touchH, _touchF;
+
+    /// <summary>Remembers the touch counts of its three inputs, to tell which ones a human has written since.</summary>
+    void NoteTouches() { _touchV = Input.Touches(_vertical); _touchH = Input.Touches(_horizontal); _touchF = Input.Touches(_fire); }
+
+    /// <summary>Button handler: the computer takes the tank, or gives it back to the keyboard. The argument names the
+    /// player ("1P", "2P") so each panel button is told apart; another player's name does nothing.</summary>
+    public void 切换驾驶(string player)
     {
+        if (player.Length > 0 && player != Numbers.Format(playerNumber) + "P") return;
+        NoteTouches();
         if (driving) Release();
         driving = !driving;
         _seenTouches = HumanTouches();
@@ -75,6 +89,7 @@ public sealed class ComputerPlayer : Component
             driving = false;
         }
         _seenTouches = HumanTouches();
+        NoteTouches();
         ShowDriver();
         if (!driving) return;
         if (tank == null || !tank.activeInHierarchy || movement == null || !movement.enabled)
@@ -102,16 +117,18 @@ public sealed class ComputerPlayer : Component
         return m.m_Tanks[playerNumber - 1].m_Instance;
     }
 
+    /// <summary>Lets go of what this driver holds; an input a human has written since is theirs and is left as it is.</summary>
     void Release()
     {
         if (_vertical.Length == 0) return;
         if (_wroteSomething)
         {
-            Input.DriveAxis(_vertical, 0);
-            Input.DriveAxis(_horizontal, 0);
+            if (Input.Touches(_vertical) == _touchV) Input.DriveAxis(_vertical, 0);
+            if (Input.Touches(_horizontal) == _touchH) Input.DriveAxis(_horizontal, 0);
             _wroteSomething = false;
         }
-        if (_holding) { Input.DriveButton(_fire, false); _holding = false; }
+        if (_holding && Input.Touches(_fire) == _touchF) Input.DriveButton(_fire, false);
+        _holding = false;
     }
 
     void Write(float vertical, float horizontal)
@@ -174,13 +191,18 @@ public sealed class ComputerPlayer : Component
             // Backing up is quicker than turning round for a post just behind.
             bool backwards = MathF.Abs(postError) > 120f && postDistance < 9f;
             float steer = backwards ? Wrap(postError + 180f) : postError;
+            // Turning about to face a point behind: keep the way already chosen, or the sign flips at ±180° and it never turns.
+            if (MathF.Abs(steer) > 150f) steer = MathF.Abs(steer) * _turnSign;
+            else _turnSign = steer >= 0 ? 1f : -1f;
             horizontal = Math.Clamp(steer / 35f, -1f, 1f);
             float along = MathF.Cos(steer * MathEx.Deg2Rad);
             vertical = (backwards ? -1f : 1f) * MathF.Max(0f, along) * Math.Clamp(postDistance / 6f, 0.4f, 1f);
         }
         else
         {
-            horizontal = Math.Clamp(aimError / 25f, -1f, 1f);
+            float turn = MathF.Abs(aimError) > 150f ? MathF.Abs(aimError) * _turnSign : aimError;
+            if (MathF.Abs(aimError) <= 150f) _turnSign = aimError >= 0 ? 1f : -1f;
+            horizontal = Math.Clamp(turn / 25f, -1f, 1f);
             vertical = 0f;
         }
         AvoidWalls(tank, me, heading, ref vertical, ref horizontal);
@@ -204,8 +226,8 @@ public sealed class ComputerPlayer : Component
             _neededForce = force;
             Press(true);
             float slip = 1f - Math.Clamp(skill, 0f, 1f);
-            _aimSlip = Random.Range(-1f, 1f) * slip * 7f;
-            _chargeSlip = 1f + Random.Range(-1f, 1f) * slip * 0.18f;
+            _aimSlip = _rng.Range(-1f, 1f) * slip * 7f;
+            _chargeSlip = 1f + _rng.Range(-1f, 1f) * slip * 0.18f;
         }
         Write(vertical, horizontal);
     }
@@ -245,7 +267,7 @@ public sealed class ComputerPlayer : Component
             if (h.gameObject == _target) cost -= 6f;
             if (cost < bestCost) { bestCost = cost; best = h.gameObject; }
         }
-        if (best != _target && best != null) _side = Random.Range(0, 2) == 0 ? -1f : 1f;
+        if (best != _target && best != null) _side = _rng.Range(0, 2) == 0 ? -1f : 1f;
         _target = best;
         _retargetAt = (float)Time.time + 1.2f + (1f - Math.Clamp(skill, 0f, 1f)) * 1.5f;
     }
