@@ -33,6 +33,7 @@ public sealed class BattleCamera : Component
 
     public void SetStartPositionAndSize()
     {
+        _last.Clear(); // a new round: the fallen are back on their spawn points
         if (Desired(out var p)) { transform.position = p; _base = p; _haveBase = true; _shake = 0; }
     }
 
@@ -72,6 +73,27 @@ public sealed class BattleCamera : Component
         transform.position = _base + offset;
     }
 
+    /// <summary>A target destroyed less than this many seconds ago is still framed where it fell, so its explosion is seen.</summary>
+    public float linger = 2f;
+    readonly Dictionary<Transform, (Vector3 at, double lost)> _last = new();
+
+    /// <summary>Where a target is to be framed: an active one where it is, a lately lost one where it was last seen.</summary>
+    bool Framed(Transform t, out Vector3 at)
+    {
+        at = default;
+        if (t == null) return false;
+        if (t.gameObject.activeInHierarchy)
+        {
+            at = t.position;
+            _last[t] = (at, double.NaN);
+            return true;
+        }
+        if (!_last.TryGetValue(t, out var seen)) return false;
+        if (double.IsNaN(seen.lost)) _last[t] = seen = (seen.at, Time.time);
+        at = seen.at;
+        return Time.time - seen.lost < linger;
+    }
+
     bool Desired(out Vector3 position)
     {
         position = default;
@@ -79,8 +101,8 @@ public sealed class BattleCamera : Component
         int n = 0;
         foreach (var t in m_Targets)
         {
-            if (t == null || !t.gameObject.activeInHierarchy) continue;
-            sum += t.position;
+            if (!Framed(t, out var at)) continue;
+            sum += at;
             n++;
         }
         if (n == 0) return false;
@@ -89,8 +111,8 @@ public sealed class BattleCamera : Component
         float spread = 0;
         foreach (var t in m_Targets)
         {
-            if (t == null || !t.gameObject.activeInHierarchy) continue;
-            var d = t.position - centre;
+            if (!Framed(t, out var at)) continue;
+            var d = at - centre;
             spread = MathF.Max(spread, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
         }
         float fov = GetComponent<Camera3D>()?.fieldOfView ?? 60f;

@@ -3,28 +3,46 @@ using StarMerchant.Engine;
 namespace StarMerchant.Game.Battle;
 
 /// <summary>
-/// The battle message as a banner: a band behind the message label, shown while the label has text and as tall as
-/// its lines, so "ROUND n" and the standings read clearly over the moving scene.
+/// The battle message as a banner: bands behind the message label's lines, shown while it has text, so "ROUND n"
+/// and the standings read clearly over the moving scene. A text with blank lines gets a band for its first group of
+/// lines and one for the rest, leaving the middle of the field (a tank that has just been destroyed) in view.
 /// </summary>
 public sealed class MessageBanner : Component
 {
     public Text? message;
     public GameObject? band;
-    /// <summary>Band height for one line and for each further line, in design pixels.</summary>
-    public float lineHeight = 50f;
-    public float padding = 44f;
+    public GameObject? band2;
+    /// <summary>Height of one line of the message and the band's margin above and below, in design pixels.</summary>
+    public float lineHeight = 52f;
+    public float padding = 14f;
 
     protected override void OnFrame()
     {
         if (band == null) return;
         var text = message?.text ?? "";
-        bool show = text.Length > 0;
-        if (band.activeSelf != show) band.SetActive(show);
-        if (!show || band.rect is not { } r || message?.gameObject.rect is not { } m) return;
-        int lines = text.TrimEnd('\n').Split('\n').Length;
-        float h = MathF.Min(m.H + padding, padding + lines * lineHeight);
-        float centre = m.Y + m.H / 2;
-        band.rect = r with { Y = centre - h / 2, H = h };
+        var m = message?.gameObject.rect;
+        // Groups of consecutive lines with text: (first line, line count).
+        var lines = text.Split('\n');
+        int firstStart = -1, firstCount = 0, restStart = -1, restEnd = -1;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            if (firstStart < 0) { firstStart = i; firstCount = 1; }
+            else if (restStart < 0 && i == firstStart + firstCount) firstCount++;
+            else { if (restStart < 0) restStart = i; restEnd = i; }
+        }
+        Place(band, m, lines.Length, firstStart, firstCount);
+        if (band2 != null) Place(band2, m, lines.Length, restStart, restStart < 0 ? 0 : restEnd - restStart + 1);
+    }
+
+    void Place(GameObject b, Rect? label, int lines, int first, int count)
+    {
+        bool show = count > 0 && label != null;
+        if (b.activeSelf != show) b.SetActive(show);
+        if (!show || b.rect is not { } r) return;
+        var m = label!.Value;
+        float top = m.Y + m.H / 2 - lines * lineHeight / 2 + first * lineHeight;
+        b.rect = r with { Y = top - padding, H = count * lineHeight + 2 * padding };
     }
 }
 
