@@ -40,13 +40,14 @@ public class ModalTests
         ui.PostClick(s.Obj("Panel/Inside").AbsoluteRect.Center);
         s.Frames(1);
         Assert.Equal(1, counter.Presses);
-        // Tab moves only among the panel's own fields.
-        s.Engine.Ui.Post(new KeyPressed(UiKey.Tab));
-        s.Frames(1);
-        Assert.Same(s.Obj("Panel/PanelField").Widget, ui.Focused);
-        s.Engine.Ui.Post(new KeyPressed(UiKey.Tab));
-        s.Frames(1);
-        Assert.Same(s.Obj("Panel/PanelField").Widget, ui.Focused);
+        // Tab moves only among the panel's own controls.
+        var inside = new[] { s.Obj("Panel/Inside").Widget, s.Obj("Panel/PanelField").Widget };
+        for (int i = 0; i < 4; i++)
+        {
+            s.Engine.Ui.Post(new KeyPressed(UiKey.Tab));
+            s.Frames(1);
+            Assert.Contains(ui.Selected, inside);
+        }
         s.Obj("Panel").SetActive(false);
         Assert.Null(ui.TopModal);
         ui.PostClick(new Vector2(20, 20));

@@ -53,13 +53,6 @@ public sealed partial class UiSystem
         return false;
     }
 
-    /// <summary>Hit testing starts at the top modal panel when one is shown, so nothing under it can be hit.</summary>
-    IEnumerable<GameObject> HitRoots()
-    {
-        var top = TopModal;
-        return top != null ? [top] : _engine.Current?.Roots ?? (IEnumerable<GameObject>)[];
-    }
-
     /// <summary>A drag or a focused field outside a panel that has just opened lets go, as if the pointer had been lifted.</summary>
     void LetGoOutsideModal()
     {

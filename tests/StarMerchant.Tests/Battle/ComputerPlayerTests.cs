@@ -94,7 +94,7 @@ public class ComputerPlayerTests
         switch (device)
         {
             case "script": g.Run("axis Horizontal2 -1"); break;
-            case "keyboard": devices.Apply(g.Engine.Input, new DeviceState { Left = true }); break;
+            case "keyboard": devices.Apply(g.Engine.Input, DeviceState.Keys("left2")); break;
             case "gamepad": devices.Apply(g.Engine.Input, new DeviceState { Pad2 = new Vector2(-1, 0) }); break;
         }
         g.Frames(1);
