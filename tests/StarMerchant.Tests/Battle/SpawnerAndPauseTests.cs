@@ -92,6 +92,8 @@ public class SpawnerAndPauseTests
         var confirm = g.S().FindPath("MainCanvas/暂停页面/暂停返回主界面")!;
         Assert.Same(confirm, g.Engine.Ui.HitTest(confirm.AbsoluteRect.Center));
         Assert.Null(g.Engine.Ui.HitTest(pause.AbsoluteRect.Center));
+        // The settings page opens over the pause panel and holds the input until it closes.
+        g.Run("click 打开设置", "click 主音量减", "click 关闭设置", "expect STOP.stopyemian shown");
         g.Run("click resumegame", "expect STOP.stopyemian hidden");
         Assert.Equal(1f, g.Engine.Clock.timeScale);
     }
