@@ -34,7 +34,12 @@ public static class BattleSim
         var results = new Result[n];
         var sw = Stopwatch.StartNew();
         Parallel.For(0, n, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(4, Environment.ProcessorCount / 2)) },
-            i => results[i] = Play(firstSeed + i, mode));
+            i =>
+            {
+                results[i] = Play(firstSeed + i, mode);
+                // Long games take minutes: each battle is reported as it ends, in the order they end.
+                lock (results) Console.Error.WriteLine(Line(results[i], mode));
+            });
         foreach (var r in results) Console.WriteLine(Line(r, mode));
         Console.WriteLine(Summary(results, mode));
         Console.WriteLine($"{n} battles in {sw.Elapsed.TotalSeconds:0.0} s wall");
