@@ -22,7 +22,7 @@ public sealed class ComputerPlayer : Component
     /// <summary>Distance to the target the driver tries to hold.</summary>
     public float fightingDistance = 17f;
     /// <summary>0..1: how well it aims, judges the charge and keeps out of enemy fire; below 1 it errs like a person.</summary>
-    public float skill = 0.5f;
+    public float skill = 0.45f;
 
     string _vertical = "", _horizontal = "", _fire = "";
     int _seenTouches = -1;
