@@ -25,6 +25,10 @@ public sealed class AdPlatform
 
     public IAdSdk Sdk { get; }
 
+    /// <summary>What the last video button granted ("血钻 ×10"), for the stand-in video to say; the request sent to
+    /// the SDK keeps its own fixed reward name and count.</summary>
+    public string LastGrant { get; set; } = "";
+
     /// <summary>The settings, or null when one is missing or malformed.</summary>
     public AdSettings? Settings
     {

@@ -37,3 +37,22 @@ public sealed class PlayerNameText : Component
         if (p != null && _text != null) _text.text = p.PlayerName;
     }
 }
+
+/// <summary>A label that shows the company's name, with a fixed text after it ("{name} · 公司总部").</summary>
+public sealed class CompanyNameText : Component
+{
+    public string suffix = "";
+    Text? _text;
+    string? _shown;
+
+    protected override void OnFrame()
+    {
+        var p = FindOne<DateSaveManager>()?.Player1;
+        _text ??= gameObject.Widget as Text;
+        if (p == null || _text == null) return;
+        // Written only when the name changes: the text is built from two parts.
+        if (_shown == p.玩家的公司名称 && _text.text.Length > 0) return;
+        _shown = p.玩家的公司名称;
+        _text.text = _shown + suffix;
+    }
+}
