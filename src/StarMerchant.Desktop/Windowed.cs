@@ -50,6 +50,8 @@ public static class Windowed
             var parts = arg.Split('x', 'X');
             if (parts.Length != 2 || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
                 throw new ScriptFailure("usage: resize WIDTHxHEIGHT");
+            if (w < window.MinWidth || h < window.MinHeight)
+                throw new ScriptFailure($"{w}x{h} is below the smallest window {window.MinWidth}x{window.MinHeight}");
             if (!window.Resize(w, h)) throw new ScriptFailure($"the window did not take the size {w}x{h}");
         };
     }

@@ -40,9 +40,17 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         FrameSeconds = frameSeconds;
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // The theme's smallest window keeps every text at 10 window pixels or more; the window never gets smaller.
+        var (minW, minH) = engine.Catalog.Theme.MinWindow;
+        MinWidth = Math.Max(320, minW); MinHeight = Math.Max(180, minH);
+        if (width < MinWidth || height < MinHeight)
+        {
+            engine.Log.Write($"window: {width}x{height} is below the smallest window {MinWidth}x{MinHeight}; opened at {Math.Max(width, MinWidth)}x{Math.Max(height, MinHeight)}");
+            width = Math.Max(width, MinWidth); height = Math.Max(height, MinHeight);
+        }
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Scripts run as fast as frames can be drawn; normal play holds 60 frames a second.
         Raylib.SetTargetFPS(scripted ? 0 : 60);
@@ -59,6 +67,9 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     }
 
     public GameEngine Engine => _engine;
+    /// <summary>The smallest window size allowed, in window pixels.</summary>
+    public int MinWidth { get; }
+    public int MinHeight { get; }
     public float FrameSeconds { get; }
     public FontBook Fonts => _fonts;
 
