@@ -18,6 +18,11 @@ game="$root/src/StarMerchant.Desktop/bin/Release/net10.0/StarMerchant.dll"
 data="$out/data"
 rm -rf "$data" "$out"/*.png
 mkdir -p "$data"
+# Made-up settings of the right form, so the local stand-in video plays (it never goes online).
+cat > "$data/adsdk.json" <<'JSON'
+{ "mediaId": "1234567", "mediaName": "星海商途", "mediaKey": "TOURtourTOURtourTOURtourTOURtourTOURtourTOURtourTOURtourTOURtour",
+  "mediaVersion": "1", "channel": "tour001", "clientId": "tourclient00000000", "rewardSpaceId": "7654321" }
+JSON
 run() { (cd "$out" && dotnet "$game" --data-dir "$data" --seed 1 "$@"); }
 
 echo "part 1: first start"
