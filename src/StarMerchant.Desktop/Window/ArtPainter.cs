@@ -215,8 +215,8 @@ public sealed partial class ArtPainter
             case "huenduen":
                 Eye(c, r, new EColor(0.55f, 0.35f, 1f), new EColor(0.2f, 0.05f, 0.45f));
                 break;
-            case "hunduenyuankuang" or "ore_purple":
-                Ore(c, r, new EColor(0.5f, 0.3f, 0.9f));
+            case "hunduenyuankuang" or "ore_purple" or "hunduenore":
+                ChaosOre(c, r);
                 break;
             case "xieyi":
                 Painter.Polygon(Regular(c, r * 0.88f, 6, 0), new EColor(0.5f, 0.95f, 1f, 0.95f), new EColor(0.1f, 0.45f, 0.8f, 0.95f));
@@ -246,9 +246,6 @@ public sealed partial class ArtPainter
                 break;
             case "xuezuanore":
                 Ore(c, r, new EColor(0.85f, 0.2f, 0.25f));
-                break;
-            case "hunduenore":
-                Ore(c, r, new EColor(0.5f, 0.3f, 0.9f));
                 break;
             case "notice":
                 // A bell with a clapper.
@@ -343,10 +340,14 @@ public sealed partial class ArtPainter
         switch (motif)
         {
             case 0:
-                // An atom.
-                Painter.Ring(c, r * 0.38f, r * 0.38f + lw, 0, MathF.Tau, ink);
-                Painter.Circle(c, r * 0.12f, ink);
-                Painter.Circle(c + new Vector2(r * 0.38f, 0), r * 0.08f, ink);
+                // An atom: three tilted orbits round a nucleus.
+                for (int k = 0; k < 3; k++)
+                {
+                    float rot = k * MathF.PI / 3, ca = MathF.Cos(rot), sa = MathF.Sin(rot);
+                    Vector2 At(float a) => c + new Vector2(MathF.Cos(a) * r * 0.46f * ca - MathF.Sin(a) * r * 0.17f * sa, MathF.Cos(a) * r * 0.46f * sa + MathF.Sin(a) * r * 0.17f * ca);
+                    for (int i = 0; i < 20; i++) Painter.Line(At(MathF.Tau * i / 20), At(MathF.Tau * (i + 1) / 20), lw, ink);
+                }
+                Painter.Circle(c, r * 0.1f, ink);
                 break;
             case 1:
                 // A gear.
@@ -383,6 +384,25 @@ public sealed partial class ArtPainter
         }, new EColor(0.55f, 0.52f, 0.5f), new EColor(0.3f, 0.28f, 0.28f));
         Gem(c + new Vector2(-r * 0.15f, -r * 0.05f), r * 0.45f, Painter.Lighten(hue, 0.3f), Painter.Darken(hue, 0.3f));
         Gem(c + new Vector2(r * 0.35f, r * 0.2f), r * 0.3f, Painter.Lighten(hue, 0.3f), Painter.Darken(hue, 0.3f));
+    }
+
+    /// <summary>Chaos ore: a dark rounded stone split by glowing violet veins, an eye of the chaos inside.</summary>
+    static void ChaosOre(Vector2 c, float r)
+    {
+        var pts = new Vector2[10];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float a = MathF.Tau * i / pts.Length;
+            float k = 0.78f + 0.1f * MathF.Sin(i * 2.3f);
+            pts[i] = c + new Vector2(MathF.Cos(a) * r * k, MathF.Sin(a) * r * k * 0.85f);
+        }
+        Painter.Polygon(pts, new EColor(0.5f, 0.44f, 0.6f), new EColor(0.27f, 0.23f, 0.34f));
+        Painter.Glow(c, r * 0.7f, r * 0.55f, new EColor(0.6f, 0.3f, 1f, 0.45f));
+        var vein = new EColor(0.8f, 0.55f, 1f);
+        Painter.Line(c + new Vector2(-r * 0.7f, -r * 0.2f), c + new Vector2(-r * 0.25f, 0), MathF.Max(1, r * 0.06f), vein);
+        Painter.Line(c + new Vector2(r * 0.25f, 0), c + new Vector2(r * 0.65f, r * 0.35f), MathF.Max(1, r * 0.06f), vein);
+        Painter.Line(c + new Vector2(r * 0.1f, -r * 0.2f), c + new Vector2(r * 0.3f, -r * 0.6f), MathF.Max(1, r * 0.05f), vein);
+        Eye(c, r * 0.5f, new EColor(0.7f, 0.45f, 1f), new EColor(0.25f, 0.05f, 0.5f));
     }
 
     static void Eye(Vector2 c, float r, EColor light, EColor dark)
