@@ -181,17 +181,17 @@ public sealed partial class ArtPainter
     {
         Painter.RoundedRect(x, y, w, h, 0, Rgb(0.05f, 0.06f, 0.14f), Rgb(0.02f, 0.03f, 0.07f), 0);
         Painter.Glow(P(820, 200), 600 * k, 260 * k, Rgb(0.35f, 0.3f, 0.8f, 0.2f));
-        var calls = new[] { (470f, 60f, Rgb(1f, 0.4f, 0.4f), "联邦舰队"), (730f, 40f, Rgb(0.3f, 0.9f, 0.8f), "科学院"), (990f, 60f, Rgb(0.8f, 0.45f, 1f), "次元议会") };
-        foreach (var (sx, sy, c, _) in calls)
+        // The three callers of the scene: the fleet's major, the academy's engineer, the council's envoy.
+        var calls = new[] { (470f, 60f, Rgb(1f, 0.4f, 0.4f), "jiantiya"), (730f, 40f, Rgb(0.3f, 0.9f, 0.8f), "xipu"), (990f, 60f, Rgb(0.8f, 0.45f, 1f), "yifuna") };
+        foreach (var (sx, sy, c, who) in calls)
         {
             var o = P(sx, sy);
             float sw = 230 * k, sh = 300 * k;
             Painter.Glow(o + new Vector2(sw, sh) / 2, sw * 0.8f, sh * 0.7f, Painter.Mul(c, 0.25f));
             Painter.RoundedRect(o.X, o.Y, sw, sh, 12 * k, Painter.Mul(Painter.Darken(c, 0.7f), 0.85f), Rgb(0.03f, 0.04f, 0.1f, 0.9f));
             Painter.RoundedBorder(o.X, o.Y, sw, sh, 12 * k, MathF.Max(1, 3 * k), Painter.Mul(c, 0.85f));
-            // A caller's silhouette and the signal bars.
-            Painter.Circle(o + new Vector2(sw / 2, sh * 0.38f), 42 * k, Painter.Mul(Painter.Lighten(c, 0.3f), 0.55f));
-            Painter.Ring(o + new Vector2(sw / 2, sh * 0.82f), 0, 80 * k, MathF.PI, MathF.Tau, Painter.Mul(Painter.Lighten(c, 0.3f), 0.45f));
+            // The caller on the line, and the signal bars.
+            new Faces().Bust(o.X + sw / 2, o.Y + sh * 0.36f, 40 * k, o.Y + sh - 8 * k, Look.All[who]);
             for (int i = 0; i < 4; i++)
                 Painter.RoundedRect(o.X + 16 * k + i * 12 * k, o.Y + 30 * k - i * 5 * k, 8 * k, (8 + i * 5) * k, 2 * k, c);
             Scanlines(o.X, o.Y, sw, sh, k, 0.05f);
