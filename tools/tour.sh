@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # A screenshot of every screen and panel, in one command:
 #   tools/tour.sh [OUTPUT_DIR]      (default: /tmp/starmerchant-tour)
-# Part 1 plays a first start (privacy pages, story, naming, avatar); part 2 opens every screen, page and panel of a
-# returning player with a well-stocked profile, and the battle; part 3 repeats the main screens at the smallest
+# The first run plays a first start (privacy pages, story, naming, avatar); the second opens every screen, page and panel of a
+# returning player with a well-stocked profile, and the battle; the third repeats the main screens at the smallest
 # window size. Needs the .NET SDK; without a display it runs itself under xvfb-run.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
@@ -25,10 +25,10 @@ cat > "$data/adsdk.json" <<'JSON'
 JSON
 run() { (cd "$out" && dotnet "$game" --data-dir "$data" --seed 1 "$@"); }
 
-echo "part 1: first start"
+echo "1/3: first start"
 run --script "$here/tour/first-run.play"
 
-echo "part 2: returning player"
+echo "2/3: returning player"
 save="$data/playercoinlist.json"
 jq '.playerCoinList[0] += {
   "PlayerJiBie": 30, "经验值": 12, "XueZuan": 50000, "HuenDuen": 50000, "XieYi": 60, "XingGuang": 900,
@@ -39,7 +39,7 @@ jq '.playerCoinList[0] += {
 }' "$save" > "$save.new" && mv "$save.new" "$save"
 run --script "$here/tour/returning.play"
 
-echo "part 3: the smallest window"
+echo "3/3: the smallest window"
 size="$(sed -n 's/.*"minWindow": \[\([0-9]*\), *\([0-9]*\)\].*/\1x\2/p' "$root/src/StarMerchant.Game/Layouts/theme.json")"
 run --size "$size" --script "$here/tour/small-window.play"
 
