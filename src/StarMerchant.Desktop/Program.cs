@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ConsoleText.UseUtf8();
         Options o;
         try { o = Options.Parse(args); }
         catch (Options.UsageError e)
