@@ -72,16 +72,23 @@ public sealed class Options
     }
 
     /// <summary>The user's data directory for this app on each platform.</summary>
-    public static string DefaultDataDir()
+    public static string DefaultDataDir() => DefaultDataDir(CurrentOs(), Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+
+    public enum Os { Linux, Windows, MacOS }
+
+    static Os CurrentOs() => OperatingSystem.IsWindows() ? Os.Windows : OperatingSystem.IsMacOS() ? Os.MacOS : Os.Linux;
+
+    /// <summary>The same choice for any platform, from what that platform would report; tests run every branch.</summary>
+    internal static string DefaultDataDir(Os os, Func<string, string?> env, string home, string appData)
     {
         string baseDir;
-        if (OperatingSystem.IsWindows()) baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        else if (OperatingSystem.IsMacOS()) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        if (os == Os.Windows) baseDir = appData;
+        else if (os == Os.MacOS) baseDir = Path.Combine(home, "Library", "Application Support");
         else
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            var xdg = env("XDG_DATA_HOME");
+            baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
         }
         return Path.Combine(baseDir, "StarMerchant");
     }
