@@ -6,6 +6,8 @@ namespace StarMerchant.Desktop;
 /// <summary>The desktop window front end: normal play, or a play script run through the window.</summary>
 public static class Windowed
 {
+    public const string NoDisplayMessage = "no display to open a window on: start the game under Xvfb (xvfb-run -a -s \"-screen 0 1280x720x24\" StarMerchant ...), or run it with --headless";
+
     static bool HasDisplay() => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
@@ -22,7 +24,7 @@ public static class Windowed
     {
         if (!HasDisplay())
         {
-            stderr.WriteLine("no display to open a window on; run with --headless");
+            stderr.WriteLine(NoDisplayMessage);
             return 1;
         }
         GameWindow window;

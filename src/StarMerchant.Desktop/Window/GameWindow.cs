@@ -83,8 +83,11 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         if (!FirstFrameDrawn)
         {
             FirstFrameDrawn = true;
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            _engine.Log.Write("window: first frame drawn " + since.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after start");
+            var now = DateTime.Now;
+            var since = now - Process.GetCurrentProcess().StartTime;
+            // The clock time lets a launcher (the start-up benchmark) count from its own start, `dotnet run` included.
+            _engine.Log.Write("window: first frame drawn " + since.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
+                + " s after start, at " + now.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
@@ -105,7 +108,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     {
         var full = Path.GetFullPath(file);
         var dir = Path.GetDirectoryName(full);
-        if (dir != null) Directory.CreateDirectory(dir);
+        try { if (dir != null) Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ScriptFailure($"cannot make the folder {dir}: {e.Message}"); }
         Raylib.BeginDrawing();
         DrawContents();
         // What is still batched has not reached the framebuffer yet.
@@ -114,7 +118,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Raylib.EndDrawing();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
-        return ok ? null : $"screenshot {file}: could not write the file";
+        if (!ok) throw new ScriptFailure($"could not write {full}");
+        return null;
     }
 
     /// <summary>Resizes the window and waits (drawing, without running game frames) until the new size is in force.</summary>
@@ -202,14 +207,23 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     /// <summary>Every text of a new screen (hidden panels and templates too) goes into the glyph atlases up front.</summary>
     void ScreenChanged(Screen s)
     {
+        // Each text at the weight and size it is drawn in (WidgetDrawer); a label's <b> parts are bold.
         void Walk(GameObject g)
         {
-            if (g.Widget?.DisplayText is { Length: > 0 } t) _fonts.Preload(t);
-            if (g.Widget is InputField f) _fonts.Preload(f.placeholder);
+            switch (g.Widget)
+            {
+                case Text t when t.text.Length > 0:
+                    _fonts.Preload(t.text, t.fontSize, t.bold);
+                    if (!t.bold && t.text.Contains("<b>", StringComparison.Ordinal)) _fonts.Preload(t.text, t.fontSize, true);
+                    break;
+                case Button b when b.text.Length > 0: _fonts.Preload(b.text, b.fontSize, true); break;
+                case InputField f: _fonts.Preload(f.text + f.placeholder, f.fontSize, false); break;
+            }
             foreach (var c in g.Children) Walk(c);
         }
         foreach (var r in s.Roots) Walk(r);
         foreach (var t in s.Templates.Values) Walk(t);
+        _fonts.EndPreload();
     }
 
     /// <summary>Draws the current screen into the back buffer.</summary>
@@ -223,6 +237,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _engine.Ui.RefreshLooks();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _widgets.Box = Box;
+        _fonts.Scale = Box.Scale;
         _widgets.Time = _clock.Elapsed.TotalSeconds;
         var cam = Scene3D.CameraOf(screen);
         if (cam != null)

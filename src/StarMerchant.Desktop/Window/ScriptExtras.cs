@@ -22,16 +22,26 @@ public static class ScriptExtras
             driver.ClickAt(go.AbsoluteRect.Center);
             driver.RunFrame();
         };
+        // Keys and text reach only a focused field (Tab also finds one): without one they would change nothing.
         ps.Commands["key"] = name =>
         {
-            inject(ParseKey(name));
+            var key = ParseKey(name);
+            if (key.Key != RawKeyName.Tab) NeedFocus(driver, "key " + name);
+            inject(key);
             driver.RunFrame();
         };
         ps.Commands["text"] = text =>
         {
+            NeedFocus(driver, "text");
             inject(new RawText(text));
             driver.RunFrame();
         };
+    }
+
+    static void NeedFocus(IFrameDriver driver, string what)
+    {
+        if (driver.Engine.Ui.Focused is not { } f) throw new ScriptFailure($"{what}: no text field has the keyboard (tap one first)");
+        if (!f.gameObject.activeInHierarchy || !f.interactable) throw new ScriptFailure($"{what}: the focused field '{f.gameObject.Path}' is hidden or disabled");
     }
 
     /// <summary>The headless program: the same commands, with input handed straight to the engine.</summary>

@@ -147,6 +147,19 @@ public sealed class UiSystem
         f.BeginEdit();
     }
 
+    /// <summary>
+    /// Types into a field as a player would (focus, select all, the text as typed keys, Enter), whether or not it is
+    /// shown or enabled: play scripts reach fields in closed panels as they press hidden buttons.
+    /// </summary>
+    public void TypeInto(InputField f, string text)
+    {
+        Focus(f);
+        f.Key(UiKey.SelectAll, false);
+        f.Key(UiKey.Delete, false);
+        f.Insert(text);
+        if (Focused == f) EndEdit();
+    }
+
     void EndEdit()
     {
         var f = Focused;
