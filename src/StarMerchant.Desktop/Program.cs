@@ -5,12 +5,16 @@ namespace StarMerchant.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => RunCommandLine(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Before anything takes Console.Out: the switch to UTF-8 replaces the writer.
+        ConsoleText.UseUtf8();
+        return RunCommandLine(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The command line as a whole: parse, help, or run.</summary>
     public static int RunCommandLine(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        ConsoleText.UseUtf8();
         Options o;
         try { o = Options.Parse(args); }
         catch (Options.UsageError e)

@@ -54,12 +54,14 @@ public class ConsoleTextTests
         Assert.Equal(Utf8($"{script}:3: expect profile.PlayerName 旅人: expected \"旅人\", got \"指挥官\"\n"), stderr);
     }
 
-    [Fact]
-    public void Messages_before_any_screen_are_utf8_too()
+    [Theory]
+    [InlineData(0, "out", "倒爷功能（公司）", "--help")] // the help lists the screens by name
+    [InlineData(2, "err", "没有这个", "--headless", "--scene", "没有这个")]
+    public void Help_and_messages_before_any_screen_are_utf8_too(int exitCode, string stream, string fragment, params string[] args)
     {
-        var (code, _, stderr) = RunProgram("en_US.ISO-8859-1", "--headless", "--data-dir", Path.Combine(Dir, "x"), "--scene", "没有这个");
-        Assert.Equal(2, code);
-        Assert.Contains("没有这个", Encoding.UTF8.GetString(stderr));
+        var (code, stdout, stderr) = RunProgram("en_US.ISO-8859-1", [.. args, "--data-dir", Path.Combine(Dir, Guid.NewGuid().ToString("N"))]);
+        Assert.Equal(exitCode, code);
+        Assert.Contains(fragment, Encoding.UTF8.GetString(stream == "out" ? stdout : stderr));
     }
 
     public static TheoryData<string, byte[]> ScriptEncodings()
