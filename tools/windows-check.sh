@@ -18,7 +18,7 @@
 # exit 1 when any case failed or could not run. SM_WINDOWS_KILLS sets the kill count (default 8).
 set -uo pipefail
 cd "$(dirname "$0")/.."
-root=$PWD
+exec < /dev/null # nothing here may wait for input, CI has none
 export DOTNET_CLI_UI_LANGUAGE=en DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 t0=$SECONDS
 passed=0
