@@ -74,8 +74,8 @@ fi
 s=$SECONDS
 if [ -x tools/publish.sh ]; then
   tools/publish.sh win-x64 linux-x64 >> "$log" 2>&1 || { tail -20 "$log"; abort publish "tools/publish.sh win-x64 linux-x64 failed (log: $log)"; }
-  win_build=artifacts/publish/StarMerchant-win-x64
-  linux_build=artifacts/publish/StarMerchant-linux-x64
+  win_build=$PWD/artifacts/publish/StarMerchant-win-x64
+  linux_build=$PWD/artifacts/publish/StarMerchant-linux-x64
 else
   for rid in win-x64 linux-x64; do
     dotnet publish src/StarMerchant.Desktop -c Release -r "$rid" --self-contained -o "$work/publish-$rid" >> "$log" 2>&1 \
@@ -143,6 +143,7 @@ print('unparsable')
 EOF
 }
 aside() { ls "$1" 2>/dev/null | grep -c '\.bad-'; }
+listing() { ls "$1" 2>/dev/null | tr '\n' ' '; }
 # Waits until the save file was written after the given time (epoch seconds with fraction); false after 30 s.
 saved_since() {
   local f=$1 since=$2 i
@@ -154,6 +155,17 @@ saved_since() {
 }
 now() { date +%s.%N; }
 printf 'wait 1000000\n' > "$C/sm-check/long.play"
+# launch DIR: the game playing on C:\sm-check\DIR in the background ($game); false when it has not saved within 30 s.
+launch() {
+  mkdir -p "$C/sm-check/$1"
+  local started; started=$(now)
+  (cd "$C/sm-check" && exec "$wine64" "$exe" --headless --dt 0.05 --data-dir "C:\\sm-check\\$1" --script long.play) > /dev/null 2>&1 &
+  game=$!
+  saved_since "$C/sm-check/$1/playercoinlist.json" "$started"
+}
+stop() { kill -9 "$game" 2>/dev/null; wait "$game" 2>/dev/null; }
+# with_profile DIR: C:\sm-check\DIR starts with the profile of the first start.
+with_profile() { mkdir -p "$C/sm-check/$1"; cp "$data/playercoinlist.json" "$C/sm-check/$1/"; }
 
 # --- first-start ------------------------------------------------------------------------------------------------
 notepad first.play <<'EOF'
@@ -197,8 +209,8 @@ EOF
 win --headless --data-dir "$data_win\\" --script 'C:\sm-check\..\sm-check\second.play'
 rc=$?
 if [ "$rc" -ne 0 ]; then fail returning-player "exit $rc: $(head -c 300 "$work/err")"
-elif ! cmp -s "$data/prefs.json" "$work/prefs-before"; then fail returning-player "prefs.json was changed or moved: $(ls "$data")"
-elif [ "$(aside "$data")" -ne 0 ]; then fail returning-player "files moved aside: $(ls "$data")"
+elif ! cmp -s "$data/prefs.json" "$work/prefs-before"; then fail returning-player "prefs.json was changed or moved: $(listing "$data")"
+elif [ "$(aside "$data")" -ne 0 ]; then fail returning-player "files moved aside: $(listing "$data")"
 else pass returning-player; fi
 
 # --- damaged-prefs ----------------------------------------------------------------------------------------------
@@ -209,7 +221,7 @@ printf 'frames 2\n' > "$C/sm-check/frames.play"
 win --headless --data-dir 'C:\sm-check\damaged' --script 'C:\sm-check\frames.play'
 rc=$?
 if [ "$rc" -ne 0 ]; then fail damaged-prefs "exit $rc: $(head -c 300 "$work/err")"
-elif [ "$(ls "$d" | grep -c '^prefs\.json\.bad-')" -ne 1 ]; then fail damaged-prefs "the damaged file was not moved aside: $(ls "$d")"
+elif [ "$(ls "$d" | grep -c '^prefs\.json\.bad-')" -ne 1 ]; then fail damaged-prefs "the damaged file was not moved aside: $(listing "$d")"
 elif [ "$(field "$d/playercoinlist.json" 地球币)" != 100 ]; then fail damaged-prefs "no new save beside it"
 else pass damaged-prefs; fi
 
@@ -219,10 +231,7 @@ d=$C/sm-check/kills
 mkdir -p "$d"
 last=1200 bad="" RANDOM=20261224
 for i in $(seq "$kills"); do
-  started=$(now)
-  (cd "$C/sm-check" && exec "$wine64" "$exe" --headless --dt 0.05 --data-dir 'C:\sm-check\kills' --script long.play) > /dev/null 2>&1 &
-  pid=$!
-  if ! saved_since "$d/playercoinlist.json" "$started"; then kill -9 "$pid" 2>/dev/null; wait "$pid" 2>/dev/null; bad="run $i never saved"; break; fi
+  if ! launch kills; then stop; bad="run $i never saved"; break; fi
   if [ "$i" = 1 ]; then
     for _ in $(seq 200); do [ "$(field "$d/playercoinlist.json" 二十分钟倒计时)" -lt 1200 ] 2>/dev/null && break; sleep 0.05; done
   fi
@@ -230,8 +239,7 @@ for i in $(seq "$kills"); do
   before=$(field "$d/playercoinlist.json" 二十分钟倒计时)
   [ "$before" -eq "$before" ] 2>/dev/null && [ "$before" -lt "$last" ] && last=$before
   sleep "0.0$((RANDOM % 10))"
-  kill -9 "$pid" 2>/dev/null
-  wait "$pid" 2>/dev/null
+  stop
   after=$(field "$d/playercoinlist.json" 二十分钟倒计时)
   if ! [ "$after" -eq "$after" ] 2>/dev/null; then bad="kill $i left a save that does not parse ($after)"; break; fi
   if [ "$after" -gt "$last" ]; then bad="kill $i: the save went back from $last to $after"; break; fi
@@ -239,17 +247,13 @@ for i in $(seq "$kills"); do
 done
 if [ -n "$bad" ]; then fail kill-restart "$bad"
 elif [ "$last" -ge 1200 ]; then fail kill-restart "the game never saved a changed profile"
-elif [ "$(aside "$d")" -ne 0 ]; then fail kill-restart "files moved aside: $(ls "$d")"
+elif [ "$(aside "$d")" -ne 0 ]; then fail kill-restart "files moved aside: $(listing "$d")"
 else pass kill-restart; note "kill-restart: $kills kills, countdown 1200 -> $last, every save parsed"; fi
 
 # --- single-instance --------------------------------------------------------------------------------------------
 d=$C/sm-check/twice
-mkdir -p "$d"
-cp "$data/playercoinlist.json" "$d/"
-started=$(now)
-(cd "$C/sm-check" && exec "$wine64" "$exe" --headless --dt 0.05 --data-dir 'C:\sm-check\twice' --script long.play) > /dev/null 2>&1 &
-first=$!
-if ! saved_since "$d/playercoinlist.json" "$started"; then fail single-instance "the first copy never saved"
+with_profile twice
+if ! launch twice; then fail single-instance "the first copy never saved"
 else
   win --headless --data-dir 'C:\sm-check\twice' --script 'C:\sm-check\frames.play'
   rc=$?
@@ -257,22 +261,17 @@ else
   staff=$(field "$d/playercoinlist.json" 公司职员数量)
   if [ "$rc" -ne 3 ]; then fail single-instance "the second copy exited $rc, not 3: $(head -c 200 "$work/err")"
   elif [ "$(wc -l < "$work/err")" -ne 1 ]; then fail single-instance "the second copy did not say why in one line: $(head -c 300 "$work/err")"
-  elif ! kill -0 "$first" 2>/dev/null; then fail single-instance "the first copy stopped"
+  elif ! kill -0 "$game" 2>/dev/null; then fail single-instance "the first copy stopped"
   elif [ "$staff" != 6 ]; then fail single-instance "the first copy's profile changed (staff $staff)"
-  elif [ "$(aside "$d")" -ne 0 ]; then fail single-instance "files moved aside: $(ls "$d")"
+  elif [ "$(aside "$d")" -ne 0 ]; then fail single-instance "files moved aside: $(listing "$d")"
   else pass single-instance; fi
 fi
-kill -9 "$first" 2>/dev/null
-wait "$first" 2>/dev/null
+stop
 
 # --- save-held --------------------------------------------------------------------------------------------------
 d=$C/sm-check/held
-mkdir -p "$d"
-cp "$data/playercoinlist.json" "$d/"
-started=$(now)
-(cd "$C/sm-check" && exec "$wine64" "$exe" --headless --dt 0.05 --data-dir 'C:\sm-check\held' --script long.play) > /dev/null 2>&1 &
-game=$!
-if ! saved_since "$d/playercoinlist.json" "$started"; then fail save-held "the game never saved"
+with_profile held
+if ! launch held; then fail save-held "the game never saved"
 else
   cp -r "$work/hold" "$C/sm-hold"
   # One long hold (the save cannot be replaced for 3 s), then many brief ones, some of which fall between the
@@ -287,13 +286,12 @@ else
   staff=$(field "$d/playercoinlist.json" 公司职员数量)
   if [ "$hrc" -ne 0 ] || [ "$(grep -c '^held' "$work/hold.out")" -ne 2 ]; then fail save-held "the holder never held the save: $(head -c 200 "$work/hold.out")"
   elif ! kill -0 "$game" 2>/dev/null; then fail save-held "the game stopped while the save was held"
-  elif [ "$(aside "$d")" -ne 0 ]; then fail save-held "the save was moved aside: $(ls "$d")"
+  elif [ "$(aside "$d")" -ne 0 ]; then fail save-held "the save was moved aside: $(listing "$d")"
   elif [ "$staff" != 6 ]; then fail save-held "the profile was replaced by a new one (staff $staff)"
   elif [ "$landed" -ne 0 ]; then fail save-held "no save landed after the hold ended"
   else pass save-held; fi
 fi
-kill -9 "$game" 2>/dev/null
-wait "$game" 2>/dev/null
+stop
 
 # --- window -----------------------------------------------------------------------------------------------------
 printf 'frames 2\nscreenshot C:\\sm-check\\shot.png\nquit\n' > "$C/sm-check/shot.play"
@@ -341,8 +339,7 @@ fi
 
 # --- close-button -----------------------------------------------------------------------------------------------
 d=$C/sm-check/close
-mkdir -p "$d"
-cp "$data/playercoinlist.json" "$d/"
+with_profile close
 started=$(now)
 (cd "$C/sm-check" && exec "$wine64" "$exe" --data-dir 'C:\sm-check\close') > "$work/close.out" 2>&1 &
 game=$!
@@ -392,7 +389,7 @@ EOF
     staff=$(field "$d/playercoinlist.json" 公司职员数量)
     if [ "$rc" -ne 0 ]; then fail close-button "exit $rc after the close button: $(grep -v '^ALSA\|AUDIO' "$work/close.out" | head -c 300)"
     elif [ "$staff" != 6 ]; then fail close-button "the save after closing holds staff $staff, not 6"
-    elif [ "$(aside "$d")" -ne 0 ]; then fail close-button "files moved aside: $(ls "$d")"
+    elif [ "$(aside "$d")" -ne 0 ]; then fail close-button "files moved aside: $(listing "$d")"
     else pass close-button; fi
   fi
 fi
@@ -400,25 +397,38 @@ kill -9 "$game" 2>/dev/null
 wait "$game" 2>/dev/null
 
 # --- start-up to the first drawn frame, Windows build under Wine beside the Linux build --------------------------
-# "first" is the game's own figure (its log: process start to the first frame on screen); "wall" is from the launch
-# command to the end of a one-frame script, Wine's own start included.
+# "seen" is from the launch command to the moment the log shows the first drawn frame (Wine's own start included);
+# "own" is the game's figure in that line (from its process start).
 printf 'frames 1\nquit\n' > "$C/sm-check/one.play"
+# startup LOG COMMAND...: prints "SEEN OWN", or nothing when no first frame was logged within 60 s.
+startup() {
+  python3 - "$@" <<'EOF'
+import os, re, subprocess, sys, time
+log, cmd = sys.argv[1], sys.argv[2:]
+t0 = time.monotonic()
+p = subprocess.Popen(cmd, cwd=os.environ['SM_CWD'], stdin=subprocess.DEVNULL, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+seen = None
+while time.monotonic() - t0 < 60:
+    try: m = re.search(r'first frame drawn ([0-9.]+) s', open(log, encoding='utf-8', errors='replace').read())
+    except OSError: m = None
+    if m: seen = (time.monotonic() - t0, float(m.group(1))); break
+    if p.poll() is not None and not os.path.exists(log): break
+    time.sleep(0.002)
+try: p.wait(timeout=60)
+except subprocess.TimeoutExpired: p.kill()
+if seen: print(f'{seen[0]:.3f} {seen[1]:.3f}')
+EOF
+}
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2}'; }
-: > "$work/wine.first"; : > "$work/wine.wall"; : > "$work/linux.first"; : > "$work/linux.wall"
+: > "$work/wine.times"; : > "$work/linux.times"
 for i in 1 2 3; do
-  s=$(now)
-  win --data-dir "C:\\sm-check\\startup$i" --seed 1 --script 'C:\sm-check\one.play'
-  python3 -c "import sys; print(round(float(sys.argv[2]) - float(sys.argv[1]), 3))" "$s" "$(now)" >> "$work/wine.wall"
-  grep -oE 'first frame drawn [0-9.]+' "$C/sm-check/startup$i/logs/game.log" | grep -oE '[0-9.]+$' >> "$work/wine.first"
-  s=$(now)
-  timeout -s KILL 120 "$linux_build/StarMerchant" --data-dir "$work/linux-startup$i" --seed 1 --script "$C/sm-check/one.play" > /dev/null 2>&1
-  python3 -c "import sys; print(round(float(sys.argv[2]) - float(sys.argv[1]), 3))" "$s" "$(now)" >> "$work/linux.wall"
-  grep -oE 'first frame drawn [0-9.]+' "$work/linux-startup$i/logs/game.log" | grep -oE '[0-9.]+$' >> "$work/linux.first"
+  SM_CWD=$C/sm-check startup "$C/sm-check/startup$i/logs/game.log" "$wine64" "$exe" --data-dir "C:\\sm-check\\startup$i" --seed 1 --script one.play >> "$work/wine.times"
+  SM_CWD=$work startup "$work/linux-startup$i/logs/game.log" "$linux_build/StarMerchant" --data-dir "$work/linux-startup$i" --seed 1 --script "$C/sm-check/one.play" >> "$work/linux.times"
 done
-if [ "$(wc -l < "$work/wine.first")" -eq 3 ] && [ "$(wc -l < "$work/linux.first")" -eq 3 ]; then
-  note "start-up, median of 3 (first frame by the game's log / launch to exit of a one-frame run): Windows build under Wine $(median < "$work/wine.first") s / $(median < "$work/wine.wall") s, Linux build $(median < "$work/linux.first") s / $(median < "$work/linux.wall") s"
+if [ "$(wc -l < "$work/wine.times")" -eq 3 ] && [ "$(wc -l < "$work/linux.times")" -eq 3 ]; then
+  note "start-up to the first drawn frame, median of 3 (seen from the launch / the game's own figure): Windows build under Wine $(cut -d' ' -f1 "$work/wine.times" | median) s / $(cut -d' ' -f2 "$work/wine.times" | median) s, Linux build $(cut -d' ' -f1 "$work/linux.times" | median) s / $(cut -d' ' -f2 "$work/linux.times" | median) s"
 else
-  note "start-up: not every run logged its first frame (Wine: $(wc -l < "$work/wine.first") of 3, Linux: $(wc -l < "$work/linux.first") of 3)"
+  note "start-up: not every run logged its first frame (Wine $(wc -l < "$work/wine.times") of 3, Linux $(wc -l < "$work/linux.times") of 3)"
 fi
 
 finish
