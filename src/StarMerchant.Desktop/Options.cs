@@ -12,6 +12,8 @@ public sealed class Options
     public int? Seed;
     public string? Script;
     public int Width = 1280, Height = 720;
+    /// <summary>--size was given: it wins over the window's remembered place.</summary>
+    public bool SizeGiven;
     /// <summary>`--help` or `-h`: print <see cref="HelpText"/> and exit 0, whatever else the line holds.</summary>
     public bool Help;
 
@@ -63,6 +65,7 @@ public sealed class Options
                             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
                             throw new UsageError($"--size: '{v}' is not WIDTHxHEIGHT");
                         o.Width = w; o.Height = h;
+                        o.SizeGiven = true;
                         break;
                     }
                 case "--help": case "-h": return new Options { Help = true };

@@ -45,6 +45,8 @@ public sealed class PlayScript
         new[] { "frames", "wait", "click", "call", "type", "axis", "button", "joystick", "scene", "print", "expect", "screenshot", "tree", "quit" };
     /// <summary>Extra commands a front end adds (e.g. a window's "resize"); each gets the rest of the line.</summary>
     public readonly Dictionary<string, Action<string>> Commands = new(StringComparer.Ordinal);
+    /// <summary>Where print and expect write; added commands write there too.</summary>
+    public TextWriter Out => _out;
 
     public PlayScript(IFrameDriver driver, TextWriter output)
     {

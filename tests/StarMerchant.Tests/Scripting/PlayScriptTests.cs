@@ -131,7 +131,7 @@ public class PlayScriptTests
 
     [Theory]
     [InlineData("text 林", "text: no text field has the keyboard (tap one first)")]
-    [InlineData("key Enter", "key Enter: no text field has the keyboard (tap one first)")]
+    [InlineData("key Home", "key Home: no text field has the keyboard (tap one first)")]   // Enter presses the selected button now
     [InlineData("key ctrl+a", "key ctrl+a: no text field has the keyboard (tap one first)")]
     [InlineData("tap playerxingxiguanli.inputField", "playerxingxiguanli.inputField is hidden")]
     public void Keys_and_text_with_no_field_to_take_them_fail(string line, string why)
