@@ -3,6 +3,7 @@
 # publishes the win-x64 build, installs it as C:\StarMerchant in a fresh Wine prefix and runs it there:
 #   first-start        a headless script on the default data directory (%APPDATA%\StarMerchant): save, screen
 #                      change, printed Chinese compared byte for byte as UTF-8; the script file saved as Notepad does
+#   console            the same Chinese on a real console, whose code page the game gives back when it ends
 #   returning-player   the same profile found again through --data-dir and --script with drive letters and
 #                      backslashes; preferences written Windows-style (BOM, CRLF) are read and kept
 #   damaged-prefs      an unreadable preferences file is moved aside and the game starts
@@ -193,6 +194,20 @@ elif ! cmp -s "$work/got" "$work/want"; then fail first-start "printed text diff
 elif [ ! -f "$data/playercoinlist.json" ]; then fail first-start "no save file in %APPDATA%\\StarMerchant ($data)"
 elif [ "$(field "$data/playercoinlist.json" 公司职员数量)" != 6 ]; then fail first-start "the save in %APPDATA% holds $(field "$data/playercoinlist.json" 公司职员数量) staff, not 6"
 else pass first-start; fi
+
+# --- console ----------------------------------------------------------------------------------------------------
+# A real console this time (a pseudo-terminal, which Wine makes the program's console), inside cmd, whose code page
+# must be the same after the game as before.
+printf 'print profile.PlayerName\n' > "$C/sm-check/name.play"
+if ! command -v script >/dev/null; then fail console "no 'script' command (util-linux) to give the game a terminal"
+else
+  SHELL=/bin/sh timeout -s KILL 120 script -qc "\"$wine64\" cmd /c 'chcp & $exe --headless --data-dir C:\\sm-check\\console --script C:\\sm-check\\name.play & chcp'" /dev/null \
+    > "$work/console" 2>&1
+  pages=$(grep -oE 'code page: [0-9]+' "$work/console" | grep -oE '[0-9]+' | tr '\n' ' ')
+  if ! grep -q 'profile.PlayerName = 指挥官' "$work/console"; then fail console "the console did not show the name as Chinese: $(tr -d '\033' < "$work/console" | head -c 300)"
+  elif [ "$(echo "$pages" | wc -w)" -ne 2 ] || [ "$(echo "$pages" | cut -d' ' -f1)" != "$(echo "$pages" | cut -d' ' -f2)" ]; then fail console "the console's code page was not given back (before and after: $pages)"
+  else pass console; fi
+fi
 
 # --- returning-player -------------------------------------------------------------------------------------------
 printf '\xef\xbb\xbf{\r\n  "XueZuanGK": 3,\r\n  "xuezuan": 0\r\n}\r\n' > "$data/prefs.json"
