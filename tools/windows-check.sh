@@ -30,16 +30,17 @@ note() { echo "windows: $*"; }
 
 work=$(mktemp -d /tmp/sm-windows.XXXXXX)
 xvfb_pid=""
+prefix=""
 cleanup() {
-  # Only what this script started: its Wine prefix's server (and so its processes) and its own X server.
-  [ -n "${WINEPREFIX:-}" ] && [ -d "$WINEPREFIX" ] && command -v wineserver >/dev/null && wineserver -k 2>/dev/null
+  # Only what this script started: its own Wine prefix's server (and so its processes) and its own X server.
+  [ -n "$prefix" ] && [ -d "$prefix" ] && WINEPREFIX=$prefix wineserver -k 2>/dev/null
   [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
   rm -rf "$work"
 }
+trap cleanup EXIT
 finish() {
   note "the check took $((SECONDS - t0)) s"
   echo "windows: $passed passed, $failed failed"
-  cleanup
   [ "$failed" -eq 0 ] && exit 0
   exit 1
 }
@@ -104,7 +105,8 @@ for _ in $(seq 100); do x_ready && break; sleep 0.05; done
 x_ready || abort setup "the X server (Xvfb :$n) did not start (log: $log)"
 
 # --- A fresh Wine prefix with the game installed as C:\StarMerchant ----------------------------------------------
-export WINEPREFIX=$work/prefix WINEDEBUG=-all WINEARCH=win64
+prefix=$work/prefix
+export WINEPREFIX=$prefix WINEDEBUG=-all WINEARCH=win64
 s=$SECONDS
 # No Mono or Gecko installers while the prefix is made: nothing may wait for a click.
 WINEDLLOVERRIDES="mscoree,mshtml=" "$wine64" wineboot -i >> "$log" 2>&1 || abort setup "wineboot failed (log: $log)"
