@@ -6,7 +6,7 @@
 #   console            the same Chinese on a real console, whose code page the game gives back when it ends
 #   returning-player   the same profile found again through --data-dir and --script with drive letters and
 #                      backslashes; preferences written Windows-style (BOM, CRLF) are read and kept
-#   damaged-prefs      an unreadable preferences file is moved aside and the game starts
+#   damaged-prefs      an unreadable preferences file is moved aside and the game starts (paths with Chinese and spaces)
 #   kill-restart       the game killed at random instants: every restart parses the save, nothing goes back
 #   single-instance    a second copy on the same data directory exits 3 and leaves the first one's profile alone
 #   save-held          another Windows process holds the save with no sharing, for 3 s and then 300 times briefly:
@@ -231,11 +231,13 @@ elif [ "$(aside "$data")" -ne 0 ]; then fail returning-player "files moved aside
 else pass returning-player; fi
 
 # --- damaged-prefs ----------------------------------------------------------------------------------------------
-d=$C/sm-check/damaged
-mkdir -p "$d"
+# In folders with Chinese names and a space, as a player's own folders may be.
+d="$C/sm-check/存档 目录"
+mkdir -p "$d" "$C/sm-check/脚本"
 printf '{"XueZuanGK": \xff\xfe' > "$d/prefs.json"
 printf 'frames 2\n' > "$C/sm-check/frames.play"
-win --headless --data-dir 'C:\sm-check\damaged' --script 'C:\sm-check\frames.play'
+cp "$C/sm-check/frames.play" "$C/sm-check/脚本/两帧.play"
+win --headless --data-dir 'C:\sm-check\存档 目录' --script 'C:\sm-check\脚本\两帧.play'
 rc=$?
 if [ "$rc" -ne 0 ]; then fail damaged-prefs "exit $rc: $(head -c 300 "$work/err")"
 elif [ "$(ls "$d" | grep -c '^prefs\.json\.bad-')" -ne 1 ]; then fail damaged-prefs "the damaged file was not moved aside: $(listing "$d")"
