@@ -9,7 +9,9 @@ namespace StarMerchant.Tests.Platform;
 /// </summary>
 public class DataDirectoryTests
 {
-    const string Home = "/home/lin", AppData = @"C:\Users\lin\AppData\Roaming";
+    // What each system would report, written as paths this machine takes for absolute ones (a "C:\" path is not
+    // rooted on Linux, and only the choice between them is tested here).
+    const string Home = "/home/lin", AppData = "/c/Users/lin/AppData/Roaming";
 
     [Theory]
     [InlineData(Options.Os.Windows, null, AppData)]
