@@ -8,7 +8,8 @@
 #                      backslashes; preferences written Windows-style (BOM, CRLF) are read and kept
 #   damaged-prefs      an unreadable preferences file is moved aside and the game starts (paths with Chinese and spaces)
 #   kill-restart       the game killed at random instants: every restart parses the save, nothing goes back
-#   single-instance    a second copy on the same data directory exits 3 and leaves the first one's profile alone
+#   single-instance    a second copy on the same data directory, headless or windowed, exits 3 and leaves the first
+#                      one's profile alone
 #   save-held          another Windows process holds the save with no sharing, for 3 s and then 300 times briefly:
 #                      nothing moved aside, the profile kept, the save lands after
 #   window             one windowed frame under Xvfb: the screenshot's pixels show drawn text
@@ -276,10 +277,15 @@ if ! launch twice; then fail single-instance "the first copy never saved"
 else
   win --headless --data-dir 'C:\sm-check\twice' --script 'C:\sm-check\frames.play'
   rc=$?
+  cp "$work/err" "$work/err.headless"
+  # And a second copy with a window, which shows its notice and quits.
+  win --data-dir 'C:\sm-check\twice' --script 'C:\sm-check\frames.play'
+  wrc=$?
   sleep 0.3
   staff=$(field "$d/playercoinlist.json" 公司职员数量)
-  if [ "$rc" -ne 3 ]; then fail single-instance "the second copy exited $rc, not 3: $(head -c 200 "$work/err")"
-  elif [ "$(wc -l < "$work/err")" -ne 1 ]; then fail single-instance "the second copy did not say why in one line: $(head -c 300 "$work/err")"
+  if [ "$rc" -ne 3 ]; then fail single-instance "the second copy exited $rc, not 3: $(head -c 200 "$work/err.headless")"
+  elif [ "$(wc -l < "$work/err.headless")" -ne 1 ]; then fail single-instance "the second copy did not say why in one line: $(head -c 300 "$work/err.headless")"
+  elif [ "$wrc" -ne 3 ]; then fail single-instance "the second copy with a window exited $wrc, not 3: $(grep -v '^ALSA\|AUDIO' "$work/err" | head -c 200)"
   elif ! kill -0 "$game" 2>/dev/null; then fail single-instance "the first copy stopped"
   elif [ "$staff" != 6 ]; then fail single-instance "the first copy's profile changed (staff $staff)"
   elif [ "$(aside "$d")" -ne 0 ]; then fail single-instance "files moved aside: $(listing "$d")"
