@@ -48,7 +48,7 @@ public static class Program
                 for (int i = 0; i < 3600; i++) h.Engine.RunFrame(1f / 60f);
                 sw.Stop();
                 var w = h.Engine.Physics;
-                Console.WriteLine($"battle minute {m}: {sw.Elapsed.TotalMilliseconds / 3600:0.00} ms/frame, {w.Bodies.Count} bodies, {w.Colliders.Count} colliders");
+                Console.WriteLine($"battle minute {m}: {sw.Elapsed.TotalMilliseconds / 3600:0.00} ms/frame, {w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders");
             }
             return 0;
         }
