@@ -29,7 +29,7 @@ public class PhysicsWorld
     /// <see cref="sleepTime"/> seconds falls asleep. Gravity lifts a body in free fall above it within a step or two.</summary>
     public float sleepSpeed = 0.005f;
     public float sleepDistance = 0.001f;
-    public float sleepTime = 0.002f;
+    public float sleepTime = 0.002f; // float.PositiveInfinity: bodies never sleep
     /// <summary>Shapes longer than this along any axis (the ground, long walls) are tested against the moving shapes
     /// directly instead of through the sweep, where they would overlap everything.</summary>
     public float bigShape = 16f;
@@ -50,7 +50,7 @@ public class PhysicsWorld
     float _maxExtent;
     int _nextId;
     long _step;
-    bool _inStep;
+    bool _inStep, _shapesDone;
     long _seenWrites = -1, _seenFrame = -1;
     readonly Dictionary<long, Touch> _touching = new();
     long _pruneAt = 256;
@@ -95,7 +95,7 @@ public class PhysicsWorld
         rb.Asleep = false;
         rb.StillSteps = 0;
         rb.Moving = true;
-        rb.WakeStep = _inStep ? _step : _step + 1;
+        rb.WakeStep = FirstTestedStep;
         rb.Anchor = rb.transform.position;
         rb.AnchorRotation = rb.transform.rotation;
         _bodies.Add(rb);
@@ -142,7 +142,13 @@ public class PhysicsWorld
         c.WorldIndex = -1;
         var body = c.Body;
         Bind(c, null);
-        if (body != null) Wake(body); // it may have been standing on that shape
+        if (body != null) Wake(body);
+        // Whatever rested on it wakes and may fall.
+        foreach (var t in _touching.Values)
+        {
+            if (t.A == c && t.B.Body != null) Wake(t.B.Body);
+            else if (t.B == c && t.A.Body != null) Wake(t.A.Body);
+        }
         _sortedDirty = true;
     }
 
@@ -154,6 +160,9 @@ public class PhysicsWorld
         body?.Shapes.Add(c);
     }
 
+    /// <summary>The first step whose pair tests include a body woken now: this one before its shapes are swept, else the next.</summary>
+    long FirstTestedStep => _inStep && !_shapesDone ? _step : _step + 1;
+
     /// <summary>Wakes a sleeping body: it takes part again from this step on (or the next, between steps).</summary>
     internal void Wake(Rigidbody rb)
     {
@@ -161,7 +170,7 @@ public class PhysicsWorld
         rb.Asleep = false;
         rb.StillSteps = 0;
         rb.Moving = true;
-        rb.WakeStep = _inStep ? _step : _step + 1;
+        rb.WakeStep = FirstTestedStep;
         rb.Anchor = rb.transform.position;
         rb.AnchorRotation = rb.transform.rotation;
     }
@@ -196,6 +205,7 @@ public class PhysicsWorld
     {
         _step++;
         _inStep = true;
+        _shapesDone = false;
         try { StepBodies(screen, dt); }
         finally { _inStep = false; }
         if (_events.Count > 0) Deliver(screen);
@@ -207,7 +217,8 @@ public class PhysicsWorld
         // Code outside the step changes transforms (counted) and fields (looked at once a frame).
         bool look = !clock.InPhysicsStep || clock.frameCount != _seenFrame || screen.PoseWrites != _seenWrites;
         _seenFrame = clock.frameCount;
-        int sleepSteps = Math.Max(2, (int)MathF.Ceiling(sleepTime / dt));
+        double steps = Math.Ceiling(sleepTime / (double)dt);
+        int sleepSteps = !(steps < int.MaxValue) ? int.MaxValue : Math.Max(2, (int)steps); // infinite or NaN: never
         float slow2 = sleepSpeed * sleepSpeed;
 
         var g = gravity * dt;
@@ -262,6 +273,7 @@ public class PhysicsWorld
             }
         }
 
+        _shapesDone = true;
         if (look) ChooseAxis();
         if (_sortedDirty) RebuildSorted();
         SortActive();
