@@ -43,6 +43,19 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets the world position without counting the write: the physics moving its own bodies.</summary>
+    internal void SetPositionUncounted(Vector3 value)
+    {
+        var p = parent;
+        _localPosition = p == null || p.IsIdentityRoot ? value : p.InverseTransformPoint(value);
+    }
+
+    internal void SetRotationUncounted(Quaternion value)
+    {
+        var p = parent;
+        _localRotation = p == null ? value : p.IsIdentityRoot ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.rotation) * value);
+    }
+
     public Quaternion rotation
     {
         get

@@ -45,6 +45,7 @@ public class PhysicsWorld
     int _sortedCount;
     readonly List<Collider> _big = new();
     readonly List<Collider> _active = new();
+    readonly List<float> _activeKeys = new();
     bool _sortedDirty;
     int _axis;
     float _maxExtent;
@@ -96,8 +97,7 @@ public class PhysicsWorld
         rb.StillSteps = 0;
         rb.Moving = true;
         rb.WakeStep = FirstTestedStep;
-        rb.Anchor = rb.transform.position;
-        rb.AnchorRotation = rb.transform.rotation;
+        rb.AnchorSet = false;
         _bodies.Add(rb);
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) if (c.World == this) Bind(c, c.attachedRigidbody);
     }
@@ -127,6 +127,7 @@ public class PhysicsWorld
         _colliders.Add(c);
         c.UpdateShape();
         c.StepActive = false;
+        c.Big = IsBig(c);
         _sortedDirty = true;
         if (c.Body != null) Wake(c.Body);
     }
@@ -171,8 +172,7 @@ public class PhysicsWorld
         rb.StillSteps = 0;
         rb.Moving = true;
         rb.WakeStep = FirstTestedStep;
-        rb.Anchor = rb.transform.position;
-        rb.AnchorRotation = rb.transform.rotation;
+        rb.AnchorSet = false;
     }
 
     void Sleep(Rigidbody rb, Vector3 position, Quaternion rotation)
@@ -217,10 +217,26 @@ public class PhysicsWorld
         // Code outside the step changes transforms (counted) and fields (looked at once a frame).
         bool look = !clock.InPhysicsStep || clock.frameCount != _seenFrame || screen.PoseWrites != _seenWrites;
         _seenFrame = clock.frameCount;
+        float slow2 = sleepSpeed * sleepSpeed;
+        MoveBodies(screen, dt, look, slow2);
+        if (look) Reclassify();
+        if (_sortedDirty) RebuildSorted();
+        UpdateShapes(look);
+        _shapesDone = true;
+        SortActive();
+        _events.Clear();
+        PairLongShapes(screen);
+        Sweep(screen);
+        _seenWrites = screen.PoseWrites;
         double steps = Math.Ceiling(sleepTime / (double)dt);
         int sleepSteps = !(steps < int.MaxValue) ? int.MaxValue : Math.Max(2, (int)steps); // infinite or NaN: never
-        float slow2 = sleepSpeed * sleepSpeed;
+        SleepStill(screen, sleepSteps, slow2);
+        if (_step >= _pruneAt) Prune();
+    }
 
+    /// <summary>Wakes sleepers that code disturbed, then carries out the moves asked for and integrates the awake bodies.</summary>
+    void MoveBodies(Screen screen, float dt, bool look, float slow2)
+    {
         var g = gravity * dt;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -240,59 +256,92 @@ public class PhysicsWorld
                 if (rb.useGravity) v += g;
                 if (rb.drag > 0) v *= 1f / (1f + rb.drag * dt);
                 rb.velocity = v;
-                if (v != Vector3.Zero) rb.transform.position += v * dt;
+                if (v != Vector3.Zero) { var t = rb.transform; t.SetPositionUncounted(t.position + v * dt); }
                 moving |= v.LengthSquared() > slow2;
             }
             rb.Moving = moving;
         }
+    }
 
-        // Shapes of awake bodies follow them; static shapes are looked at when code may have moved them.
-        for (int i = 0; i < _colliders.Count; i++)
+    /// <summary>
+    /// Shapes of awake bodies follow them, with their new bounds on the sweep axis; static shapes are looked at when
+    /// code may have moved them.
+    /// </summary>
+    void UpdateShapes(bool look)
+    {
+        int axis = _axis;
+        float ext = _maxExtent;
+        for (int i = 0; i < _sortedCount; i++)
         {
-            var c = _colliders[i];
-            var body = c.Body;
-            if (body == null || body.World != this)
-            {
-                // A static shape that is new or was moved acts as a moving one for this step.
-                bool fresh = c.JoinStep == _step - 1;
-                if (!look) { c.StepActive = body != null || fresh; continue; }
-                var (min, max) = (c.Shape.Min, c.Shape.Max);
-                c.UpdateShape();
-                c.StepActive = body != null || fresh || c.Shape.Min != min || c.Shape.Max != max;
-            }
-            else if (body.Asleep) c.StepActive = false;
-            else
-            {
-                c.UpdateShape();
-                c.StepActive = true;
-            }
-            if (c.StepActive || look)
-            {
-                bool big = IsBig(c);
-                if (big != c.Big) { c.Big = big; _sortedDirty = true; }
-            }
+            var c = _sorted[i];
+            if (!Refresh(c, look)) continue;
+            float lo = Lower(c.Shape, axis);
+            _keys[i] = lo;
+            ext = MathF.Max(ext, Upper(c.Shape, axis) - lo);
         }
+        _maxExtent = ext;
+        for (int i = 0; i < _big.Count; i++) Refresh(_big[i], look);
+    }
 
-        _shapesDone = true;
-        if (look) ChooseAxis();
-        if (_sortedDirty) RebuildSorted();
-        SortActive();
+    /// <summary>Brings a shape up to date if it moves; true when it takes part in this step's pairs as a moving one.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    bool Refresh(Collider c, bool look)
+    {
+        var body = c.Body;
+        if (body == null || body.World != this)
+        {
+            // A static shape that is new or was moved acts as a moving one for this step.
+            bool fresh = c.JoinStep == _step - 1;
+            if (!look) return c.StepActive = body != null || fresh;
+            var (min, max) = (c.Shape.Min, c.Shape.Max);
+            c.UpdateShape();
+            return c.StepActive = body != null || fresh || c.Shape.Min != min || c.Shape.Max != max;
+        }
+        if (body.Asleep) return c.StepActive = false;
+        c.UpdateShape();
+        return c.StepActive = true;
+    }
 
-        _events.Clear();
+    /// <summary>Once a frame: long shapes leave the sweep (or come back to it), and the sweep axis is chosen again.</summary>
+    void Reclassify()
+    {
+        foreach (var c in _colliders)
+        {
+            bool big = IsBig(c);
+            if (big != c.Big) { c.Big = big; _sortedDirty = true; }
+        }
+        ChooseAxis();
+    }
+
+    /// <summary>Long shapes first, as the ground came first when everything was swept along x.</summary>
+    void PairLongShapes(Screen screen)
+    {
         float margin = contactOffset;
-        // Long shapes first, as the ground came first when everything was swept along x.
         for (int bi = 0; bi < _big.Count; bi++)
         {
             var big = _big[bi];
             if (big.gameObject.Screen != screen) continue;
             for (int bj = bi + 1; bj < _big.Count; bj++)
-                if (big.StepActive || _big[bj].StepActive) Pair(screen, big, _big[bj], margin);
+                if ((big.StepActive || _big[bj].StepActive) && Overlap(big.Shape, _big[bj].Shape, margin)) Pair(screen, big, _big[bj], margin);
             if (big.StepActive)
-                for (int j = 0; j < _sortedCount; j++) Pair(screen, big, _sorted[j], margin);
+            {
+                for (int j = 0; j < _sortedCount; j++)
+                    if (Overlap(big.Shape, _sorted[j].Shape, margin)) Pair(screen, big, _sorted[j], margin);
+            }
             else
-                for (int j = 0; j < _active.Count; j++) Pair(screen, big, _active[j], margin);
+            {
+                // Only the moving shapes whose interval on the sweep axis can reach it.
+                float hi = Upper(big.Shape, _axis) + margin;
+                for (int j = FirstActiveFrom(Lower(big.Shape, _axis) - margin - _maxExtent); j < _active.Count && _activeKeys[j] <= hi; j++)
+                    if (Overlap(big.Shape, _active[j].Shape, margin)) Pair(screen, big, _active[j], margin);
+            }
         }
+    }
 
+    /// <summary>Each moving shape meets the shapes whose interval on the sweep axis overlaps its own.</summary>
+    void Sweep(Screen screen)
+    {
+        float margin = contactOffset;
         int axis = _axis;
         float reach = _maxExtent + margin;
         for (int k = 0; k < _active.Count; k++)
@@ -301,36 +350,44 @@ public class PhysicsWorld
             if (a.gameObject.Screen != screen) continue;
             int i = a.WorldIndexInSweep;
             float lo = Lower(a.Shape, axis), hi = Upper(a.Shape, axis) + margin;
-            for (int j = i + 1; j < _sortedCount && _keys[j] <= hi; j++) Pair(screen, a, _sorted[j], margin);
+            for (int j = i + 1; j < _sortedCount && _keys[j] <= hi; j++)
+                if (Overlap(a.Shape, _sorted[j].Shape, margin)) Pair(screen, a, _sorted[j], margin);
             // Shapes before it that sit still: a moving one found its pairs ahead of itself.
             for (int j = i - 1; j >= 0 && _keys[j] >= lo - reach; j--)
             {
                 var b = _sorted[j];
-                if (b.StepActive || Upper(b.Shape, axis) + margin < lo) continue;
+                if (b.StepActive || !Overlap(b.Shape, a.Shape, margin)) continue;
                 Pair(screen, b, a, margin);
             }
         }
-        _seenWrites = screen.PoseWrites;
+    }
 
-        // Bodies that stayed put long enough fall asleep.
+    /// <summary>Bodies that stayed put long enough fall asleep.</summary>
+    void SleepStill(Screen screen, int sleepSteps, float slow2)
+    {
         float far2 = sleepDistance * sleepDistance;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             if (rb.Asleep || rb.gameObject.Screen != screen) continue;
+            if (rb.MovedByCode || rb.velocity.LengthSquared() > slow2)
+            {
+                rb.StillSteps = 0;
+                rb.AnchorSet = false; // taken when it first holds still
+                continue;
+            }
             var t = rb.transform;
             var p = t.position;
             var q = t.rotation;
-            if (rb.MovedByCode || (p - rb.Anchor).LengthSquared() > far2 || q != rb.AnchorRotation || rb.velocity.LengthSquared() > slow2)
+            if (!rb.AnchorSet || (p - rb.Anchor).LengthSquared() > far2 || q != rb.AnchorRotation)
             {
                 rb.StillSteps = 0;
                 rb.Anchor = p;
                 rb.AnchorRotation = q;
+                rb.AnchorSet = true;
             }
             else if (++rb.StillSteps >= sleepSteps) Sleep(rb, p, q);
         }
-
-        if (_step >= _pruneAt) Prune();
     }
 
     bool IsBig(Collider c)
@@ -401,19 +458,9 @@ public class PhysicsWorld
         _sortedDirty = false;
     }
 
-    /// <summary>New bounds for the moving shapes, then an insertion sort: the order barely changes between steps.</summary>
+    /// <summary>An insertion sort on the new bounds (the order barely changes between steps), then the list of moving shapes in that order.</summary>
     void SortActive()
     {
-        int axis = _axis;
-        float ext = _maxExtent;
-        for (int i = 0; i < _sortedCount; i++)
-        {
-            var c = _sorted[i];
-            if (!c.StepActive) continue;
-            _keys[i] = Lower(c.Shape, axis);
-            ext = MathF.Max(ext, Upper(c.Shape, axis) - _keys[i]);
-        }
-        _maxExtent = ext;
         _active.Clear();
         for (int i = 1; i < _sortedCount; i++)
         {
@@ -432,16 +479,34 @@ public class PhysicsWorld
             _sorted[j + 1] = c;
             c.WorldIndexInSweep = j + 1;
         }
-        for (int i = 0; i < _sortedCount; i++) if (_sorted[i].StepActive) _active.Add(_sorted[i]);
+        _activeKeys.Clear();
+        for (int i = 0; i < _sortedCount; i++)
+            if (_sorted[i].StepActive) { _active.Add(_sorted[i]); _activeKeys.Add(_keys[i]); }
     }
 
+    /// <summary>Index of the first moving shape whose lower bound is at least <paramref name="key"/>.</summary>
+    int FirstActiveFrom(float key)
+    {
+        int lo = 0, hi = _activeKeys.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_activeKeys[mid] < key) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool Overlap(in WorldShape sa, in WorldShape sb, float margin) =>
+        !(sa.Min.X > sb.Max.X + margin || sb.Min.X > sa.Max.X + margin
+          || sa.Min.Y > sb.Max.Y + margin || sb.Min.Y > sa.Max.Y + margin
+          || sa.Min.Z > sb.Max.Z + margin || sb.Min.Z > sa.Max.Z + margin);
+
+    /// <summary>A pair whose bounds touch: the exact test, the contact and its event.</summary>
     void Pair(Screen screen, Collider a, Collider b, float margin)
     {
         ref var sa = ref a.Shape;
         ref var sb = ref b.Shape;
-        if (sa.Min.X > sb.Max.X + margin || sb.Min.X > sa.Max.X + margin
-            || sa.Min.Y > sb.Max.Y + margin || sb.Min.Y > sa.Max.Y + margin
-            || sa.Min.Z > sb.Max.Z + margin || sb.Min.Z > sa.Max.Z + margin) return;
         var ba = a.Body; var bb = b.Body;
         if (ba == bb) return; // same body, or two static shapes
         if (b.gameObject.Screen != screen || a.gameObject.Screen != screen) return;
@@ -452,11 +517,10 @@ public class PhysicsWorld
         if (!Narrowphase.Test(sa, sb, margin, out var n, out var depth, out var point)) return;
         long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
         ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, key, out bool existed);
+        if (!existed) { touch.A = a; touch.B = b; }
         if (!existed || (touch.Step < _step - 1 && !CarriedOver(touch)))
             _events.Add(new ContactEvent(a, b, trigger, point, n));
         touch.Step = _step;
-        touch.A = a;
-        touch.B = b;
         if (!trigger) Contact(a, b, ba, bb, n, depth);
     }
 
@@ -509,8 +573,8 @@ public class PhysicsWorld
         if (depth > 0)
         {
             var push = n * (depth / total);
-            if (ia > 0) { var m = -push * ia; ba!.transform.position += m; Shift(ref a.Shape, m); if (m.LengthSquared() > PushMoves * PushMoves) ba.Moving = true; }
-            if (ib > 0) { var m = push * ib; bb!.transform.position += m; Shift(ref b.Shape, m); if (m.LengthSquared() > PushMoves * PushMoves) bb.Moving = true; }
+            if (ia > 0) { var m = -push * ia; var ta = ba!.transform; ta.SetPositionUncounted(ta.position + m); Shift(ref a.Shape, m); if (m.LengthSquared() > PushMoves * PushMoves) ba.Moving = true; }
+            if (ib > 0) { var m = push * ib; var tb = bb!.transform; tb.SetPositionUncounted(tb.position + m); Shift(ref b.Shape, m); if (m.LengthSquared() > PushMoves * PushMoves) bb.Moving = true; }
         }
         var va = ba?.velocity ?? Vector3.Zero;
         var vb = bb?.velocity ?? Vector3.Zero;

@@ -34,6 +34,7 @@ public sealed class Rigidbody : Component
     internal long SleepStep = long.MaxValue, WakeStep;
     internal Vector3 Anchor;
     internal Quaternion AnchorRotation;
+    internal bool AnchorSet;
     internal Vector3 SleptPosition;
     internal Quaternion SleptRotation;
     internal bool SleptKinematic, SleptGravity;
@@ -93,25 +94,14 @@ public sealed class Rigidbody : Component
         AddForce(dir * (explosionForce * falloff), mode);
     }
 
-    /// <summary>Carries out the moves asked for; true when the pose changed.</summary>
+    /// <summary>Carries out the moves asked for; true when there were any (a body asked to move stays awake).</summary>
     internal bool ApplyPendingMoves()
     {
-        bool changed = false;
-        if (HasPendingPosition)
-        {
-            var t = transform;
-            changed |= t.position != PendingPosition;
-            t.position = PendingPosition;
-            HasPendingPosition = false;
-        }
-        if (HasPendingRotation)
-        {
-            var t = transform;
-            changed |= t.rotation != PendingRotation;
-            t.rotation = PendingRotation;
-            HasPendingRotation = false;
-        }
-        return changed;
+        if (!HasPendingPosition && !HasPendingRotation) return false;
+        // The world's own writes: not counted as code moving a sleeper.
+        if (HasPendingPosition) { transform.SetPositionUncounted(PendingPosition); HasPendingPosition = false; }
+        if (HasPendingRotation) { transform.SetRotationUncounted(PendingRotation); HasPendingRotation = false; }
+        return true;
     }
 
     protected internal override void OnEnabled() => Engine.Physics.Add(this);
