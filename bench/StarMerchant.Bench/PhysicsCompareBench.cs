@@ -44,9 +44,13 @@ public sealed class BattleField
         if (Tanks.Length != tanks || Shells.Length != shells) throw new InvalidOperationException("the field is not as described");
     }
 
-    /// <summary>One physics step; each tank drives at 7 units a second, reversing every 4 s, and turns slowly, as a player would.</summary>
+    /// <summary>
+    /// One physics step as the frame loop runs it (83 to a 1/60 s frame); each tank drives at 7 units a second,
+    /// reversing every 4 s, and turns slowly, as a player would.
+    /// </summary>
     public void StepOnce()
     {
+        if (_tick % 83 == 0) Engine.Clock.BeginFrame(1f / 60f);
         _tick++;
         for (int i = 0; i < Tanks.Length; i++)
         {
@@ -54,7 +58,9 @@ public sealed class BattleField
             rb.MovePosition(rb.position + rb.transform.forward * (Drive(_tick, i) * DriveSpeed * Step));
             rb.MoveRotation(rb.rotation * MathEx.Euler(0, Turn(i) * Step, 0));
         }
+        Engine.Clock.InPhysicsStep = true;
         Engine.Physics.Step(Screen, Step);
+        Engine.Clock.InPhysicsStep = false;
         for (int i = 0; i < Shells.Length; i++)
         {
             var t = Shells[i].transform;

@@ -228,7 +228,7 @@ public class PhysicsWorld
         PairLongShapes(screen);
         Sweep(screen);
         _seenWrites = screen.PoseWrites;
-        double steps = Math.Ceiling(sleepTime / (double)dt);
+        double steps = Math.Ceiling(sleepTime / (double)dt - 1e-4); // 0.002 / 0.0002 is 10 steps, not 11 by rounding
         int sleepSteps = !(steps < int.MaxValue) ? int.MaxValue : Math.Max(2, (int)steps); // infinite or NaN: never
         SleepStill(screen, sleepSteps, slow2);
         if (_step >= _pruneAt) Prune();
