@@ -31,9 +31,12 @@ public static class Program
             return 2;
         }
         using var log = new GameLog(Path.Combine(dataDir, "logs", "game.log"));
+        // The window's sound device is the engine's from the start; the window plays through the same one.
+        using var audio = o.Headless ? null : Windowed.OpenAudio(log);
         var services = new EngineServices
         {
             DataDirectory = dataDir,
+            Audio = (IAudio?)audio ?? new SilentAudio(),
             Log = log,
             Prefs = new FilePreferences(Path.Combine(dataDir, "prefs.json"), log),
             Random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom(),
