@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using StarMerchant.Engine;
-using StarMerchant.Game.Battle;
 
-namespace StarMerchant.Tests.Battle;
+namespace StarMerchant.Engine.Tests;
 
 /// <summary>Counts the physics steps it is given.</summary>
 public sealed class StepCounter : Component
@@ -188,20 +187,5 @@ public class SleepingTests
         s.Frames(4, 0.1f);
         Assert.Equal(before, idler.Steps);
         Assert.InRange(busy.Steps - busyBefore, 16, 24);
-    }
-
-    [Fact]
-    public void In_the_battle_an_idle_tank_sleeps_and_drives_off_when_its_axis_moves()
-    {
-        using var g = BattleFixture.Open();
-        g.Run("wait 0.3");
-        var tank = g.PlayerTank(0);
-        var rb = tank.GetComponent<Rigidbody>()!;
-        Assert.True(rb.isSleeping);
-        float x = tank.transform.position.X;
-        g.Run("axis Vertical1 1", "wait 0.2", "axis Vertical1 0");
-        Assert.True(tank.transform.position.X < x - 1f);
-        g.Run("wait 0.1");
-        Assert.True(rb.isSleeping);
     }
 }
