@@ -93,6 +93,18 @@ public abstract class Component
         catch (Exception ex) { e.Log.Write($"exception in {GetType().Name}.OnFrame on '{gameObject?.Path}': {ex.GetType().Name}: {ex.Message}"); }
     }
 
+    internal void OnTriggerEnterSafe(GameEngine e, Collider other)
+    {
+        try { OnTriggerEnter(other); }
+        catch (Exception ex) { e.Log.Write($"exception in {GetType().Name}.OnTriggerEnter on '{gameObject?.Path}': {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    internal void OnCollisionEnterSafe(GameEngine e, Collision collision)
+    {
+        try { OnCollisionEnter(collision); }
+        catch (Exception ex) { e.Log.Write($"exception in {GetType().Name}.OnCollisionEnter on '{gameObject?.Path}': {ex.GetType().Name}: {ex.Message}"); }
+    }
+
     internal void OnPhysicsStepSafe(GameEngine e)
     {
         try { OnPhysicsStep(); }

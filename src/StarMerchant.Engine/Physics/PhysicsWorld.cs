@@ -637,8 +637,8 @@ public class PhysicsWorld
         {
             var c = comps[i];
             if (!c.enabled || c.Destroyed || !go.activeInHierarchy) continue;
-            if (collision == null) engine.SafeCall(c, nameof(Component.OnTriggerEnter), () => c.OnTriggerEnter(other));
-            else engine.SafeCall(c, nameof(Component.OnCollisionEnter), () => c.OnCollisionEnter(collision));
+            if (collision == null) c.OnTriggerEnterSafe(engine, other);
+            else c.OnCollisionEnterSafe(engine, collision);
         }
     }
 
