@@ -189,3 +189,44 @@ public class SleepingTests
         Assert.InRange(busy.Steps - busyBefore, 16, 24);
     }
 }
+
+public class UprightBoxTests
+{
+    static WorldShape Box(Random r, float spread)
+    {
+        var go = new GameObject("box");
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.5f + (float)r.NextDouble() * 4, 0.5f + (float)r.NextDouble() * 2, 0.5f + (float)r.NextDouble() * 4);
+        box.center = new Vector3(0, (float)r.NextDouble(), 0);
+        go.transform.localPosition = new Vector3(800 + (float)r.NextDouble() * spread, 13 + (float)r.NextDouble() * 2, 180 + (float)r.NextDouble() * spread);
+        go.transform.localRotation = MathEx.Euler(0, (float)r.NextDouble() * 360f, 0);
+        box.UpdateShape();
+        return box.Shape;
+    }
+
+    [Fact]
+    public void Two_upright_boxes_meet_as_the_full_separating_axis_test_finds()
+    {
+        var r = new Random(7);
+        int hits = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            var a = Box(r, 5);
+            var b = Box(r, 5);
+            Assert.True(a.AxisY.X == 0 && a.AxisY.Z == 0 && a.AxisX.Y == 0 && a.AxisZ.Y == 0, "a yaw-only box is upright");
+            bool full = Narrowphase.BoxesOnAllAxes(a, b, 0.01f, out var n1, out var d1, out var p1);
+            bool fast = Narrowphase.UprightBoxes(a, b, 0.01f, out var n2, out var d2, out var p2);
+            if (full != fast)
+            {
+                Assert.True(MathF.Abs(d1 + 0.01f) < 1e-3f || MathF.Abs(d2 + 0.01f) < 1e-3f, $"case {i}: {full} vs {fast} far from the margin");
+                continue;
+            }
+            if (!full) continue;
+            hits++;
+            Assert.InRange(d2, d1 - 1e-3f, d1 + 1e-3f);
+            if (Vector3.Dot(n1, n2) < 0.9999f) continue; // two axes overlapping alike: either is a fair normal
+            Assert.True(Vector3.Distance(p1, p2) < 1e-2f, $"case {i}: point {p1} vs {p2}");
+        }
+        Assert.True(hits > 2000, $"enough touching pairs: {hits}");
+    }
+}
