@@ -103,10 +103,11 @@ public sealed class BoxCollider : Collider
     {
         var t = transform;
         var rot = t.rotation;
-        var scale = Abs(t.lossyScale);
+        var lossy = t.lossyScale;
+        var scale = Abs(lossy);
         ref var s = ref Shape;
         s.Kind = ShapeKind.Box;
-        s.Center = t.position + Vector3.Transform(center * t.lossyScale, rot);
+        s.Center = t.position + Vector3.Transform(center * lossy, rot);
         s.AxisX = Vector3.Transform(Vector3.UnitX, rot);
         s.AxisY = Vector3.Transform(Vector3.UnitY, rot);
         s.AxisZ = Vector3.Transform(Vector3.UnitZ, rot);

@@ -176,9 +176,12 @@ internal static class Narrowphase
     /// <summary>The point of B deepest along the normal towards A.</summary>
     static Vector3 DeepestPoint(in WorldShape b, Vector3 normal) =>
         b.Center
-        - b.AxisX * (b.Half.X * MathF.Sign(Vector3.Dot(b.AxisX, normal)))
-        - b.AxisY * (b.Half.Y * MathF.Sign(Vector3.Dot(b.AxisY, normal)))
-        - b.AxisZ * (b.Half.Z * MathF.Sign(Vector3.Dot(b.AxisZ, normal)));
+        - b.AxisX * (b.Half.X * Sign(Vector3.Dot(b.AxisX, normal)))
+        - b.AxisY * (b.Half.Y * Sign(Vector3.Dot(b.AxisY, normal)))
+        - b.AxisZ * (b.Half.Z * Sign(Vector3.Dot(b.AxisZ, normal)));
+
+    /// <summary>The sign as a float; 0 for NaN, where MathF.Sign would throw in the middle of a step.</summary>
+    static float Sign(float v) => v > 0 ? 1f : v < 0 ? -1f : 0f;
 
     internal static bool BoxesOnAllAxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point)
     {
