@@ -6,6 +6,8 @@ namespace StarMerchant.Desktop;
 /// <summary>The desktop window front end: normal play, or a play script run through the window.</summary>
 public static class Windowed
 {
+    public const string NoDisplayMessage = "no display to open a window on: start the game under Xvfb (xvfb-run -a -s \"-screen 0 1280x720x24\" StarMerchant ...), or run it with --headless";
+
     static bool HasDisplay() => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
@@ -22,11 +24,11 @@ public static class Windowed
     {
         if (!HasDisplay())
         {
-            stderr.WriteLine("no display to open a window on; run with --headless");
+            stderr.WriteLine(NoDisplayMessage);
             return 1;
         }
         GameWindow window;
-        try { window = new GameWindow(engine, o.Dt, o.Width, o.Height, script != null); }
+        try { window = new GameWindow(engine, o.Dt, o.Width, o.Height, script != null, o.SizeGiven); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException)
         {
             stderr.WriteLine("cannot open the game window: " + e.Message);
@@ -34,7 +36,7 @@ public static class Windowed
         }
         using (window)
         {
-            if (script != null) return Program.RunScript(window, o.Script!, script, stdout, stderr, ps => AddCommands(ps, window));
+            if (script != null) return Program.RunScript(window, o.Script!, script, stdout, stderr, ps => AddCommands(ps, window, stdout));
             window.RunUntilClosed();
             engine.FinishQuit();
             return 0;
@@ -42,7 +44,7 @@ public static class Windowed
     }
 
     /// <summary>Script commands only a window has.</summary>
-    static void AddCommands(PlayScript ps, GameWindow window)
+    static void AddCommands(PlayScript ps, GameWindow window, TextWriter stdout)
     {
         ScriptExtras.Add(ps, window, window.Inject);
         ps.Commands["resize"] = arg =>
@@ -52,5 +54,6 @@ public static class Windowed
                 throw new ScriptFailure("usage: resize WIDTHxHEIGHT");
             if (!window.Resize(w, h)) throw new ScriptFailure($"the window did not take the size {w}x{h}");
         };
+        ps.Commands["window"] = _ => stdout.WriteLine("window = " + window.Describe());
     }
 }

@@ -162,7 +162,11 @@ public static class SafeFiles
     /// (renameat2 RENAME_EXCHANGE), so no file is freed per save (freeing blocks is slow on some disks) and the
     /// temporary file is reused in place next time; elsewhere it is a plain rename over the old file.
     /// </summary>
-    public static bool TryWriteAtomic(string path, ReadOnlySpan<byte> bytes, out string? error)
+    public static bool TryWriteAtomic(string path, ReadOnlySpan<byte> bytes, out string? error) =>
+        TryWriteAtomic(path, bytes, out error, exchange: OperatingSystem.IsLinux());
+
+    /// <param name="exchange">false takes the other systems' way, a rename over the old file (tests force it on Linux).</param>
+    internal static bool TryWriteAtomic(string path, ReadOnlySpan<byte> bytes, out string? error, bool exchange)
     {
         var tmp = path + ".tmp";
         try
@@ -172,7 +176,7 @@ public static class SafeFiles
                 RandomAccess.Write(h, bytes, 0);
                 RandomAccess.SetLength(h, bytes.Length);
             }
-            if (!(s_exchangeWorks && OperatingSystem.IsLinux() && TryExchange(tmp, path)))
+            if (!(exchange && s_exchangeWorks && TryExchange(tmp, path)))
                 File.Move(tmp, path, overwrite: true);
             error = null;
             return true;
