@@ -51,7 +51,8 @@ c.append('    static void ReadField(ref Utf8JsonReader r, int index, PlayerCoin 
 c.append('        switch (index)\n        {')
 for i, (n, t, v) in enumerate(fields):
     fn = {'text': 'ReadText', 'float': 'ReadFloat', 'int': 'ReadInt'}[t]
-    c.append(f'            case {i}: p.{n} = {fn}(ref r); break;')
+    arg = f'ref r, {i}' if t == 'text' else 'ref r'
+    c.append(f'            case {i}: p.{n} = {fn}({arg}); break;')
 c.append('        }')
 c.append('    }')
 c.append('}')

@@ -8,10 +8,9 @@ public static class Windowed
 {
     public static int Run(GameEngine engine, Options o, string[]? script, TextWriter stdout, TextWriter stderr)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } why)
         {
-            stderr.WriteLine("no display to open a window on; run with --headless");
+            stderr.WriteLine(why);
             return 1;
         }
         GameWindow window;
@@ -28,6 +27,36 @@ public static class Windowed
             engine.FinishQuit();
             return 0;
         }
+    }
+
+    /// <summary>
+    /// A small window with one short message (another copy already runs), shown until it is closed, clicked or a key
+    /// is pressed, or for a few seconds; a scripted run shows it for one frame.
+    /// </summary>
+    public static void ShowNotice(string message, bool scripted)
+    {
+        if (DisplayCheck.Problem() != null) return;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        Raylib_cs.Raylib.InitWindow(640, 180, GameWindow.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) return;
+        Raylib_cs.Raylib.SetTargetFPS(30);
+        using (var fonts = new FontBook(FontBook.DefaultDirectory))
+        {
+            var text = new TextPainter(fonts);
+            fonts.Preload(message + "确定");
+            var until = DateTime.UtcNow.AddSeconds(scripted ? 0 : 8);
+            do
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(14, 22, 48, 255));
+                float w = text.Measure(message, 22);
+                text.DrawPlain(message, MathF.Max(16, (640 - w) / 2), 70, 22, Color.White);
+                Raylib_cs.Raylib.EndDrawing();
+                if (Raylib_cs.Raylib.WindowShouldClose() || Raylib_cs.Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left)
+                    || Raylib_cs.Raylib.GetKeyPressed() != 0) break;
+            } while (DateTime.UtcNow < until);
+        }
+        Raylib_cs.Raylib.CloseWindow();
     }
 
     /// <summary>Script commands only a window has.</summary>

@@ -104,9 +104,17 @@ public sealed class GameWindow : IFrameDriver, IDisposable
 
     public string? Screenshot(string file)
     {
-        var full = Path.GetFullPath(file);
-        var dir = Path.GetDirectoryName(full);
-        if (dir != null) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (dir != null) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptFailure($"cannot write the screenshot there: {e.Message}");
+        }
         Raylib.BeginDrawing();
         DrawContents();
         // What is still batched has not reached the framebuffer yet.
@@ -115,7 +123,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Raylib.EndDrawing();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
-        return ok ? null : $"screenshot {file}: could not write the file";
+        if (!ok || !File.Exists(full)) throw new ScriptFailure("could not write the PNG file (is the place writable, and does the name end in .png?)");
+        return null;
     }
 
     /// <summary>Resizes the window and waits (drawing, without running game frames) until the new size is in force.</summary>

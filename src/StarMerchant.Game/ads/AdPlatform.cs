@@ -12,7 +12,7 @@ public static class AdPlatform
     sealed class Entry
     {
         public IAdSdk? Sdk;
-        public bool SettingsRead;
+        public bool SettingsRead, OpenFailureLogged;
         public AdSettings? Settings;
         public Func<string, string?> Environment = System.Environment.GetEnvironmentVariable;
     }
@@ -37,10 +37,12 @@ public static class AdPlatform
     {
         var e = Entries.GetOrCreateValue(engine);
         if (e.SettingsRead) return e.Settings;
-        e.SettingsRead = true;
-        e.Settings = AdSettings.Read(engine.DataDirectory, e.Environment, out var problem);
-        if (e.Settings == null)
+        e.Settings = AdSettings.Read(engine.DataDirectory, e.Environment, out var problem, out bool tryAgain);
+        // A file that could not be opened is tried again at the next use, and said once.
+        e.SettingsRead = !tryAgain;
+        if (e.Settings == null && (!tryAgain || !e.OpenFailureLogged))
             engine.Log.Write($"广告 SDK 未初始化，广告视频不会播放（奖励照常发放）：设置不可用，{problem}；设置放在 {Path.Combine(engine.DataDirectory, AdSettings.FileName)} 或环境变量中");
+        if (tryAgain) e.OpenFailureLogged = true;
         return e.Settings;
     }
 }

@@ -186,15 +186,16 @@ public class SaveFileTests
     {
         using var g = new TestGame();
         g.Frames(1);
-        // A directory in the way of the temporary file makes every save fail, whoever runs the test.
-        var blocker = g.SavePath + ".tmp";
-        File.Delete(blocker);
-        Directory.CreateDirectory(blocker);
+        // A plain file where the data directory was makes every save fail, whoever runs the test.
+        var moved = g.DataDir + ".away";
+        Directory.Move(g.DataDir, moved);
+        File.WriteAllText(g.DataDir, "not a directory");
         g.Profile.XueZuan = 42;
         g.Frames(5);
         Assert.Equal(42, g.Profile.XueZuan);
         Assert.Single(g.Log.Recent, l => l.StartsWith("save failed"));
-        Directory.Delete(blocker);
+        File.Delete(g.DataDir);
+        Directory.Move(moved, g.DataDir);
         g.Frames(1);
         Assert.Equal(42, PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!.playerCoinList[0].XueZuan);
         Assert.Contains(g.Log.Recent, l => l.StartsWith("saving works again"));
