@@ -88,9 +88,10 @@ public sealed partial class DateSaveManager : Component
         var bytes = PlayerCoinCodec.Serialize(list);
         var st = State;
         st.Last = list;
-        if (bytes.Length > PlayerCoinCodec.MaxFileBytes)
+        // The reader would discard a larger file: better the last one that it accepts.
+        if (bytes.Length > MaxSaveBytes)
         {
-            SaveFailed($"{bytes.Length} bytes, more than a save file may have ({PlayerCoinCodec.MaxFileBytes})");
+            SaveFailed($"{bytes.Length} bytes, more than a save file may have ({MaxSaveBytes})");
             return false;
         }
         bool durable = Stopwatch.GetElapsedTime(st.LastDurable) >= DurableEvery;
@@ -118,6 +119,7 @@ public sealed partial class DateSaveManager : Component
     }
 
     byte[] _readBuffer = new byte[16 * 1024];
+    internal long MaxSaveBytes = PlayerCoinCodec.MaxFileBytes;
 
     void LoadData(bool creating)
     {
