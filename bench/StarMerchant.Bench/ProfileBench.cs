@@ -6,6 +6,7 @@ namespace StarMerchant.Bench;
 
 /// <summary>The per-frame cost of the profile: the manager's save, load and tick, and the save file alone.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class ProfileBench
 {
     BenchGame _game = null!;
