@@ -10,8 +10,17 @@ public static unsafe class DisplayCheck
 {
     const string Advice = "run the game under xvfb-run, or with --headless";
 
-    /// <summary>Null when a window can be opened; otherwise one line naming the cause.</summary>
+    static bool s_checked;
+    static string? s_problem;
+
+    /// <summary>Null when a window can be opened; otherwise one line naming the cause. Asked once per run.</summary>
     public static string? Problem()
+    {
+        if (!s_checked) { s_problem = Check(); s_checked = true; }
+        return s_problem;
+    }
+
+    static string? Check()
     {
         if (!OperatingSystem.IsLinux()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");

@@ -45,9 +45,12 @@ public static class Program
         }
         using var log = new GameLog(Path.Combine(dataDir, "logs", "game.log"));
         if (lockResult == DataDirLock.Result.Unavailable) log.Write($"data directory not locked ({lockError}); another copy would not be noticed");
+        // The window's sound device is the engine's from the start; the window plays through the same one.
+        using var audio = o.Headless ? null : Windowed.OpenAudio(log);
         var services = new EngineServices
         {
             DataDirectory = dataDir,
+            Audio = (IAudio?)audio ?? new SilentAudio(),
             Log = log,
             Prefs = new FilePreferences(Path.Combine(dataDir, "prefs.json"), log),
             Random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom(),

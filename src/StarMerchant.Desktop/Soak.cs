@@ -31,7 +31,7 @@ public static class Soak
     {
         Directory.CreateDirectory(dataDir);
         var log = new CountingLog();
-        var player = new RandomPlayer(seed);
+        var player = new RandomPlayer(seed, GameSetup.RandomPlay());
         var rng = new SeededRandom(seed);
         GameEngine NewEngine()
         {

@@ -6,6 +6,17 @@ namespace StarMerchant.Desktop;
 /// <summary>The desktop window front end: normal play, or a play script run through the window.</summary>
 public static class Windowed
 {
+    static bool HasDisplay() => DisplayCheck.Problem() == null;
+
+    /// <summary>The sound device for a window, opened before the engine is built; null when the game runs silently.</summary>
+    public static RaylibAudio? OpenAudio(ILog log)
+    {
+        if (!HasDisplay()) return null;
+        var audio = RaylibAudio.TryOpen();
+        if (audio == null) log.Write("audio: no sound device; the game runs silently");
+        return audio;
+    }
+
     public static int Run(GameEngine engine, Options o, string[]? script, TextWriter stdout, TextWriter stderr)
     {
         if (DisplayCheck.Problem() is { } why)

@@ -2,16 +2,6 @@ using System.Reflection;
 
 namespace StarMerchant.Engine;
 
-public sealed class EngineServices
-{
-    public string DataDirectory = Path.Combine(Path.GetTempPath(), "starmerchant");
-    public IAudio Audio = new SilentAudio();
-    public IPreferences? Prefs;
-    public ILog? Log;
-    public IRandom Random = new SeededRandom();
-    public PhysicsWorld Physics = new();
-}
-
 /// <summary>
 /// The frame loop. One frame: (1) pending starts, then physics steps from the fixed-step accumulator;
 /// (2) queued pointer and key input reaches the widgets, button handlers run; (3) starts of components that have not
@@ -38,18 +28,26 @@ public sealed class GameEngine
         Random = services.Random;
         Physics = services.Physics;
         Ui = new UiSystem(this);
+        services.MakeAdded(this, _added);
     }
+
+    readonly Dictionary<Type, object> _added = new();
+
+    /// <summary>The service of this type that the game registered in <see cref="EngineServices"/> before building the engine.</summary>
+    public T Service<T>() where T : class =>
+        _added.TryGetValue(typeof(T), out var s) ? (T)s
+            : throw new InvalidOperationException($"no {typeof(T).Name} service: the game registers it with EngineServices.Add before the engine is built");
 
     public ScreenCatalog Catalog { get; }
     public ComponentTypes Types => _types;
     public string DataDirectory { get; }
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
-    public IAudio Audio { get; set; }
+    public IAudio Audio { get; }
     public IPreferences Prefs { get; }
     public ILog Log { get; }
-    public IRandom Random { get; set; }
-    public PhysicsWorld Physics { get; set; }
+    public IRandom Random { get; }
+    public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public Screen? Current { get; private set; }
     public bool QuitRequested { get; private set; }

@@ -14,19 +14,21 @@ public sealed class TestGame : IDisposable
     public readonly StringWriter Output = new();
     public readonly GameLog Log;
 
-    public TestGame(string? screen = "gamestart", float dt = 1f / 60f, int seed = 1, string? dataDir = null, Action<string>? prepare = null, IRandom? random = null)
+    public TestGame(string? screen = "gamestart", float dt = 1f / 60f, int seed = 1, string? dataDir = null, Action<string>? prepare = null, IRandom? random = null, Action<EngineServices>? services = null)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "sm-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         prepare?.Invoke(DataDir);
         Log = new GameLog();
-        Engine = GameSetup.CreateEngine(new EngineServices
+        var given = new EngineServices
         {
             DataDirectory = DataDir,
             Log = Log,
             Prefs = new FilePreferences(Path.Combine(DataDir, "prefs.json"), Log),
             Random = random ?? new SeededRandom(seed),
-        });
+        };
+        services?.Invoke(given);
+        Engine = GameSetup.CreateEngine(given);
         Driver = new HeadlessDriver(Engine, dt);
         Script = new PlayScript(Driver, Output);
         GameSetup.AddScriptRoots(Script);

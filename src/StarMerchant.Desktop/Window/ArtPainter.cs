@@ -13,8 +13,29 @@ namespace StarMerchant.Desktop.Window;
 public sealed class ArtPainter
 {
     readonly TextPainter _text;
+    readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     public double Time;
+    /// <summary>Where a hint no painter knows is reported (once per hint).</summary>
+    public Action<string>? Warn;
     public ArtPainter(TextPainter text) => _text = text;
+
+    static readonly string[] Characters = { "xklx", "fuguan", "jiantiya", "xipu", "yifuna", "tenglong", "aerbote" };
+    static readonly string[] IconNames =
+    {
+        "coin", "xuezuan", "xuezuanyuankuang", "ore_red", "huenduen", "hunduenyuankuang", "ore_purple", "xieyi", "xingguang",
+        "star", "exp", "clock", "time", "gift", "staff", "people", "xuezuanore", "hunduenore", "notice", "fleet", "舰队", "ship",
+        "decree", "法令", "blueprint", "physics", "engineering", "sociology", "物理设计图", "工程设计图", "社会设计图", "academy",
+        "科学院", "company", "tenglong", "aerbote", "xklx", "星空灵溪", "jiantiya", "简缇娅", "fuguan", "xipu", "yifuna",
+    };
+
+    /// <summary>Every hint drawn on purpose. The theme lists the same names, and layouts are checked against it.</summary>
+    public static readonly IReadOnlySet<string> Known = new HashSet<string>(
+        new[] { "starfield", "glow", "scanlines", "avatar:badge" }
+            .Concat(Characters.SelectMany(n => new[] { "portrait:" + n, "avatar:" + n }))
+            .Concat(Enumerable.Range(1, 5).Select(i => "avatar:" + i))
+            .Concat(IconNames.Select(n => "icon:" + n))
+            .Concat(new[] { "xklx", "sociology", "physics", "engineering", "contacts" }.Select(n => "card:" + n)),
+        StringComparer.Ordinal);
 
     static uint Hash(string s)
     {
@@ -60,6 +81,7 @@ public sealed class ArtPainter
 
     public void Draw(string art, float x, float y, float w, float h, float s, EImage img, string path)
     {
+        if (!Known.Contains(art)) { Unknown(art, x, y, w, h, s); return; }
         var colon = art.IndexOf(':');
         var kind = colon < 0 ? art : art[..colon];
         var name = colon < 0 ? "" : art[(colon + 1)..];
@@ -73,6 +95,16 @@ public sealed class ArtPainter
             case "glow": Painter.Glow(new Vector2(x + w / 2, y + h / 2), w / 2, h / 2, Painter.Mul(img.gradientTo ?? img.color, 0.5f)); break;
             case "scanlines": Scanlines(x, y, w, h, s, 0.05f); break;
         }
+    }
+
+    /// <summary>A hint set by code that no painter draws: a striped warning frame, so it is seen, not mistaken for art.</summary>
+    void Unknown(string art, float x, float y, float w, float h, float s)
+    {
+        if (_reported.Add(art)) Warn?.Invoke($"art: no painter draws '{art}'");
+        var warn = new EColor(1f, 0.3f, 0.75f, 0.9f);
+        Painter.RoundedBorder(x, y, w, h, 4 * s, MathF.Max(1, 2 * s), warn);
+        for (float t = 0; t < w + h; t += 14 * s)
+            Painter.Line(new Vector2(x + MathF.Min(t, w), y + MathF.Max(0, t - w)), new Vector2(x + MathF.Max(0, t - h), y + MathF.Min(t, h)), MathF.Max(1, s), Painter.Mul(warn, 0.35f));
     }
 
     void Starfield(float x, float y, float w, float h, float s, string path)
@@ -373,7 +405,7 @@ public sealed class ArtPainter
                 break;
             default:
                 {
-                    // Materials and anything else: a faceted crystal in the image's own colour.
+                    // Not reached for checked hints; a faceted crystal in the image's own colour.
                     var hue = baseColor.a > 0 && (baseColor.r + baseColor.g + baseColor.b) > 0.2f ? baseColor with { a = 1f } : Hsv(Hash(name) / (float)uint.MaxValue, 0.6f, 0.9f);
                     Painter.Polygon(Regular(c, r * 0.85f, 6), Painter.Lighten(hue, 0.45f), Painter.Darken(hue, 0.25f));
                     Painter.Polygon(Regular(c, r * 0.42f, 6), Painter.Lighten(hue, 0.75f), Painter.Lighten(hue, 0.2f));

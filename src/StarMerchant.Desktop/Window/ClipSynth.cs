@@ -9,6 +9,10 @@ public static class ClipSynth
 {
     public const int SampleRate = 22050;
 
+    /// <summary>The clips made on purpose; the theme lists the same names, and layouts are checked against it.</summary>
+    public static readonly IReadOnlySet<string> Known =
+        new HashSet<string>(new[] { "engine_idle", "engine_drive", "charge", "fire", "explosion", "click" }, StringComparer.Ordinal);
+
     public static float DefaultLength(string name) => name switch
     {
         "engine_idle" or "engine_drive" => 1f,

@@ -50,12 +50,11 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Rlgl.DisableBackfaceCulling();
         _fonts = new FontBook(FontBook.DefaultDirectory, engine.Log.Write);
         _text = new TextPainter(_fonts);
-        _widgets = new WidgetDrawer(_text);
+        _widgets = new WidgetDrawer(_text, engine.Log.Write);
         _drawOne = DrawObject;
         _input.ReadClipboard = () => Raylib.GetClipboardText_();
-        _audio = RaylibAudio.TryOpen();
-        if (_audio != null) engine.Audio = _audio;
-        else engine.Log.Write("audio: no sound device; the game runs silently");
+        // The sound device was given to the engine when it was built (and is closed by whoever opened it).
+        _audio = engine.Audio as RaylibAudio;
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -287,7 +286,6 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     {
         _scene3d.Dispose();
         _fonts.Dispose();
-        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -15,10 +15,10 @@ public sealed class WidgetDrawer
     /// <summary>Real seconds since start, for the caret blink and gentle animation of generated art.</summary>
     public double Time;
 
-    public WidgetDrawer(TextPainter text)
+    public WidgetDrawer(TextPainter text, Action<string>? warn = null)
     {
         _text = text;
-        _art = new ArtPainter(text);
+        _art = new ArtPainter(text) { Warn = warn };
     }
 
     public void Draw(GameObject go)

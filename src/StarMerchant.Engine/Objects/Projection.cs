@@ -35,7 +35,7 @@ public static class Projection
         return true;
     }
 
-    /// <summary>Centres each active world-anchored object's rect on its target's projection (health bars over tanks).</summary>
+    /// <summary>Centres each active world-anchored object's rect on its target's projection (a bar over a moving object).</summary>
     public static void PlaceAnchors(Screen screen, Camera3D camera, float width = 1280f, float height = 720f)
     {
         foreach (var a in screen.FindAll<WorldAnchor>(includeInactive: false))

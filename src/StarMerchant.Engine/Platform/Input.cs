@@ -3,7 +3,7 @@ using System.Numerics;
 namespace StarMerchant.Engine;
 
 /// <summary>
-/// Named axes and buttons ("Vertical1", "Fire2", ...). The front end or a play script sets them;
+/// Axes and buttons by the names the game gives them. The front end or a play script sets them;
 /// "went down" and "went up" hold for the one frame after the change.
 /// </summary>
 public sealed class InputState

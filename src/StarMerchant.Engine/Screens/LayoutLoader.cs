@@ -88,7 +88,7 @@ public sealed class LayoutLoader
                     if (screen.TemplateMap.ContainsKey(t.name)) throw new LayoutException(file, "templates/" + t.name, "two templates share this name");
                     screen.TemplateMap[t.name] = t;
                 }
-            var ctx = new Context(file, screen);
+            var ctx = new Context(file, screen, engine.Catalog.Theme);
             foreach (var p in pending) Bind(ctx, p);
             return screen;
         }
@@ -107,9 +107,16 @@ public sealed class LayoutLoader
     GameObject BuildTree(string file, JsonElement def, GameObject? parent, List<Pending> pending, bool inTemplate, GameObject? templateRoot)
     {
         if (def.ValueKind != JsonValueKind.Object) throw new LayoutException(file, parent?.Path ?? "(root)", "an object entry must be a JSON object");
-        if (!def.TryGetProperty("name", out var nameEl) || nameEl.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(nameEl.GetString()))
-            throw new LayoutException(file, (parent?.Path ?? "") + "/?", "object without a name");
-        var go = new GameObject(nameEl.GetString()!);
+        string name;
+        if (def.TryGetProperty("name", out var nameEl))
+        {
+            if (nameEl.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(nameEl.GetString()))
+                throw new LayoutException(file, (parent?.Path ?? "") + "/?", "an object's name must be a non-empty text");
+            name = nameEl.GetString()!;
+        }
+        else if (parent == null) throw new LayoutException(file, inTemplate ? "templates/?" : "/?", "a top-level object or template needs a name");
+        else name = PlaceName(def, parent);
+        var go = new GameObject(name);
         if (parent != null) parent.AddChildInternal(go);
         var path = (inTemplate && templateRoot == null ? "templates/" : "") + go.Path;
         templateRoot ??= inTemplate ? go : null;
@@ -161,6 +168,25 @@ public sealed class LayoutLoader
         return go;
     }
 
+    /// <summary>
+    /// A decorative object may go unnamed: it is called after its role and its place among its parent's children
+    /// ("label3" is the parent's third unnamed label), so adding one object renames nothing outside its parent.
+    /// </summary>
+    static string PlaceName(JsonElement def, GameObject parent)
+    {
+        var role = Role(def);
+        int n = 1;
+        foreach (var c in parent.Children)
+            if (c.name.StartsWith(role, StringComparison.Ordinal) && int.TryParse(c.name.AsSpan(role.Length), out _)) n++;
+        var candidate = role + n.ToString(CultureInfo.InvariantCulture);
+        while (parent.Children.Any(c => c.name == candidate)) candidate = role + (++n).ToString(CultureInfo.InvariantCulture);
+        return candidate;
+    }
+
+    static readonly string[] Roles = { "label", "button", "image", "input", "slider", "joystick" };
+
+    static string Role(JsonElement def) => Roles.FirstOrDefault(r => def.TryGetProperty(r, out _)) ?? "object";
+
     static float[] Floats(JsonElement e, int n)
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != n) throw new FormatException($"expected an array of {n} numbers");
@@ -172,9 +198,10 @@ public sealed class LayoutLoader
 
     sealed class Context
     {
-        public Context(string file, Screen screen) { File = file; Screen = screen; }
+        public Context(string file, Screen screen, LayoutTheme theme) { File = file; Screen = screen; Theme = theme; }
         public string File;
         public Screen Screen;
+        public LayoutTheme Theme;
         Dictionary<string, List<GameObject>>? _byName;
         public List<GameObject> ByName(string n)
         {
@@ -205,7 +232,7 @@ public sealed class LayoutLoader
             var kind = go.Widget switch { Joystick => "joystick", InputField => "input", Button => "button", Image => "image", Text => "label", _ => "slider" };
             var wdef = p.Def.GetProperty(kind);
             if (wdef.ValueKind != JsonValueKind.Object) throw new LayoutException(ctx.File, path, $"'{kind}' must be an object");
-            foreach (var prop in wdef.EnumerateObject())
+            foreach (var prop in WithStyle(ctx, path, kind, wdef))
             {
                 switch (prop.Name)
                 {
@@ -227,6 +254,7 @@ public sealed class LayoutLoader
                 member.SetValue(go.Widget, Convert(ctx, p, path, prop.Name, member.FieldType, prop.Value, 0));
             }
             if (go.Widget is InputField inp) inp.text = inp.text; // apply the character limit to the layout's text
+            CheckWidget(ctx, path, go.Widget);
         }
         if (p.Def.TryGetProperty("components", out var comps))
         {
@@ -245,6 +273,29 @@ public sealed class LayoutLoader
                 }
             }
         }
+    }
+
+    /// <summary>The widget's settings: its style's first, then its own, which win.</summary>
+    static IEnumerable<JsonProperty> WithStyle(Context ctx, string path, string kind, JsonElement wdef)
+    {
+        if (!wdef.TryGetProperty("style", out var st)) return wdef.EnumerateObject();
+        if (st.ValueKind != JsonValueKind.String) throw new LayoutException(ctx.File, path, "'style' must be the name of a style");
+        var styles = ctx.Theme.StylesFor(kind);
+        if (styles == null || !styles.TryGetValue(st.GetString()!, out var style))
+            throw new LayoutException(ctx.File, path, $"the theme has no {kind} style '{st.GetString()}'"
+                + (styles == null ? "" : $" (known: {string.Join(", ", styles.Keys)})"));
+        var own = wdef.EnumerateObject().Where(x => x.Name != "style").ToList();
+        var set = own.Select(x => x.Name).ToHashSet(StringComparer.Ordinal);
+        return style.EnumerateObject().Where(x => !set.Contains(x.Name)).Concat(own);
+    }
+
+    static void CheckWidget(Context ctx, string path, Widget w)
+    {
+        if (w.art is { Length: > 0 } art && ctx.Theme.Art is { } known && !known.Contains(art))
+            throw new LayoutException(ctx.File, path, $"art '{art}' is drawn by no painter (theme.json lists the known art)");
+        var size = w switch { Text t => t.fontSize, Button b => b.fontSize, InputField f => f.fontSize, _ => float.MaxValue };
+        if (size < ctx.Theme.MinFontSize)
+            throw new LayoutException(ctx.File, path, $"font size {size.ToString(CultureInfo.InvariantCulture)} is below {ctx.Theme.MinFontSize.ToString(CultureInfo.InvariantCulture)}, unreadable at the smallest window");
     }
 
     static IEnumerable<string> Strings(Context ctx, string path, JsonProperty prop)
@@ -342,8 +393,13 @@ public sealed class LayoutLoader
         return false;
     }
 
-    static Color ParseColor(Context ctx, string path, string? s) =>
-        Color.TryParse(s, out var c) ? c : throw new LayoutException(ctx.File, path, $"bad colour '{s}' (use #rrggbb or #rrggbbaa)");
+    static Color ParseColor(Context ctx, string path, string? s)
+    {
+        if (s is ['$', .. var name])
+            return ctx.Theme.TryColor(name, out var named) ? named
+                : throw new LayoutException(ctx.File, path, $"the theme has no colour '{s}'");
+        return Color.TryParse(s, out var c) ? c : throw new LayoutException(ctx.File, path, $"bad colour '{s}' (use #rrggbb, #rrggbbaa or a theme colour like $gold)");
+    }
 
     object? Convert(Context ctx, Pending p, string path, string what, Type type, JsonElement v, int depth)
     {
@@ -370,7 +426,13 @@ public sealed class LayoutLoader
             if (type == typeof(Vector3)) { var f = Floats(v, 3); return new Vector3(f[0], f[1], f[2]); }
             if (type == typeof(Vector2)) { var f = Floats(v, 2); return new Vector2(f[0], f[1]); }
             if (type == typeof(Quaternion)) { var f = Floats(v, 3); return MathEx.Euler(f[0], f[1], f[2]); }
-            if (type == typeof(AudioClip)) return new AudioClip(v.GetString()!);
+            if (type == typeof(AudioClip))
+            {
+                var clip = v.GetString()!;
+                if (ctx.Theme.Clips is { } clips && !clips.Contains(clip))
+                    throw new LayoutException(ctx.File, path, $"{what}: no sound is made for clip '{clip}' (theme.json lists the known clips)");
+                return new AudioClip(clip);
+            }
             if (type.IsArray)
             {
                 var et = type.GetElementType()!;

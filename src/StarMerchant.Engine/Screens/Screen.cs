@@ -170,7 +170,7 @@ public sealed class Screen
         }
     }
 
-    /// <summary>Finds by a slash path from a root, e.g. "MainCanvas/游戏结束结算".</summary>
+    /// <summary>Finds by a slash path from a root, e.g. "Canvas/Panel/Title".</summary>
     public GameObject? FindPath(string path)
     {
         var slash = path.IndexOf('/');

@@ -10,6 +10,8 @@ public sealed class ScreenCatalog
     readonly Dictionary<string, (string file, Func<string> read)> _sources = new(StringComparer.Ordinal);
 
     public IReadOnlyList<string> Names => _names;
+    /// <summary>Colours, styles and the names of art and clips that every layout of the build may use.</summary>
+    public LayoutTheme Theme { get; init; } = LayoutTheme.Empty;
 
     public void Add(string screenName, string file, Func<string> read)
     {
@@ -22,10 +24,17 @@ public sealed class ScreenCatalog
     public int IndexOf(string name) => _names.IndexOf(name);
     public (string file, Func<string> read) Source(string name) => _sources[name];
 
-    /// <summary>Reads "Layouts/screens.json" (an array of screen names in build order) and "Layouts/NAME.json" from embedded resources.</summary>
+    /// <summary>Reads "Layouts/screens.json" (an array of screen names in build order), "Layouts/NAME.json" and the
+    /// optional "Layouts/theme.json" from embedded resources.</summary>
     public static ScreenCatalog FromResources(Assembly assembly, string folder = "Layouts")
     {
-        var cat = new ScreenCatalog();
+        var themeName = folder + "/theme.json";
+        var theme = LayoutTheme.Empty;
+        using (var ts = assembly.GetManifestResourceStream(themeName))
+            if (ts != null)
+                using (var rd = new StreamReader(ts))
+                    theme = LayoutTheme.Parse(themeName, rd.ReadToEnd());
+        var cat = new ScreenCatalog { Theme = theme };
         var listName = folder + "/screens.json";
         using var s = assembly.GetManifestResourceStream(listName) ?? throw new InvalidOperationException($"{listName} is missing from {assembly.GetName().Name}");
         var names = JsonSerializer.Deserialize<string[]>(s) ?? throw new InvalidOperationException($"{listName} is empty");

@@ -38,7 +38,7 @@ public sealed class PlayScript
 {
     readonly IFrameDriver _driver;
     readonly TextWriter _out;
-    /// <summary>Extra roots for targets such as "profile.FIELD".</summary>
+    /// <summary>Roots the game adds for targets of the form "ROOT.FIELD".</summary>
     public readonly Dictionary<string, Func<GameEngine, object?>> Roots = new(StringComparer.Ordinal);
     /// <summary>Extra commands a front end adds (e.g. a window's "resize"); each gets the rest of the line.</summary>
     public readonly Dictionary<string, Action<string>> Commands = new(StringComparer.Ordinal);

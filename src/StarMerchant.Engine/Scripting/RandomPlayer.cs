@@ -3,19 +3,36 @@ using System.Text;
 
 namespace StarMerchant.Engine;
 
+/// <summary>What a random player is told of the game it plays.</summary>
+public sealed class RandomPlayHints
+{
+    /// <summary>Handlers that end the run (quitting): a button bound to one is pressed only one time in twenty.</summary>
+    public IReadOnlyCollection<string> SeldomHandlers = [];
+    /// <summary>Texts typed into fields, besides random ones.</summary>
+    public IReadOnlyList<string> Texts = RandomPlayer.OddTexts;
+    /// <summary>Named axes, each set to -1, 0 or 1 when the player moves, and named buttons, each pressed or released.</summary>
+    public IReadOnlyList<string> Axes = [], Buttons = [];
+}
+
 /// <summary>
 /// A seeded random player for soak runs: now and then it clicks a visible button (through the pointer path, only
-/// where nothing covers it), types a random text into a visible field, or moves the battle's axes and fire buttons.
+/// where nothing covers it), types a random text into a visible field, or moves the game's axes and buttons.
 /// </summary>
 public sealed class RandomPlayer
 {
     readonly Random _rng;
+    readonly RandomPlayHints _hints;
     readonly List<GameObject> _buttons = new();
     readonly List<InputField> _fields = new();
-    static readonly string[] Texts = { "", "0", "1", "-1", "10", "250", "99999999999", "2147483647", "-2147483648", " 12 ", "１２", "abc", "指挥官", "星海商途贸易集团", "😀😀", "1e5", "0x10", "+7", "  ", "长长长长长长长长长长长长长长长长长长长长" };
+    /// <summary>Texts that trip number and length checks: limits, signs, blanks, wide digits, emoji, a long run.</summary>
+    public static readonly string[] OddTexts = { "", "0", "1", "-1", "10", "250", "99999999999", "2147483647", "-2147483648", " 12 ", "１２", "abc", "😀😀", "1e5", "0x10", "+7", "  ", "长长长长长长长长长长长长长长长长长长长长" };
     public long Clicks, Typed, AxisMoves;
 
-    public RandomPlayer(int seed) => _rng = new Random(seed);
+    public RandomPlayer(int seed, RandomPlayHints hints)
+    {
+        _rng = new Random(seed);
+        _hints = hints;
+    }
 
     string? _screen;
     double _arrived;
@@ -47,8 +64,7 @@ public sealed class RandomPlayer
         });
         if (_buttons.Count == 0) return;
         var b = _buttons[_rng.Next(_buttons.Count)];
-        // Quitting ends the run; a real player seldom does it, so the soak does it seldom too.
-        if (((Button)b.Widget!).onClick.Exists(x => x.Handler is "onClickQuit" or "OnExitGame" or "不同意隐私政策") && _rng.Next(20) != 0) return;
+        if (((Button)b.Widget!).onClick.Exists(x => _hints.SeldomHandlers.Contains(x.Handler)) && _rng.Next(20) != 0) return;
         var c = b.AbsoluteRect.Center;
         var hit = e.Ui.HitTest(c);
         for (var g = hit; g != null; g = g.Parent)
@@ -64,7 +80,8 @@ public sealed class RandomPlayer
         e.Ui.Focus(f);
         e.Ui.Post(new KeyPressed(UiKey.SelectAll));
         e.Ui.Post(new KeyPressed(UiKey.Delete));
-        var text = _rng.Next(3) == 0 ? RandomText() : Texts[_rng.Next(Texts.Length)];
+        var texts = _hints.Texts;
+        var text = _rng.Next(3) == 0 || texts.Count == 0 ? RandomText() : texts[_rng.Next(texts.Count)];
         if (text.Length > 0) e.Ui.Post(new TextTyped(text));
         e.Ui.Post(new KeyPressed(_rng.Next(6) == 0 ? UiKey.Escape : UiKey.Enter));
         Typed++;
@@ -87,12 +104,8 @@ public sealed class RandomPlayer
 
     void MoveAxes(GameEngine e)
     {
-        for (int p = 1; p <= 2; p++)
-        {
-            e.Input.SetAxis("Vertical" + p, _rng.Next(3) - 1);
-            e.Input.SetAxis("Horizontal" + p, _rng.Next(3) - 1);
-            e.Input.SetButton("Fire" + p, _rng.Next(2) == 0);
-        }
+        foreach (var axis in _hints.Axes) e.Input.SetAxis(axis, _rng.Next(3) - 1);
+        foreach (var button in _hints.Buttons) e.Input.SetButton(button, _rng.Next(2) == 0);
         AxisMoves++;
     }
 }

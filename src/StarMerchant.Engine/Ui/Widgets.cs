@@ -9,7 +9,7 @@ public abstract class Widget
     public GameObject gameObject { get; internal set; } = null!;
     /// <summary>Whether a pointer press on this widget stops at it (covers what lies behind).</summary>
     public bool blocksPointer = true;
-    /// <summary>A drawing hint for generated art ("starfield", "portrait:xklx", "icon:coin", ...).</summary>
+    /// <summary>A drawing hint for generated art, a name the front end's painters know ("kind" or "kind:NAME").</summary>
     public string? art;
     public abstract string Kind { get; }
     public virtual string? DisplayText => null;

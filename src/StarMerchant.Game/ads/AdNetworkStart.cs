@@ -11,10 +11,10 @@ public sealed class AdNetworkStart : Component
     protected override void OnCreate()
     {
         RewardVideo.Attach(Engine);
-        var sdk = AdPlatform.Sdk(Engine);
+        var sdk = Engine.Service<AdPlatform>().Sdk;
         sdk.RequestPermissionIfNecessary();
         // Unusable settings were logged once when read; the SDK then stays uninitialised and the rewards still pay.
-        var s = AdPlatform.Settings(Engine);
+        var s = Engine.Service<AdPlatform>().Settings;
         if (s == null) return;
         var config = new AdConfig.Builder()
             .SetMediaId(s.MediaId)

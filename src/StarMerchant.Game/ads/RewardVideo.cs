@@ -32,7 +32,7 @@ public static class RewardVideo
     {
         var game = _game;
         if (game == null) return;
-        var sdk = AdPlatform.Sdk(game);
+        var sdk = game.Service<AdPlatform>().Sdk;
         if (!sdk.IsInited)
         {
             Write(NotInitialised);
@@ -44,7 +44,7 @@ public static class RewardVideo
             _rewardAd = null;
         }
         var request = new AdRequest.Builder()
-            .SetSpaceId(AdPlatform.Settings(game)?.SpaceId ?? "")
+            .SetSpaceId(game.Service<AdPlatform>().Settings?.SpaceId ?? "")
             .SetRewardName(AdSettings.RewardName)
             .SetRewardCount(AdSettings.RewardCount)
             .Build();
@@ -57,7 +57,7 @@ public static class RewardVideo
     {
         var game = _game;
         if (game == null) return;
-        if (!AdPlatform.Sdk(game).IsInited)
+        if (!game.Service<AdPlatform>().Sdk.IsInited)
         {
             Write(NotInitialised);
             return;

@@ -25,16 +25,15 @@ public static class AdFixture
     /// <summary>A main screen whose SDK starts with the given settings (valid ones when none are given).</summary>
     public static TestGame Game(Dictionary<string, string>? settings = null, Action<LocalAdSdk>? tune = null, float dt = 1f / 60f)
     {
-        var g = new TestGame(screen: null, dt: dt, prepare: dir => Write(dir, settings ?? Valid()));
-        AdPlatform.UseEnvironment(g.Engine, _ => null);
-        var sdk = (LocalAdSdk)AdPlatform.Sdk(g.Engine);
-        tune?.Invoke(sdk);
+        var g = new TestGame(screen: null, dt: dt, prepare: dir => Write(dir, settings ?? Valid()),
+            services: s => s.Add(e => new AdPlatform(e, environment: _ => null)));
+        tune?.Invoke(Sdk(g));
         g.Engine.LoadScreenNow("gamestart");
         Rewards.Play.Enter(g);
         return g;
     }
 
-    public static LocalAdSdk Sdk(TestGame g) => (LocalAdSdk)AdPlatform.Sdk(g.Engine);
+    public static LocalAdSdk Sdk(TestGame g) => (LocalAdSdk)g.Engine.Service<AdPlatform>().Sdk;
 
     /// <summary>The log lines written by the video listeners and the ad code, in order.</summary>
     public static List<string> AdLines(TestGame g) => g.Log.Recent.Where(l => !l.StartsWith("本地广告 SDK", StringComparison.Ordinal)).Where(l =>

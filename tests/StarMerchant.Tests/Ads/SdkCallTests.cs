@@ -53,10 +53,9 @@ public class SdkCallTests
 
     static (TestGame, RecordingSdk) Game()
     {
-        var g = new TestGame(screen: null, prepare: dir => AdFixture.Write(dir, AdFixture.Valid()));
-        AdPlatform.UseEnvironment(g.Engine, _ => null);
         var sdk = new RecordingSdk();
-        AdPlatform.UseSdk(g.Engine, sdk);
+        var g = new TestGame(screen: null, prepare: dir => AdFixture.Write(dir, AdFixture.Valid()),
+            services: s => s.Add(e => new AdPlatform(e, sdk, _ => null)));
         g.Engine.LoadScreenNow("gamestart");
         Rewards.Play.Enter(g);
         return (g, sdk);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using StarMerchant.Engine;
 using StarMerchant.Game.Battle;
-using StarMerchant.Game.Platform;
 
 namespace StarMerchant.Tests.Battle;
 
@@ -39,34 +38,4 @@ internal static class BattleFixture
     }
 
     public static List<GameObject> Roots(this TestGame g, string name) => g.S().Roots.Where(r => r.name == name && !r.IsDestroyed).ToList();
-}
-
-/// <summary>A headless engine on a screen written in the test, for rules that need a bare object or two.</summary>
-internal sealed class BareScreen : IDisposable
-{
-    public readonly GameEngine Engine;
-    public readonly GameLog Log = new();
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "sm-tests", Guid.NewGuid().ToString("N"));
-
-    public BareScreen(string objectsJson, string templatesJson = "[]", int seed = 1)
-    {
-        Directory.CreateDirectory(_dir);
-        var catalog = new ScreenCatalog();
-        var json = "{\"screen\": \"t\", \"objects\": " + objectsJson + ", \"templates\": " + templatesJson + "}";
-        catalog.Add("t", "t.json", () => json);
-        Engine = new GameEngine(catalog, new ComponentTypes(typeof(GameSetup).Assembly, typeof(BareScreen).Assembly), new EngineServices
-        {
-            DataDirectory = _dir, Log = Log, Prefs = new FilePreferences(null, Log), Random = new SeededRandom(seed),
-        });
-        Engine.LoadScreenNow("t");
-    }
-
-    public Screen S => Engine.Current!;
-    public GameObject Obj(string path) => S.FindPath(path) ?? throw new InvalidOperationException("no " + path);
-    public void Frames(int n, float dt = 1f / 60f) { for (int i = 0; i < n; i++) Engine.RunFrame(dt); }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
 }

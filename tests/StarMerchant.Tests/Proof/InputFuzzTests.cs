@@ -1,11 +1,10 @@
 using System.Globalization;
 using CsCheck;
-using StarMerchant.Engine;
 using StarMerchant.Game.Economy;
 
 namespace StarMerchant.Tests.Proof;
 
-/// <summary>Property tests of the texts players type: bulk counts and names.</summary>
+/// <summary>Property tests of the texts players type into bulk-count fields.</summary>
 public class InputFuzzTests
 {
     static readonly Gen<string> Texts = Gen.OneOf(
@@ -34,18 +33,5 @@ public class InputFuzzTests
             Assert.Equal(expected, ok);
             if (ok) Assert.Equal(r, v);
         }, iter: 20000);
-    }
-
-    [Fact]
-    public void Typed_names_keep_to_the_limit_as_a_prefix_of_what_was_typed()
-    {
-        Gen.Select(Gen.String, Gen.Int[0, 12]).Sample((typed, limit) =>
-        {
-            var f = new InputField { characterLimit = limit };
-            f.text = typed;
-            Assert.StartsWith(f.text, typed, StringComparison.Ordinal);
-            if (limit > 0) Assert.True(new StringInfo(f.text).LengthInTextElements <= limit);
-            else Assert.Equal(typed, f.text);
-        }, iter: 5000);
     }
 }

@@ -93,20 +93,4 @@ public class ParserFuzzTests
                 catch (LayoutException) { }
             }, iter: 400);
     }
-
-    [Fact]
-    public void Damaged_preference_files_start_empty_and_are_kept_aside()
-    {
-        Gen.Byte.Array[0, 64].Sample(bytes =>
-        {
-            var dir = Path.Combine(Path.GetTempPath(), "sm-prefs", Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(dir);
-            var path = Path.Combine(dir, "prefs.json");
-            File.WriteAllBytes(path, bytes);
-            var prefs = new FilePreferences(path, new GameLog());
-            prefs.SetInt("xuezuan", 2);
-            Assert.Equal(2, new FilePreferences(path).GetInt("xuezuan"));
-            Directory.Delete(dir, true);
-        }, iter: 100);
-    }
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using StarMerchant.Engine;
 
-namespace StarMerchant.Tests.Engine;
+namespace StarMerchant.Engine.Tests;
 
 /// <summary>Components used only by these tests; they write their steps into a shared journal.</summary>
 public sealed class Probe : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StarMerchant.Engine;
 
-namespace StarMerchant.Tests.Battle;
+namespace StarMerchant.Engine.Tests;
 
 /// <summary>Writes down the contacts its object is told about.</summary>
 public sealed class ContactRecorder : Component
