@@ -19,7 +19,7 @@ public static class Program
 
     /// <summary>Exit code of a copy started on a data directory another copy is using.</summary>
     public const int InUseExitCode = 3;
-    public const string InUseMessage = "星海商途已经在运行，并且正在使用这个存档目录。请先关闭它。";
+    public const string InUseMessage = "星海商途已经在运行，正在使用这个存档目录。\n请先关闭正在运行的游戏。";
 
     public static int Run(Options o, TextWriter stdout, TextWriter stderr)
     {

@@ -54,14 +54,18 @@ public static class Windowed
         using (var fonts = new FontBook(FontBook.DefaultDirectory))
         {
             var text = new TextPainter(fonts);
-            fonts.Preload(message + "确定");
+            fonts.Preload(message);
             var until = DateTime.UtcNow.AddSeconds(scripted ? 0 : 8);
             do
             {
                 Raylib_cs.Raylib.BeginDrawing();
                 Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(14, 22, 48, 255));
-                float w = text.Measure(message, 22);
-                text.DrawPlain(message, MathF.Max(16, (640 - w) / 2), 70, 22, Color.White);
+                var lines = message.Split('\n');
+                for (int i = 0; i < lines.Length; i++)
+                {
+                    float w = text.Measure(lines[i], 22);
+                    text.DrawPlain(lines[i], MathF.Max(16, (640 - w) / 2), 90 - lines.Length * 17 + i * 34, 22, Color.White);
+                }
                 Raylib_cs.Raylib.EndDrawing();
                 if (Raylib_cs.Raylib.WindowShouldClose() || Raylib_cs.Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left)
                     || Raylib_cs.Raylib.GetKeyPressed() != 0) break;
