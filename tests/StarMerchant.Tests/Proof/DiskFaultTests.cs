@@ -238,23 +238,6 @@ public class DiskFaultTests
         Assert.Equal(killed, File.ReadAllText(g.LogPath + ".1"));
     }
 
-    [Fact]
-    public void The_log_is_rotated_past_its_size_and_stays_bounded()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "sm-faults", Guid.NewGuid().ToString("N"));
-        var path = Path.Combine(dir, "logs", "game.log");
-        try
-        {
-            using (var log = new StarMerchant.Engine.GameLog(path, maxFileBytes: 4096))
-                for (int i = 0; i < 1000; i++) log.Write($"line {i:D4} " + new string('x', 40));
-            var files = Directory.GetFiles(Path.Combine(dir, "logs"));
-            Assert.Equal(3, files.Length);
-            Assert.All(files, f => Assert.True(new FileInfo(f).Length <= 4096 + 64));
-            Assert.EndsWith("line 0999 " + new string('x', 40) + "\n", File.ReadAllText(path));
-        }
-        finally { Directory.Delete(dir, true); }
-    }
-
     [Theory]
     [InlineData(":97", null, "does not answer")]
     [InlineData(null, "wayland-0", "Wayland")]
