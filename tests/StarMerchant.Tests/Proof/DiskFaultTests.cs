@@ -110,6 +110,26 @@ public class DiskFaultTests
         }
     }
 
+    // The save-file table's forms that are whole JSON objects: for these files they are not damage. Preferences
+    // lose only the entries that are not whole numbers; the ad settings miss their keys and the SDK stays off.
+    [Theory]
+    [InlineData("{\"playerCoinList\":[]}")]
+    [InlineData("{\"playerCoinList\":{}}")]
+    [InlineData("{\"playerCoinList\":[1]}")]
+    [InlineData("{\"other\":1}")]
+    public void Whole_objects_of_the_wrong_shape_cost_only_their_entries(string content)
+    {
+        foreach (var file in new[] { "prefs.json", "adsdk.json" })
+        {
+            using var g = new RealGame();
+            g.WriteSave(Marked());
+            File.WriteAllText(g.PathOf(file), content);
+            AssertPlayedOn(g, g.Run(Play, Options));
+            Assert.Empty(g.Aside(file));
+            Assert.Equal(content, File.ReadAllText(g.PathOf(file)));
+        }
+    }
+
     [Theory]
     [InlineData("playercoinlist.json")]
     [InlineData("prefs.json")]
