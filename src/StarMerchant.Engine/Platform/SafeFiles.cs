@@ -159,7 +159,11 @@ public static class SafeFiles
     {
         // A device or FIFO is never opened, not even to look at it.
         if (Posix.Stat(tmp, followLinks: false, out var seen) == 0 && seen.Type != Posix.S_IFREG && seen.Type != Posix.S_IFLNK)
-            Posix.Unlink(tmp);
+        {
+            // A directory cannot be unlinked: moved aside, so later saves take the fast way again.
+            if (seen.Type == Posix.S_IFDIR) MoveAside(tmp);
+            else Posix.Unlink(tmp);
+        }
         int fd = Posix.Open(tmp, Posix.O_WRONLY | Posix.O_NOFOLLOW | Posix.O_NONBLOCK | Posix.O_CLOEXEC);
         if (fd >= 0)
         {

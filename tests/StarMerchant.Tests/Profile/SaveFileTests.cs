@@ -261,6 +261,7 @@ public class SaveFileTests
         g.Frames(2);
         Assert.Equal(9, PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!.playerCoinList[0].XueZuan);
         Assert.DoesNotContain(g.Log.Recent, l => l.StartsWith("save failed"));
+        Assert.True(File.Exists(g.SavePath + ".tmp"), "the directory is moved out of the way of the next saves");
     }
 
     public static IEnumerable<object[]> DamagedFiles()
