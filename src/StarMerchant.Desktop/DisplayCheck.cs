@@ -12,6 +12,7 @@ public static unsafe class DisplayCheck
 
     static bool s_checked;
     static string? s_problem;
+    static nint s_connection;
 
     /// <summary>Null when a window can be opened; otherwise one line naming the cause. Asked once per run.</summary>
     public static string? Problem()
@@ -36,14 +37,10 @@ public static unsafe class DisplayCheck
         try
         {
             var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
             // Xlib writes its own complaint (an authorisation failure, say) to stderr: catch it for our one line.
-            string said = CaptureStderr(() =>
-            {
-                nint d = open(0);
-                if (d != 0) { close(d); return true; }
-                return false;
-            }, out bool opened);
+            // The connection stays open for the run: an X server whose last client leaves resets itself (Xvfb under
+            // xvfb-run does), and the window's own connection made during that reset would fail.
+            string said = CaptureStderr(() => (s_connection = open(0)) != 0, out bool opened);
             if (opened) return null;
             var why = said.Length > 0 ? $"the X display {Clip(display)} refused the connection ({Clip(said)})"
                 : $"the X display {Clip(display)} does not answer";
