@@ -41,6 +41,12 @@ public static unsafe class DisplayCheck
             // The connection stays open for the run: an X server whose last client leaves resets itself (Xvfb under
             // xvfb-run does), and the window's own connection made during that reset would fail.
             string said = CaptureStderr(() => (s_connection = open(0)) != 0, out bool opened);
+            // A server in the middle of that reset refuses for a few milliseconds: ask again before calling it dead.
+            for (int i = 0; i < 20 && !opened && said.Length == 0; i++)
+            {
+                Thread.Sleep(25);
+                said = CaptureStderr(() => (s_connection = open(0)) != 0, out opened);
+            }
             if (opened) return null;
             var why = said.Length > 0 ? $"the X display {Clip(display)} refused the connection ({Clip(said)})"
                 : $"the X display {Clip(display)} does not answer";
