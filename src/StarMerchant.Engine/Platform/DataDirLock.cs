@@ -32,6 +32,13 @@ public sealed class DataDirLock : IDisposable
             if (fd < 0) fd = Posix.Open(path, flags | Posix.O_NOFOLLOW | Posix.O_NONBLOCK);
             if (fd < 0) { error = $"cannot create {path}: {Posix.Describe(Posix.Errno)}"; return Result.Unavailable; }
             int r = Posix.TryLock(fd);
+            // A copy that is just quitting, or a child process forked a moment ago and not yet started (it holds a
+            // copy of the descriptor until then), lets go within moments: ask again for a little while.
+            for (int i = 0; i < 15 && r == Posix.EAGAIN; i++)
+            {
+                Thread.Sleep(20);
+                r = Posix.TryLock(fd);
+            }
             if (r == 0) { held = new DataDirLock { _fd = fd }; return Result.Held; }
             Posix.Close(fd);
             if (r == Posix.EAGAIN) return Result.InUse;
