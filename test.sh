@@ -1,7 +1,19 @@
 #!/usr/bin/env bash
 # Runs the whole test suite. Window tests run under Xvfb; missing Debian packages are installed when we can.
+# Every step that matters is checked: a failed step prints why and the run ends in "0 passed, 1 failed", exit 1.
+# The last line is always "N passed, N failed" (", N skipped" when some were skipped).
 set -uo pipefail
 cd "$(dirname "$0")"
+export DOTNET_CLI_UI_LANGUAGE=en DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+fail() {
+  echo "test.sh: $*"
+  echo "0 passed, 1 failed"
+  exit 1
+}
+
+command -v dotnet >/dev/null || fail "no dotnet on PATH: install the .NET 10 SDK (see README.md)"
+
 need=()
 command -v xvfb-run >/dev/null || need+=(xvfb xauth)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
@@ -9,38 +21,57 @@ dpkg -s libglx-mesa0 >/dev/null 2>&1 || need+=(libglx-mesa0)
 if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null; then
   SUDO=""; [ "$(id -u)" -ne 0 ] && command -v sudo >/dev/null && SUDO="sudo"
   echo "installing ${need[*]}" >&2
-  $SUDO apt-get update -qq >/dev/null 2>&1 || true
-  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${need[@]}" >/dev/null 2>&1 || echo "could not install ${need[*]}; window tests may fail" >&2
+  $SUDO apt-get update -qq >/dev/null 2>&1 || echo "apt-get update failed; trying the install with the lists there are" >&2
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${need[@]}" >/dev/null 2>&1 \
+    || echo "could not install ${need[*]}" >&2
 fi
-export DOTNET_CLI_UI_LANGUAGE=en DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-out=$(mktemp)
-main=$(mktemp)
-status=0
 wrap=()
-command -v xvfb-run >/dev/null && wrap=(xvfb-run -a -s "-screen 0 1280x720x24")
-dotnet build StarMerchant.slnx -c Release 2>&1 | tail -3
-# The whole suite, then again under cultures with decimal commas, dotless i, Arabic digits and Chinese.
+if command -v xvfb-run >/dev/null; then
+  wrap=(xvfb-run -a -s "-screen 0 1280x720x24")
+elif [ -z "${DISPLAY:-}" ]; then
+  # Without a display the window tests would skip, and a green run would hide them.
+  fail "no X display and no xvfb-run: the window tests cannot run (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0)"
+fi
+
 mkdir -p TestResults
+build_log=TestResults/build.log
+if ! dotnet build StarMerchant.slnx -c Release > "$build_log" 2>&1; then
+  echo "== the build failed; its errors:"
+  # The compiler's own lines, each once (MSBuild repeats them in its summary).
+  grep -E ': (error|fatal error) [A-Z]*[0-9]*' "$build_log" | sed -E 's/ \[[^]]*\]$//' | sort -u
+  grep -qE ': (error|fatal error) ' "$build_log" || tail -40 "$build_log"
+  fail "build failed (whole log: $build_log)"
+fi
+grep -E 'Warn|Error|Elapsed' "$build_log" | tail -3
+
+# The whole suite, then again under cultures with decimal commas, dotless i, Arabic digits and Chinese.
+status=0
+failed=0
+passed=""
+skipped=0
 for culture in "" de_DE tr_TR ar_SA zh_CN; do
   if [ -n "$culture" ]; then echo "== culture $culture"; fi
   log="TestResults/run-${culture:-main}.log"
   LANG=${culture:-C}.UTF-8 LC_ALL=${culture:-C}.UTF-8 "${wrap[@]}" dotnet test StarMerchant.slnx -c Release --no-build --logger "console;verbosity=normal" > "$log" 2>&1
   rc=$?
-  cat "$log" >> "$out"
   grep -E '^\s+Failed |Total tests|^\s+(Passed|Failed|Skipped):|Test Run Aborted|exited with error' "$log" || true
-  if [ "$rc" -ne 0 ]; then
+  # One "Passed: N" line per test project; the culture runs repeat the same tests and add only their failures.
+  p=$(grep -oE '^\s+Passed: +[0-9]+' "$log" | grep -oE '[0-9]+' | awk '{s+=$1} END {print s+0}')
+  f=$(grep -oE '^\s+Failed: +[0-9]+' "$log" | grep -oE '[0-9]+' | awk '{s+=$1} END {print s+0}')
+  s=$(grep -oE '^\s+Skipped: +[0-9]+' "$log" | grep -oE '[0-9]+' | awk '{s+=$1} END {print s+0}')
+  failed=$((failed + f))
+  if [ -z "$passed" ]; then passed=$p; skipped=$s; fi
+  if [ "$rc" -ne 0 ] || [ "$p" -eq 0 ]; then
     status=1
-    echo "-- this run exited with $rc; its failures and the end of its log ($log):"
+    [ "$f" -eq 0 ] && failed=$((failed + 1))
+    echo "-- this run exited with $rc after $p passed tests; its failures and the end of its log ($log):"
     grep -A12 -E '^\s+Failed ' "$log" | head -80
     tail -30 "$log"
   fi
-  [ -z "$culture" ] && cp "$log" "$main"
   [ "${SM_ONE_CULTURE:-0}" = 1 ] && break
 done
-# The count is of the main run; the culture runs repeat the same tests and add only their failures.
-passed=$(grep -oE 'Passed: +[0-9]+' "$main" | grep -oE '[0-9]+' | awk '{s+=$1} END {print s+0}')
-failed=$(grep -oE 'Failed: +[0-9]+' "$out" | grep -oE '[0-9]+' | awk '{s+=$1} END {print s+0}')
-rm -f "$out" "$main"
-if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
-echo "$passed passed, $failed failed"
+count="$passed passed, $failed failed"
+[ "$skipped" -gt 0 ] && count="$count, $skipped skipped"
+echo "$count" > TestResults/count.txt
+echo "$count"
 exit "$status"

@@ -9,7 +9,7 @@ namespace StarMerchant.Bench;
 [MedianColumn]
 public class ProfileBench
 {
-    BenchGame _game = null!;
+    BenchGame _game = null!, _keys = null!;
     PlayerCoinList _list = null!;
     string _file = null!;
     byte[] _read = new byte[16 * 1024];
@@ -19,6 +19,10 @@ public class ProfileBench
     {
         _game = new BenchGame("gamestart");
         _game.Engine.RunFrame(1f / 60f);
+        // The same screen with a player on the keyboard: the focus ring in use is checked every frame.
+        _keys = new BenchGame("gamestart");
+        _keys.Engine.Ui.Post(new KeyPressed(UiKey.Down));
+        _keys.Engine.RunFrame(1f / 60f);
         _list = new PlayerCoinList { playerCoinList = { PlayerCoin.NewProfile() } };
         _file = Path.Combine(_game.DataDir, "roundtrip.json");
         _bytes = PlayerCoinCodec.Serialize(_game.Engine.Current!.FindOne<DateSaveManager>()!.list).ToArray();
@@ -31,11 +35,19 @@ public class ProfileBench
     string _bareFile = null!, _bareTmp = null!, _durableFile = null!;
 
     [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
+    public void Cleanup()
+    {
+        _game.Dispose();
+        _keys.Dispose();
+    }
 
     /// <summary>One whole frame of the main screen (its profile manager's save, load and tick, and everything else on it).</summary>
     [Benchmark]
     public void MainScreenFrame() => _game.Engine.RunFrame(1f / 60f);
+
+    /// <summary>The same frame while the focus ring is in use (keys or pad).</summary>
+    [Benchmark]
+    public void MainScreenFrameWithFocusRing() => _keys.Engine.RunFrame(1f / 60f);
 
     /// <summary>
     /// The yardstick for the frame: the same bytes written the plainest safe way, a new file and a rename over the

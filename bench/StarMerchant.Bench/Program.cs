@@ -10,8 +10,25 @@ public static class Program
     /// `dotnet run -c Release --project bench/StarMerchant.Bench -- --filter '*'` runs the BenchmarkDotNet suite;
     /// `-- fastforward [frames]` runs the main screen headless for an hour of game time and prints the wall time;
     /// `-- soak [hours]` plays every screen with a seeded random player for that much game time (default 10);
-    /// `-- longbattle [minutes]` runs one battle untouched and prints the frame time of each game minute.
+    /// `-- longbattle [minutes]` runs one battle untouched and prints the frame time of each game minute;
+    /// `-- startup [runs] [--published DIR]` times start-up to the first drawn frame (needs a display).
     /// </summary>
+    /// <summary>Whether a `--filter` of BenchmarkDotNet's (globs on the full name) takes a window benchmark.</summary>
+    static bool SelectsWindowBench(string[] args)
+    {
+        var name = typeof(WindowBench).FullName + "." + nameof(WindowBench.DrawFrame);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] is not ("--filter" or "-f")) continue;
+            for (int j = i + 1; j < args.Length && !args[j].StartsWith('-'); j++)
+            {
+                var pattern = "^" + System.Text.RegularExpressions.Regex.Escape(args[j]).Replace("\\*", ".*").Replace("\\?", ".") + "$";
+                if (System.Text.RegularExpressions.Regex.IsMatch(name, pattern, System.Text.RegularExpressions.RegexOptions.IgnoreCase)) return true;
+            }
+        }
+        return false;
+    }
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "fastforward")
@@ -52,9 +69,18 @@ public static class Program
             }
             return 0;
         }
-        if (args.Length > 0 && args[0] == "startup")
-            return WindowBench.Startup(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
+        if (args.Length > 0 && args[0] == "startup") return WindowBench.Startup(args[1..]);
+        if (SelectsWindowBench(args) && WindowBench.NoDisplay("the window benchmarks (WindowBench)") is { } why)
+        {
+            Console.Error.WriteLine(why + "; or leave them out, e.g. --filter '*ProfileBench*' '*BattleBench*' '*BattleFrameBench*'");
+            return 1;
+        }
+        var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args).ToList();
+        // A benchmark that threw shows as NA in the table; that is a failed run, not a result.
+        var failed = summaries.SelectMany(s => s.Reports).Where(r => !r.Success).Select(r => r.BenchmarkCase.DisplayInfo).ToList();
+        if (summaries.Any(s => s.HasCriticalValidationErrors)) failed.Add("a benchmark class failed validation");
+        if (failed.Count == 0) return 0;
+        Console.Error.WriteLine("these benchmarks failed (NA): " + string.Join("; ", failed));
+        return 1;
     }
 }

@@ -57,35 +57,107 @@ public class WindowBench
         _game.Dispose();
     }
 
+    /// <summary>Why a window cannot open here, or null when it can.</summary>
+    public static string? NoDisplay(string what) =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? $"{what}: no display to open a window on; run under Xvfb: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/StarMerchant.Bench -- ..."
+            : null;
+
+    sealed record Launcher(string Label, string File, string[] Prefix);
+
     /// <summary>
-    /// `-- startup [runs]`: starts the game windowed on the main screen `runs` times (a fresh data directory each
-    /// time) and prints the time from process start to the first drawn frame, as the game logs it.
+    /// `-- startup [runs] [--published DIR]`: starts the game windowed on the main screen `runs` times for each way of
+    /// starting it (`dotnet run`, the built program, the published build when there is one), a fresh data directory
+    /// each time, and prints the time from launch to the first drawn frame (from the game's log), and from the game
+    /// process's own start.
     /// </summary>
-    public static int Startup(int runs)
+    public static int Startup(string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "StarMerchant.dll");
-        var times = new List<double>();
-        for (int i = 0; i < runs; i++)
+        int runs = 5;
+        string? published = null;
+        for (int i = 0; i < args.Length; i++)
         {
-            var dir = Path.Combine(Path.GetTempPath(), "sm-startup", Guid.NewGuid().ToString("N"));
+            if (args[i] == "--published" && i + 1 < args.Length) published = args[++i];
+            else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) runs = n;
+            else { Console.Error.WriteLine($"startup: unknown argument '{args[i]}' (startup [runs] [--published DIR])"); return 2; }
+        }
+        if (NoDisplay("startup") is { } why) { Console.Error.WriteLine(why); return 1; }
+        var repo = FindRepo();
+        var launchers = new List<Launcher>();
+        if (repo != null)
+            launchers.Add(new("dotnet run", "dotnet", new[] { "run", "-c", "Release", "--no-launch-profile", "--project", Path.Combine(repo, "src", "StarMerchant.Desktop"), "--" }));
+        var apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "StarMerchant.exe" : "StarMerchant");
+        launchers.Add(File.Exists(apphost) ? new("built program", apphost, Array.Empty<string>())
+            : new("built program", "dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "StarMerchant.dll") }));
+        published ??= repo == null ? null : Path.Combine(repo, "artifacts", "publish", "StarMerchant-" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier);
+        var publishedExe = published == null ? null : Path.Combine(published, OperatingSystem.IsWindows() ? "StarMerchant.exe" : "StarMerchant");
+        if (publishedExe != null && File.Exists(publishedExe)) launchers.Add(new("published build", publishedExe, Array.Empty<string>()));
+        else Console.WriteLine($"no published build at {published ?? "(no repository found)"}: run tools/publish.sh first to measure it");
+
+        var results = new List<(string label, List<double> launch, List<double> process)>();
+        foreach (var l in launchers)
+        {
+            var launch = new List<double>();
+            var process = new List<double>();
+            // One unmeasured start first: `dotnet run` checks the build, and the disk cache warms.
+            for (int i = 0; i <= runs; i++)
+            {
+                var r = StartOnce(l);
+                if (r.error != null) { Console.Error.WriteLine($"startup ({l.Label}): {r.error}"); return 1; }
+                if (i == 0) continue;
+                launch.Add(r.launch);
+                process.Add(r.process);
+                Console.WriteLine($"{l.Label}, run {i}: first frame {r.launch:0.000} s after launch, {r.process:0.000} s after the game process started");
+            }
+            results.Add((l.Label, launch, process));
+        }
+        static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
+        Console.WriteLine();
+        Console.WriteLine($"start-up to the first drawn frame of gamestart, median of {runs} runs (worst in brackets):");
+        Console.WriteLine("| how it starts | from launch | from the game process's start |");
+        Console.WriteLine("|---|---|---|");
+        foreach (var (label, launch, process) in results)
+            Console.WriteLine($"| {label} | {Median(launch):0.000} s ({launch.Max():0.000}) | {Median(process):0.000} s ({process.Max():0.000}) |");
+        return 0;
+    }
+
+    static (double launch, double process, string? error) StartOnce(Launcher l)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sm-startup", Guid.NewGuid().ToString("N"));
+        try
+        {
             Directory.CreateDirectory(dir);
             var script = Path.Combine(dir, "s.txt");
             File.WriteAllText(script, "frames 1\nquit\n");
-            var wall = Stopwatch.StartNew();
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { dll, "--data-dir", Path.Combine(dir, "data"), "--scene", "gamestart", "--script", script }) psi.ArgumentList.Add(a);
-            using (var p = Process.Start(psi)!) { p.StandardOutput.ReadToEnd(); p.StandardError.ReadToEnd(); p.WaitForExit(); }
-            wall.Stop();
-            var log = File.ReadAllText(Path.Combine(dir, "data", "logs", "game.log"));
-            var m = System.Text.RegularExpressions.Regex.Match(log, @"first frame drawn (\d+\.\d+) s");
-            if (!m.Success) { Console.WriteLine("no first frame in the log: " + log); return 1; }
-            double t = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-            times.Add(t);
-            Console.WriteLine($"run {i + 1}: first frame {t:0.000} s after start (whole run {wall.Elapsed.TotalSeconds:0.00} s)");
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            var psi = new ProcessStartInfo(l.File) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in l.Prefix.Concat(new[] { "--data-dir", Path.Combine(dir, "data"), "--scene", "gamestart", "--script", script })) psi.ArgumentList.Add(a);
+            var launched = DateTime.UtcNow;
+            string stdout, stderr;
+            using (var p = Process.Start(psi)!)
+            {
+                var err = p.StandardError.ReadToEndAsync();
+                stdout = p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                stderr = err.Result;
+                if (p.ExitCode != 0) return (0, 0, $"the game exited with {p.ExitCode}: {(stderr + stdout).Trim()}");
+            }
+            var logFile = Path.Combine(dir, "data", "logs", "game.log");
+            var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
+            var m = System.Text.RegularExpressions.Regex.Match(log, @"first frame drawn (\d+\.\d+) s after start, at (\S+)");
+            if (!m.Success) return (0, 0, "the game's log has no first-frame line" + (stderr.Length > 0 ? ": " + stderr.Trim() : ""));
+            var at = DateTime.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).ToUniversalTime();
+            return ((at - launched).TotalSeconds, double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), null);
         }
-        times.Sort();
-        Console.WriteLine($"start-up to first drawn frame of gamestart: median {times[times.Count / 2]:0.000} s, worst {times[^1]:0.000} s over {runs} runs");
-        return 0;
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static string? FindRepo()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "StarMerchant.slnx"))) return d.FullName;
+        return null;
     }
 }

@@ -8,7 +8,7 @@ namespace StarMerchant.Desktop;
 /// </summary>
 public static unsafe class DisplayCheck
 {
-    const string Advice = "run the game under xvfb-run, or with --headless";
+    const string Advice = "start the game under Xvfb (xvfb-run -a -s \"-screen 0 1280x720x24\" StarMerchant ...), or run it with --headless";
 
     static bool s_checked;
     static string? s_problem;

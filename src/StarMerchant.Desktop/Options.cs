@@ -12,6 +12,10 @@ public sealed class Options
     public int? Seed;
     public string? Script;
     public int Width = 1280, Height = 720;
+    /// <summary>--size was given: it wins over the window's remembered place.</summary>
+    public bool SizeGiven;
+    /// <summary>`--help` or `-h`: print <see cref="HelpText"/> and exit 0, whatever else the line holds.</summary>
+    public bool Help;
 
     public sealed class UsageError : Exception
     {
@@ -61,14 +65,58 @@ public sealed class Options
                             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
                             throw new UsageError($"--size: '{Engine.SafeFiles.Clip(v)}' is not WIDTHxHEIGHT");
                         o.Width = w; o.Height = h;
+                        o.SizeGiven = true;
                         break;
                     }
-                case "--help": case "-h":
-                    throw new UsageError("usage: StarMerchant [--data-dir DIR] [--scene NAME] [--headless] [--dt SECONDS] [--seed N] [--script FILE] [--size WxH]");
-                default: throw new UsageError($"unknown option '{Engine.SafeFiles.Clip(a)}'");
+                case "--help": case "-h": return new Options { Help = true };
+                default: throw new UsageError($"unknown option '{Engine.SafeFiles.Clip(a)}' (StarMerchant --help lists the options)");
             }
         }
         return o;
+    }
+
+    public const string Usage = "usage: StarMerchant [--data-dir DIR] [--scene NAME] [--headless] [--dt SECONDS] [--seed N] [--script FILE] [--size WxH]";
+
+    /// <summary>What `--help` prints: every option with its meaning and default, the screens, the exit codes.</summary>
+    public static string HelpText(IEnumerable<string> screens)
+    {
+        var list = string.Join(", ", screens);
+        return Usage + $$"""
+
+
+            星海商途 StarMerchant: run a science-fiction trading company, and fight tank battles that pay into it.
+            With no options the game opens its window on the first screen, with the profile in the user's data directory.
+            Through `dotnet run`, options come after `--`: dotnet run --project src/StarMerchant.Desktop -- --help
+
+            Options:
+              --data-dir DIR   where the profile lives: DIR/playercoinlist.json (the save file), DIR/prefs.json,
+                               DIR/logs/game.log. Default: {{DefaultDataDir()}}
+              --scene NAME     the screen to open first, by its exact name (below). Default: the first, {{screens.FirstOrDefault()}}
+              --headless       no window and no sound. Without --script the game runs in real time (60 frames a
+                               second by the wall clock) until it quits; with --script frames run back to back.
+                               Default: off (a window)
+              --dt SECONDS     game time per frame of a scripted run (normal play follows the wall clock).
+                               Default: 0.0166667 (1/60)
+              --seed N         seed of the game's random numbers, so a scripted run repeats exactly.
+                               Default: from the clock
+              --script FILE    run the play script FILE (UTF-8, one command a line), then exit. Default: none
+              --size WxH       window size in pixels, 64 to 16384 each way. Default: 1280x720
+              -h, --help       print this and exit
+
+            Screens: {{list}}
+
+            Exit codes:
+              0  the game ended normally, or every line of the script succeeded
+              1  a script line failed (the message names file, line and why), or the game could not start
+                 (no display, broken screens)
+              2  unusable arguments: unknown option, missing or unreadable file, unknown screen, bad value
+              3  another copy of the game is already using this data directory
+
+            The window needs X11 (or Wayland through XWayland) and OpenGL 3.3; with no display run
+            headless, or under Xvfb: xvfb-run -a -s "-screen 0 1280x720x24" StarMerchant ...
+            Play scripts: docs/play-script.md (every command, target and value rule, with examples).
+
+            """.Replace("\r\n", "\n");
     }
 
     /// <summary>The user's data directory for this app on each platform.</summary>

@@ -5,16 +5,24 @@ namespace StarMerchant.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => RunCommandLine(args, Console.Out, Console.Error);
+
+    /// <summary>The command line as a whole: parse, help, or run.</summary>
+    public static int RunCommandLine(string[] args, TextWriter stdout, TextWriter stderr)
     {
         Options o;
         try { o = Options.Parse(args); }
         catch (Options.UsageError e)
         {
-            Console.Error.WriteLine(e.Message);
+            stderr.WriteLine(e.Message);
             return 2;
         }
-        return Run(o, Console.Out, Console.Error);
+        if (o.Help)
+        {
+            stdout.Write(Options.HelpText(GameSetup.Catalog().Names));
+            return 0;
+        }
+        return Run(o, stdout, stderr);
     }
 
     /// <summary>Exit code of a copy started on a data directory another copy is using.</summary>
@@ -65,7 +73,7 @@ public static class Program
         var first = o.Scene ?? GameSetup.FirstScreen(engine);
         if (!engine.Catalog.Contains(first))
         {
-            stderr.WriteLine($"--scene: no screen named '{SafeFiles.Clip(first)}'");
+            stderr.WriteLine($"--scene: no screen named '{SafeFiles.Clip(first)}'; the screens are: {string.Join(", ", engine.Catalog.Names)}");
             return 2;
         }
         string[]? scriptLines = null;
@@ -95,8 +103,10 @@ public static class Program
     {
         var driver = new HeadlessDriver(engine, o.Dt);
         if (script != null) return RunScript(driver, o.Script!, script, stdout, stderr);
-        // Normal play without a window: frames back to back until something quits.
-        while (!engine.QuitRequested) driver.RunFrame();
+        // Normal play without a window runs in real time: back to back it would spend the player's
+        // countdowns and wages in seconds.
+        stderr.WriteLine("headless without a script: the game runs in real time, 60 frames a second, until it quits");
+        new RealTimePacer().Run(engine);
         return 0;
     }
 

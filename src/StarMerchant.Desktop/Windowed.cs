@@ -25,7 +25,7 @@ public static class Windowed
             return 1;
         }
         GameWindow window;
-        try { window = new GameWindow(engine, o.Dt, o.Width, o.Height, script != null); }
+        try { window = new GameWindow(engine, o.Dt, o.Width, o.Height, script != null, o.SizeGiven); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException)
         {
             stderr.WriteLine("cannot open the game window: " + e.Message);
@@ -33,7 +33,7 @@ public static class Windowed
         }
         using (window)
         {
-            if (script != null) return Program.RunScript(window, o.Script!, script, stdout, stderr, ps => AddCommands(ps, window));
+            if (script != null) return Program.RunScript(window, o.Script!, script, stdout, stderr, ps => AddCommands(ps, window, stdout));
             window.RunUntilClosed();
             engine.FinishQuit();
             return 0;
@@ -54,7 +54,7 @@ public static class Windowed
         using (var fonts = new FontBook(FontBook.DefaultDirectory))
         {
             var text = new TextPainter(fonts);
-            fonts.Preload(message);
+            fonts.Preload(message, 22, false);
             var until = DateTime.UtcNow.AddSeconds(scripted ? 0 : 8);
             do
             {
@@ -75,7 +75,7 @@ public static class Windowed
     }
 
     /// <summary>Script commands only a window has.</summary>
-    static void AddCommands(PlayScript ps, GameWindow window)
+    static void AddCommands(PlayScript ps, GameWindow window, TextWriter stdout)
     {
         ScriptExtras.Add(ps, window, window.Inject);
         ps.Commands["resize"] = arg =>
@@ -85,5 +85,6 @@ public static class Windowed
                 throw new ScriptFailure("usage: resize WIDTHxHEIGHT");
             if (!window.Resize(w, h)) throw new ScriptFailure($"the window did not take the size {w}x{h}");
         };
+        ps.Commands["window"] = _ => stdout.WriteLine("window = " + window.Describe());
     }
 }

@@ -48,16 +48,6 @@ public class ServiceTests
         Assert.Throws<InvalidOperationException>(() => s.Engine.Service<Auditor>());
     }
 
-    sealed class RecordingAudio : IAudio
-    {
-        public readonly List<string> Played = new();
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) { Played.Add(clip.Name); return Played.Count; }
-        public void Stop(int handle) { }
-        public void SetPitch(int handle, float pitch) { }
-        public void SetVolume(int handle, float volume) { }
-        public bool IsPlaying(int handle) => true;
-    }
-
     [Fact]
     public void A_sound_started_in_the_first_frame_goes_to_the_device_the_engine_was_built_with()
     {

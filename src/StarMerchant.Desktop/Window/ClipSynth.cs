@@ -2,7 +2,7 @@ namespace StarMerchant.Desktop.Window;
 
 /// <summary>
 /// The game's sounds, synthesised from their clip names (it ships no sound files):
-/// "engine_idle", "engine_drive" (seamless loops), "charge", "fire", "explosion", "click".
+/// "engine_idle", "engine_drive" (seamless loops), "charge", "fire", "explosion", "click", "chime" (the settings' test sound).
 /// Any other name gets a short soft tone whose pitch comes from the name.
 /// </summary>
 public static class ClipSynth
@@ -11,7 +11,7 @@ public static class ClipSynth
 
     /// <summary>The clips made on purpose; the theme lists the same names, and layouts are checked against it.</summary>
     public static readonly IReadOnlySet<string> Known =
-        new HashSet<string>(new[] { "engine_idle", "engine_drive", "charge", "fire", "explosion", "click" }, StringComparer.Ordinal);
+        new HashSet<string>(new[] { "engine_idle", "engine_drive", "charge", "fire", "explosion", "click", "chime" }, StringComparer.Ordinal);
 
     public static float DefaultLength(string name) => name switch
     {
@@ -20,6 +20,7 @@ public static class ClipSynth
         "fire" => 0.6f,
         "explosion" => 1.6f,
         "click" => 0.06f,
+        "chime" => 0.7f,
         _ => 0.25f,
     };
 
@@ -82,6 +83,14 @@ public static class ClipSynth
                 case "click":
                     v = (0.5f * MathF.Sin(MathF.Tau * 1800f * t) + 0.25f * MathF.Sin(MathF.Tau * 3100f * t)) * MathF.Exp(-t * 90f) * MathF.Min(1, i / 12f);
                     break;
+                case "chime":
+                    {
+                        // Two bell partials a fifth apart, the upper one entering a moment later.
+                        float a = MathF.Sin(MathF.Tau * 880f * t) * MathF.Exp(-t * 5f);
+                        float b = t < 0.12f ? 0 : MathF.Sin(MathF.Tau * 1318.5f * (t - 0.12f)) * MathF.Exp(-(t - 0.12f) * 6f);
+                        v = 0.35f * (a + 0.8f * b + 0.15f * MathF.Sin(MathF.Tau * 2640f * t) * MathF.Exp(-t * 14f)) * MathF.Min(1, i / 30f);
+                        break;
+                    }
                 default:
                     {
                         float f = 330f + (seed % 600);

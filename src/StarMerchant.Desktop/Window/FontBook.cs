@@ -7,14 +7,19 @@ namespace StarMerchant.Desktop.Window;
 
 /// <summary>
 /// Glyph atlases of the game's font, one per (weight, pixel size), so text is drawn at its real size and stays sharp
-/// whatever the window's scale. Glyphs are rasterised on demand: an atlas starts with ASCII and the characters of
-/// the screen's texts, and a character first met later (a typed name, a new screen) is added as a small extra page.
+/// whatever the window's scale. Glyphs are rasterised on demand: an atlas starts with ASCII and the characters the
+/// screen's texts use at that weight and size (hidden panels included), and a character first met later (a typed
+/// name, a text set by the game) is added as a small extra page. Building only what each size shows keeps start-up
+/// short: every character at every size cost about 0.37 s before the first frame.
 /// </summary>
 public sealed unsafe class FontBook : IDisposable
 {
     readonly byte[] _regular, _bold;
     readonly HashSet<int> _covered;
+    /// <summary>ASCII and the characters met while drawing: every atlas gets them.</summary>
     readonly HashSet<int> _preload = new();
+    /// <summary>The screen's characters by (weight, design size), for the atlas they will be drawn from.</summary>
+    readonly Dictionary<(bool bold, float size), HashSet<int>> _preloadBySize = new();
     readonly HashSet<int> _reportedMissing = new();
     readonly Dictionary<(bool bold, int px), Atlas> _atlases = new();
     readonly Action<string>? _log;
@@ -25,6 +30,8 @@ public sealed unsafe class FontBook : IDisposable
         public readonly List<Font> Pages = new();
         public readonly Dictionary<int, (int page, int glyph)> Map = new();
         public int LastUsed;
+        /// <summary>The preload generation this atlas has taken in.</summary>
+        public int Generation;
     }
 
     public FontBook(string fontDir, Action<string>? log = null)
@@ -73,10 +80,30 @@ public sealed unsafe class FontBook : IDisposable
     /// <summary>Whether the window can draw this character: a glyph of the font, or one of the drawn symbols.</summary>
     public bool Covers(int codepoint) => _covered.Contains(codepoint) || FallbackGlyphs.Has(codepoint);
 
-    /// <summary>Characters the coming frames will need (a new screen's texts): built into new atlases up front.</summary>
-    public void Preload(string text)
+    /// <summary>Design pixels to window pixels, as the window is now: maps a design size to its atlas.</summary>
+    public float Scale = 1f;
+
+    /// <summary>Characters the coming frames will draw at this weight and design size (a new screen's texts): built
+    /// into that atlas when it is made, so opening a panel later needs no new page.</summary>
+    public void Preload(string text, float designSize, bool bold)
     {
-        foreach (var r in text.EnumerateRunes()) if (_covered.Contains(r.Value)) _preload.Add(r.Value);
+        if (!_preloadBySize.TryGetValue((bold, designSize), out var set)) _preloadBySize[(bold, designSize)] = set = new();
+        foreach (var r in text.EnumerateRunes())
+            if (_covered.Contains(r.Value) && set.Add(r.Value)) _generation = _nextGeneration;
+    }
+
+    int _generation, _nextGeneration = 1;
+
+    /// <summary>Ends a batch of <see cref="Preload"/> calls (a new screen): atlases made before it take in what it
+    /// added, each as one page when next used, instead of a page for every character as they are met.</summary>
+    public void EndPreload() => _nextGeneration = _generation + 1;
+
+    int[] PreloadFor(bool bold, int px)
+    {
+        var all = new HashSet<int>(_preload);
+        foreach (var ((b, size), set) in _preloadBySize)
+            if (b == bold && PixelSize(size * Scale) == px) all.UnionWith(set);
+        return all.ToArray();
     }
 
     int _frame;
@@ -98,7 +125,14 @@ public sealed unsafe class FontBook : IDisposable
         {
             a = new Atlas();
             _atlases[(bold, px)] = a;
-            AddPage(a, bold, px, _preload.ToArray());
+            AddPage(a, bold, px, PreloadFor(bold, px));
+            a.Generation = _generation;
+        }
+        else if (a.Generation != _generation)
+        {
+            a.Generation = _generation;
+            var missing = PreloadFor(bold, px).Where(c => !a.Map.ContainsKey(c)).ToList();
+            if (missing.Count > 0) AddOrFold(a, bold, px, missing);
         }
         a.LastUsed = _frame;
         return a;
@@ -181,6 +215,13 @@ public sealed unsafe class FontBook : IDisposable
             _preload.Add(c);
         }
         if (missing == null) return;
+        // Rare once the screen's texts are preloaded; the log shows which texts were not.
+        _log?.Invoke($"font: {missing.Count} more character{(missing.Count == 1 ? "" : "s")} at {px} px{(bold ? " bold" : "")} (\"{string.Concat(missing.Take(12).Select(char.ConvertFromUtf32))}\")");
+        AddOrFold(a, bold, px, missing);
+    }
+
+    void AddOrFold(Atlas a, bool bold, int px, List<int> missing)
+    {
         if (a.Pages.Count < 8) { AddPage(a, bold, px, missing.Distinct().ToArray()); return; }
         // Many small pages mean a texture switch between neighbouring glyphs: fold them into one atlas again.
         var all = a.Map.Keys.Concat(missing).Distinct().ToArray();
@@ -201,6 +242,9 @@ public sealed unsafe class FontBook : IDisposable
         foreach (var r in text.EnumerateRunes()) w += Advance(a, r.Value, px);
         return w;
     }
+
+    /// <summary>Adds the text's missing characters in one page, before it is measured character by character.</summary>
+    public void Prepare(string text, bool bold, int px) => Ensure(Get(bold, px), bold, px, text);
 
     public float Advance(string ch, bool bold, int px)
     {

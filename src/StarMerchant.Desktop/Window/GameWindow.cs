@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
 using EColor = StarMerchant.Engine.Color;
 using RColor = Raylib_cs.Color;
 
@@ -31,18 +32,27 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     Screen? _screenSeen;
     Vector2 _lastMouse = new(float.NaN);
     AudioClip? _click;
+    readonly GameSettings _settings;
+    int _appliedSettings = -1;
+    bool _fullscreen, _vsync;
     public bool FirstFrameDrawn { get; private set; }
     public Letterbox Box { get; private set; }
 
-    public GameWindow(GameEngine engine, float frameSeconds, int width, int height, bool scripted)
+    /// <param name="sizeGiven">the size was asked for on the command line: it wins over the remembered place</param>
+    public GameWindow(GameEngine engine, float frameSeconds, int width, int height, bool scripted, bool sizeGiven = true)
     {
         _engine = engine;
         FrameSeconds = frameSeconds;
+        _settings = engine.Service<GameSettings>();
+        var remembered = sizeGiven ? null : _settings.Window;
+        if (remembered is { } r) (width, height) = (r.Width, r.Height);
+        _vsync = _settings.VSync;
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
+        if (remembered is { } want) PlaceWindow(WindowPlace.Clamp(want, Monitors()));
         Raylib.SetExitKey(KeyboardKey.Null);
         // Scripts run as fast as frames can be drawn; normal play holds 60 frames a second.
         Raylib.SetTargetFPS(scripted ? 0 : 60);
@@ -53,9 +63,13 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _widgets = new WidgetDrawer(_text, engine.Log.Write);
         _drawOne = DrawObject;
         _input.ReadClipboard = () => Raylib.GetClipboardText_();
+        _input.ToggleFullscreen = () => _settings.Fullscreen = !_settings.Fullscreen;
+        _input.IsPlayKey = (e, k) => MenuKeys.IsPlayKey(e, _devices, k);
         // The sound device was given to the engine when it was built (and is closed by whoever opened it).
         _audio = engine.Audio as RaylibAudio;
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Fullscreen, vsync, volumes and keys as they were left, before the first frame.
+        ApplySettings();
     }
 
     public GameEngine Engine => _engine;
@@ -67,13 +81,18 @@ public sealed class GameWindow : IFrameDriver, IDisposable
 
     public void Frame(float dt)
     {
+        ApplySettings();
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ReadPlatformInput();
         string clip = _engine.Ui.Clipboard;
         _input.Forward(_engine, _raw, Box);
-        // While a text field has the keyboard, the battle's keys read as released.
-        _devices.Apply(_engine.Input, _engine.Ui.Focused == null ? ReadDevices() : default);
+        // F11 may have asked for fullscreen just now: in force before the frame runs, so what it draws is clickable.
+        ApplySettings();
+        // While a text field has the keyboard, or a key is being rebound, the battle's keys read as released.
+        _devices.Apply(_engine.Input, _engine.Ui.Focused == null && _settings.Capturing == null ? ReadDevices() : default);
+        RememberPlace();
         _engine.RunFrame(dt);
+        ApplySettings();
         if (_engine.Ui.Clipboard != clip && _engine.Ui.Clipboard.Length > 0) Raylib.SetClipboardText(_engine.Ui.Clipboard);
         if (_engine.QuitRequested) return;
         _audio?.Update();
@@ -83,8 +102,11 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         if (!FirstFrameDrawn)
         {
             FirstFrameDrawn = true;
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            _engine.Log.Write("window: first frame drawn " + since.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after start");
+            var now = DateTime.Now;
+            var since = now - Process.GetCurrentProcess().StartTime;
+            // The clock time lets a launcher (the start-up benchmark) count from its own start, `dotnet run` included.
+            _engine.Log.Write("window: first frame drawn " + since.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
+                + " s after start, at " + now.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
@@ -104,16 +126,11 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     public string? Screenshot(string file)
     {
         string full;
-        try
-        {
-            full = Path.GetFullPath(file);
-            var dir = Path.GetDirectoryName(full);
-            if (dir != null) Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ScriptFailure($"cannot write the screenshot there: {e.Message}");
-        }
+        try { full = Path.GetFullPath(file); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException) { throw new ScriptFailure($"'{SafeFiles.Clip(file)}' is not a file name: {e.Message}"); }
+        var dir = Path.GetDirectoryName(full);
+        try { if (dir != null) Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ScriptFailure($"cannot make the folder {dir}: {e.Message}"); }
         Raylib.BeginDrawing();
         DrawContents();
         // What is still batched has not reached the framebuffer yet.
@@ -122,7 +139,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Raylib.EndDrawing();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
-        if (!ok || !File.Exists(full)) throw new ScriptFailure("could not write the PNG file (is the place writable, and does the name end in .png?)");
+        // A directory of that name, say, makes the export fail without a word.
+        if (!ok || !File.Exists(full)) throw new ScriptFailure($"could not write {full}");
         return null;
     }
 
@@ -154,6 +172,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
 
     static readonly (KeyboardKey key, RawKeyName name)[] UiKeys =
     {
+        (KeyboardKey.Up, RawKeyName.Up), (KeyboardKey.Down, RawKeyName.Down), (KeyboardKey.F11, RawKeyName.F11),
         (KeyboardKey.Enter, RawKeyName.Enter), (KeyboardKey.KpEnter, RawKeyName.Enter), (KeyboardKey.Escape, RawKeyName.Escape),
         (KeyboardKey.Tab, RawKeyName.Tab), (KeyboardKey.Backspace, RawKeyName.Backspace), (KeyboardKey.Delete, RawKeyName.Delete),
         (KeyboardKey.Left, RawKeyName.Left), (KeyboardKey.Right, RawKeyName.Right), (KeyboardKey.Home, RawKeyName.Home),
@@ -171,6 +190,19 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (_settings.Capturing != null)
+        {
+            // Rebinding: the next bindable key is the new one, Escape gives up; nothing reaches the menus meanwhile.
+            for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            {
+                if ((KeyboardKey)k == KeyboardKey.Escape) { _settings.CancelCapture(); break; }
+                if (DeviceBindings.NameOf((KeyboardKey)k) is { } name && _settings.Capture(name)) break;
+            }
+            while (Raylib.GetCharPressed() != 0) { }
+            return;
+        }
+        while (Raylib.GetKeyPressed() != 0) { }
         var typed = new System.Text.StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
@@ -179,20 +211,46 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         {
             bool letter = name is RawKeyName.A or RawKeyName.C or RawKeyName.V or RawKeyName.X;
             if (letter && !ctrl) continue;
-            if (Raylib.IsKeyPressed(key) || (!letter && Raylib.IsKeyPressedRepeat(key))) _raw.Add(new RawKey(name, shift, ctrl));
+            if (Raylib.IsKeyPressed(key) || (!letter && key != KeyboardKey.F11 && Raylib.IsKeyPressedRepeat(key))) _raw.Add(new RawKey(name, shift, ctrl, alt));
+        }
+        ReadPadMenuButtons();
+    }
+
+    static readonly (GamepadButton button, RawKeyName name)[] PadKeys =
+    {
+        (GamepadButton.LeftFaceUp, RawKeyName.PadUp), (GamepadButton.LeftFaceDown, RawKeyName.PadDown),
+        (GamepadButton.LeftFaceLeft, RawKeyName.PadLeft), (GamepadButton.LeftFaceRight, RawKeyName.PadRight),
+        (GamepadButton.RightFaceDown, RawKeyName.PadA), (GamepadButton.RightFaceRight, RawKeyName.PadB),
+        (GamepadButton.MiddleRight, RawKeyName.PadStart), (GamepadButton.LeftTrigger1, RawKeyName.PadLB),
+        (GamepadButton.RightTrigger1, RawKeyName.PadRB),
+    };
+
+    /// <summary>Per pad: which way the left stick was last flicked (0: resting), so one flick is one step.</summary>
+    readonly int[] _stickFlick = new int[2];
+
+    void ReadPadMenuButtons()
+    {
+        for (int pad = 0; pad < 2; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            foreach (var (button, name) in PadKeys)
+                if (Raylib.IsGamepadButtonPressed(pad, button)) _raw.Add(new RawKey(name, false, false, false, pad));
+            float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+            int dir = MathF.Max(MathF.Abs(x), MathF.Abs(y)) < 0.6f ? 0 : MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? 4 : 3) : (y > 0 ? 2 : 1);
+            if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < 0.3f) _stickFlick[pad] = 0;
+            else if (dir != 0 && dir != _stickFlick[pad])
+            {
+                _stickFlick[pad] = dir;
+                _raw.Add(new RawKey(dir switch { 1 => RawKeyName.PadUp, 2 => RawKeyName.PadDown, 3 => RawKeyName.PadLeft, _ => RawKeyName.PadRight }, false, false, false, pad));
+            }
         }
     }
 
-    static DeviceState ReadDevices()
+    DeviceState ReadDevices()
     {
-        var s = new DeviceState
-        {
-            W = Raylib.IsKeyDown(KeyboardKey.W), S = Raylib.IsKeyDown(KeyboardKey.S),
-            A = Raylib.IsKeyDown(KeyboardKey.A), D = Raylib.IsKeyDown(KeyboardKey.D), Space = Raylib.IsKeyDown(KeyboardKey.Space),
-            Up = Raylib.IsKeyDown(KeyboardKey.Up), Down = Raylib.IsKeyDown(KeyboardKey.Down),
-            Left = Raylib.IsKeyDown(KeyboardKey.Left), Right = Raylib.IsKeyDown(KeyboardKey.Right),
-            Enter = Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter),
-        };
+        var s = new DeviceState();
+        for (int i = 0; i < GameSettings.Actions.Count; i++)
+            if (Raylib.IsKeyDown(_devices.KeyFor(i))) s.Held |= 1u << i;
         for (int pad = 0; pad < 2; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad)) continue;
@@ -211,14 +269,23 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     /// <summary>Every text of a new screen (hidden panels and templates too) goes into the glyph atlases up front.</summary>
     void ScreenChanged(Screen s)
     {
+        // Each text at the weight and size it is drawn in (WidgetDrawer); a label's <b> parts are bold.
         void Walk(GameObject g)
         {
-            if (g.Widget?.DisplayText is { Length: > 0 } t) _fonts.Preload(t);
-            if (g.Widget is InputField f) _fonts.Preload(f.placeholder);
+            switch (g.Widget)
+            {
+                case Text t when t.text.Length > 0:
+                    _fonts.Preload(t.text, t.fontSize, t.bold);
+                    if (!t.bold && t.text.Contains("<b>", StringComparison.Ordinal)) _fonts.Preload(t.text, t.fontSize, true);
+                    break;
+                case Button b when b.text.Length > 0: _fonts.Preload(b.text, b.fontSize, true); break;
+                case InputField f: _fonts.Preload(f.text + f.placeholder, f.fontSize, false); break;
+            }
             foreach (var c in g.Children) Walk(c);
         }
         foreach (var r in s.Roots) Walk(r);
         foreach (var t in s.Templates.Values) Walk(t);
+        _fonts.EndPreload();
     }
 
     /// <summary>Draws the current screen into the back buffer.</summary>
@@ -232,6 +299,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _engine.Ui.RefreshLooks();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _widgets.Box = Box;
+        _fonts.Scale = Box.Scale;
         _widgets.Time = _clock.Elapsed.TotalSeconds;
         var cam = Scene3D.CameraOf(screen);
         if (cam != null)
@@ -240,6 +308,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
             _scene3d.Draw(screen, cam, Box, _engine.Clock.time);
         }
         _engine.Ui.ForEachVisible(_drawOne);
+        DrawFocusRing();
         // Bars outside the design area.
         var (vx, vy, vw, vh) = Box.View;
         var black = RColor.Black;
@@ -275,15 +344,122 @@ public sealed class GameWindow : IFrameDriver, IDisposable
 
     readonly HashSet<GameObject> _drawFaults = new();
 
+    /// <summary>A gold ring around the control keys and pad act on, breathing gently so the eye finds it.</summary>
+    void DrawFocusRing()
+    {
+        var ui = _engine.Ui;
+        if (!ui.RingVisible || ui.Selected is not StarMerchant.Engine.Image w || !ui.Selectable(w)) return;
+        var r = w.gameObject.AbsoluteRect;
+        float s = Box.Scale, pad = 4 * s;
+        float x = Box.OffsetX + r.X * s - pad, y = Box.OffsetY + r.Y * s - pad, ww = r.W * s + 2 * pad, hh = r.H * s + 2 * pad;
+        float radius = w.cornerRadius * s + pad;
+        var gold = _engine.Catalog.Theme.Color("focus");
+        float breathe = 0.88f + 0.12f * MathF.Sin((float)_clock.Elapsed.TotalSeconds * 5f);
+        Painter.RoundedBorder(x - 3 * s, y - 3 * s, ww + 6 * s, hh + 6 * s, radius + 3 * s, 3 * s, Painter.Mul(gold, 0.3f * breathe));
+        Painter.RoundedBorder(x, y, ww, hh, radius, MathF.Max(2f, 3 * s), Painter.Mul(gold, breathe));
+    }
+
     void PlayClick()
     {
         if (_audio == null) return;
         _click ??= new AudioClip("click", ClipSynth.DefaultLength("click"));
-        _audio.Play(_click, 0.6f, 1f, false);
+        _audio.PlayInterface(_click, 0.6f);
     }
+
+    /// <summary>Follows the settings when they change: battle keys, fullscreen, vsync, volumes.</summary>
+    void ApplySettings()
+    {
+        if (_settings.Version == _appliedSettings) return;
+        _appliedSettings = _settings.Version;
+        _devices.Follow(_settings);
+        if (_settings.Fullscreen != _fullscreen) SetFullscreen(_settings.Fullscreen);
+        if (_settings.VSync != _vsync)
+        {
+            _vsync = _settings.VSync;
+            if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (_audio != null)
+        {
+            RaylibAudio.SetMasterVolume(_settings.MasterVolume);
+            _audio.EffectsVolume = _settings.EffectsVolume;
+        }
+    }
+
+    public bool IsFullscreen => _fullscreen;
+
+    /// <summary>
+    /// Borderless fullscreen on the window's monitor, or back to the window as it was. Waits (drawing, without game
+    /// frames) until the new size is in force, so the next click lands on what is drawn.
+    /// </summary>
+    void SetFullscreen(bool on)
+    {
+        if (on) RememberPlace();
+        int monitor = Raylib.GetCurrentMonitor();
+        var target = on ? (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor))
+            : _settings.Window is { } back ? (back.Width, back.Height) : (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = on;
+        bool done = WaitForSize(target.Item1, target.Item2);
+        if (!on && _settings.Window is { } place) PlaceWindow(place);
+        Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _engine.Log.Write($"window: fullscreen {(on ? "on" : "off")}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(done ? "" : $" (asked for {target.Item1}x{target.Item2})")}");
+    }
+
+    bool WaitForSize(int width, int height)
+    {
+        for (int i = 0; i < 200; i++)
+        {
+            Raylib.BeginDrawing();
+            DrawContents();
+            Raylib.EndDrawing();
+            if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height) return true;
+            Thread.Sleep(5);
+        }
+        return false;
+    }
+
+    void PlaceWindow(WindowPlace p)
+    {
+        if (Raylib.GetScreenWidth() != p.Width || Raylib.GetScreenHeight() != p.Height)
+        {
+            Raylib.SetWindowSize(p.Width, p.Height);
+            WaitForSize(p.Width, p.Height);
+        }
+        Raylib.SetWindowPosition(p.X, p.Y);
+        Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The monitors there are now, each as a place on the desktop.</summary>
+    static List<WindowPlace> Monitors()
+    {
+        var list = new List<WindowPlace>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0) list.Add(new WindowPlace((int)p.X, (int)p.Y, w, h));
+        }
+        return list;
+    }
+
+    /// <summary>Where the window is, while it is a window (not fullscreen, not minimised).</summary>
+    void RememberPlace()
+    {
+        if (_fullscreen || Raylib.IsWindowMinimized()) return;
+        var p = Raylib.GetWindowPosition();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= WindowPlace.MinWidth && h >= WindowPlace.MinHeight) _settings.RememberWindow(new WindowPlace((int)p.X, (int)p.Y, w, h));
+    }
+
+    /// <summary>The window as a script sees it: size, place and mode.</summary>
+    public string Describe() =>
+        FormattableString.Invariant($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} at {(int)Raylib.GetWindowPosition().X},{(int)Raylib.GetWindowPosition().Y} {(_fullscreen ? "fullscreen" : "windowed")}");
 
     public void Dispose()
     {
+        RememberPlace();
+        _settings.SaveWindow();
         _scene3d.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();

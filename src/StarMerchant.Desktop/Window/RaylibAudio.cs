@@ -7,8 +7,23 @@ namespace StarMerchant.Desktop.Window;
 public sealed unsafe class RaylibAudio : IAudio, IDisposable
 {
     readonly Dictionary<(string, int), Sound> _clips = new();
-    readonly Dictionary<int, (Sound voice, bool loop)> _voices = new();
+    readonly Dictionary<int, (Sound voice, bool loop, float volume, bool effect)> _voices = new();
     int _next = 1;
+    float _effects = 1f;
+
+    /// <summary>The player's effects volume, 0..1: scales every game sound (not the menus' clicks), playing ones too.</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set
+        {
+            _effects = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+            foreach (var v in _voices.Values) if (v.effect) Raylib.SetSoundVolume(v.voice, Math.Clamp(v.volume * _effects, 0, 1));
+        }
+    }
+
+    /// <summary>The player's master volume, 0..1, over every sound.</summary>
+    public static void SetMasterVolume(float v) => Raylib.SetMasterVolume(Math.Clamp(float.IsFinite(v) ? v : 1f, 0f, 1f));
 
     /// <summary>Opens the device; null when there is none (the game then runs silently).</summary>
     public static RaylibAudio? TryOpen()
@@ -46,14 +61,19 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         return s;
     }
 
-    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    public int Play(AudioClip clip, float volume, float pitch, bool loop) => Play(clip, volume, pitch, loop, effect: true);
+
+    /// <summary>A menu sound (a click): master volume only.</summary>
+    public int PlayInterface(AudioClip clip, float volume) => Play(clip, volume, 1f, false, effect: false);
+
+    int Play(AudioClip clip, float volume, float pitch, bool loop, bool effect)
     {
         var voice = Raylib.LoadSoundAlias(Clip(clip));
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0, 1));
+        Raylib.SetSoundVolume(voice, Math.Clamp(volume * (effect ? _effects : 1f), 0, 1));
         Raylib.SetSoundPitch(voice, Math.Clamp(pitch, 0.05f, 8f));
         Raylib.PlaySound(voice);
         int h = _next++;
-        _voices[h] = (voice, loop);
+        _voices[h] = (voice, loop, volume, effect);
         return h;
     }
 
@@ -71,7 +91,9 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public void SetVolume(int handle, float volume)
     {
-        if (_voices.TryGetValue(handle, out var v)) Raylib.SetSoundVolume(v.voice, Math.Clamp(volume, 0, 1));
+        if (!_voices.TryGetValue(handle, out var v)) return;
+        _voices[handle] = v with { volume = volume };
+        Raylib.SetSoundVolume(v.voice, Math.Clamp(volume * (v.effect ? _effects : 1f), 0, 1));
     }
 
     public bool IsPlaying(int handle) => _voices.TryGetValue(handle, out var v) && (v.loop || Raylib.IsSoundPlaying(v.voice));

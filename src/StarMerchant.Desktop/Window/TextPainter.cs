@@ -27,6 +27,7 @@ public sealed class TextPainter
         var lines = new List<Line> { new() };
         foreach (var run in RichText.Parse(text, color, bold))
         {
+            _fonts.Prepare(run.Text, run.Bold, px);
             var e = StringInfo.GetTextElementEnumerator(run.Text);
             while (e.MoveNext())
             {
@@ -116,6 +117,7 @@ public sealed class TextPainter
         int size = FontBook.PixelSize(px);
         var list = new List<float> { 0 };
         float x = 0;
+        _fonts.Prepare(text, bold, size);
         var e = StringInfo.GetTextElementEnumerator(text);
         while (e.MoveNext()) { x += _fonts.Advance((string)e.Current, bold, size); list.Add(x); }
         return list.ToArray();

@@ -1,15 +1,29 @@
 using System.Numerics;
+using Raylib_cs;
 using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
 
 namespace StarMerchant.Desktop.Window;
 
 public enum RawPhase { Move, Down, Up }
-public enum RawKeyName { Enter, Escape, Tab, Backspace, Delete, Left, Right, Home, End, A, C, V, X }
+public enum RawKeyName
+{
+    Enter, Escape, Tab, Backspace, Delete, Left, Right, Home, End, A, C, V, X, Up, Down, F11,
+    // A gamepad's menu buttons: the d-pad (or a flick of the left stick), confirm (A / Cross), back (B / Circle),
+    // Start, and the shoulder buttons that cycle like Shift+Tab and Tab.
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadStart, PadLB, PadRB,
+}
 
 /// <summary>Input as the window reports it: window pixels, physical keys, committed text.</summary>
 public abstract record RawEvent;
 public sealed record RawPointer(Vector2 Window, RawPhase Phase) : RawEvent;
-public sealed record RawKey(RawKeyName Key, bool Shift, bool Ctrl) : RawEvent;
+/// <summary>A key or pad button; Pad is which gamepad (0 or 1) for the pad's buttons.</summary>
+public sealed record RawKey(RawKeyName Key, bool Shift, bool Ctrl, bool Alt = false, int Pad = 0) : RawEvent
+{
+    public bool IsPad => Key >= RawKeyName.PadUp;
+    /// <summary>F11 and Alt+Enter toggle fullscreen anywhere; the window takes them before the menus do.</summary>
+    public bool IsFullscreenToggle => Key == RawKeyName.F11 || (Key == RawKeyName.Enter && Alt);
+}
 public sealed record RawText(string Text) : RawEvent;
 
 /// <summary>
@@ -22,6 +36,10 @@ public sealed class WindowInput
     Vector2? _lastPointer;
     /// <summary>Reads the system clipboard for Ctrl+V (null: keep the game's own).</summary>
     public Func<string?>? ReadClipboard;
+    /// <summary>F11 or Alt+Enter (the window toggles fullscreen).</summary>
+    public Action? ToggleFullscreen;
+    /// <summary>Keys the battle is reading right now stay with the battle (see <see cref="MenuKeys"/>).</summary>
+    public Func<GameEngine, RawKey, bool>? IsPlayKey;
 
     /// <summary>Queues events to be handled with the next frame's real input, after it.</summary>
     public void Inject(RawEvent e) => _injected.Enqueue(e);
@@ -54,6 +72,9 @@ public sealed class WindowInput
                 }
             case RawKey k:
                 {
+                    if (k.IsFullscreenToggle) { ToggleFullscreen?.Invoke(); break; }
+                    if (IsPlayKey?.Invoke(engine, k) == true) break;
+                    bool shift = k.Shift || k.Key == RawKeyName.PadLB;
                     UiKey? key = k.Key switch
                     {
                         RawKeyName.Enter => UiKey.Enter,
@@ -65,6 +86,13 @@ public sealed class WindowInput
                         RawKeyName.Right => UiKey.Right,
                         RawKeyName.Home => UiKey.Home,
                         RawKeyName.End => UiKey.End,
+                        RawKeyName.Up or RawKeyName.PadUp => UiKey.Up,
+                        RawKeyName.Down or RawKeyName.PadDown => UiKey.Down,
+                        RawKeyName.PadLeft => UiKey.Left,
+                        RawKeyName.PadRight => UiKey.Right,
+                        RawKeyName.PadA => UiKey.Enter,
+                        RawKeyName.PadB or RawKeyName.PadStart => UiKey.Escape,
+                        RawKeyName.PadLB or RawKeyName.PadRB => UiKey.Tab,
                         RawKeyName.A when k.Ctrl => UiKey.SelectAll,
                         RawKeyName.C when k.Ctrl => UiKey.Copy,
                         RawKeyName.V when k.Ctrl => UiKey.Paste,
@@ -73,7 +101,7 @@ public sealed class WindowInput
                     };
                     if (key == null) break;
                     if (key == UiKey.Paste && ReadClipboard?.Invoke() is { Length: > 0 } clip) ui.Clipboard = clip;
-                    ui.Post(new KeyPressed(key.Value, k.Shift, k.Ctrl));
+                    ui.Post(new KeyPressed(key.Value, shift, k.Ctrl, k.IsPad));
                     break;
                 }
         }
@@ -83,32 +111,91 @@ public sealed class WindowInput
 /// <summary>What the keyboard and gamepads hold this frame, for the battle's named axes and buttons.</summary>
 public struct DeviceState
 {
-    public bool W, S, A, D, Space, Up, Down, Left, Right, Enter;
+    /// <summary>Bit i: the key of <see cref="GameSettings.Actions"/>[i] is held.</summary>
+    public uint Held;
     public Vector2 Pad1, Pad2;
     public bool PadFire1, PadFire2;
+
+    /// <summary>The keys of these actions held (by their ids, "forward1", "fire2", ...).</summary>
+    public static DeviceState Keys(params string[] actions)
+    {
+        var s = new DeviceState();
+        foreach (var a in actions) s.Held |= 1u << IndexOf(a);
+        return s;
+    }
+
+    internal static int IndexOf(string action)
+    {
+        for (int i = 0; i < GameSettings.Actions.Count; i++) if (GameSettings.Actions[i].Id == action) return i;
+        throw new ArgumentException($"no key action '{action}'");
+    }
 }
 
 /// <summary>
-/// Binds keys and gamepads to "Vertical1"/"Horizontal1"/"Fire1" and "Vertical2"/"Horizontal2"/"Fire2".
-/// A value is written only when the device's value changes, so an axis a play script set stays until set again.
+/// Binds keys and gamepads to "Vertical1"/"Horizontal1"/"Fire1" and "Vertical2"/"Horizontal2"/"Fire2": the keys come
+/// from the settings (changeable), the first pad drives player 1 and the second player 2. A value is written only
+/// when the device's value changes, so an axis a play script set stays until set again.
 /// </summary>
 public sealed class DeviceBindings
 {
     readonly Dictionary<string, float> _axes = new();
     readonly Dictionary<string, bool> _buttons = new();
+    readonly KeyboardKey[] _keys = new KeyboardKey[GameSettings.Actions.Count];
+    int _version = -1;
     public const float DeadZone = 0.2f;
+
+    public DeviceBindings()
+    {
+        for (int i = 0; i < _keys.Length; i++) _keys[i] = KeyOf(GameSettings.Actions[i].DefaultKey);
+    }
+
+    /// <summary>The window's key for a settings key name.</summary>
+    public static KeyboardKey KeyOf(string name) =>
+        Enum.TryParse<KeyboardKey>(name, ignoreCase: false, out var k) ? k : throw new ArgumentException($"no key named '{name}'");
+
+    /// <summary>The settings key name of a window key, when it can be bound.</summary>
+    public static string? NameOf(KeyboardKey key)
+    {
+        var n = key.ToString();
+        return KeyNames.IsBindable(n) ? n : null;
+    }
+
+    /// <summary>Takes the current keys from the settings (cheap when nothing changed).</summary>
+    public void Follow(GameSettings settings)
+    {
+        if (settings.Version == _version) return;
+        _version = settings.Version;
+        for (int i = 0; i < _keys.Length; i++) _keys[i] = KeyOf(settings.KeyOf(GameSettings.Actions[i].Id));
+    }
+
+    public KeyboardKey KeyFor(int action) => _keys[action];
+
+    /// <summary>The named input a key drives, or null.</summary>
+    public string? InputOf(KeyboardKey key)
+    {
+        for (int i = 0; i < _keys.Length; i++) if (_keys[i] == key) return GameSettings.Actions[i].Input;
+        return null;
+    }
 
     public void Apply(InputState input, in DeviceState s)
     {
-        Axis(input, "Vertical1", Key(s.W, s.S), -s.Pad1.Y);
-        Axis(input, "Horizontal1", Key(s.D, s.A), s.Pad1.X);
-        Button(input, "Fire1", s.Space || s.PadFire1);
-        Axis(input, "Vertical2", Key(s.Up, s.Down), -s.Pad2.Y);
-        Axis(input, "Horizontal2", Key(s.Right, s.Left), s.Pad2.X);
-        Button(input, "Fire2", s.Enter || s.PadFire2);
+        Axis(input, "Vertical1", Keys(s, "Vertical1"), -s.Pad1.Y);
+        Axis(input, "Horizontal1", Keys(s, "Horizontal1"), s.Pad1.X);
+        Button(input, "Fire1", Keys(s, "Fire1") != 0 || s.PadFire1);
+        Axis(input, "Vertical2", Keys(s, "Vertical2"), -s.Pad2.Y);
+        Axis(input, "Horizontal2", Keys(s, "Horizontal2"), s.Pad2.X);
+        Button(input, "Fire2", Keys(s, "Fire2") != 0 || s.PadFire2);
     }
 
-    static float Key(bool plus, bool minus) => (plus ? 1f : 0f) - (minus ? 1f : 0f);
+    /// <summary>The keys' value for one input: +1 and −1 for the two directions of an axis, 1 for a button.</summary>
+    static float Keys(in DeviceState s, string inputName)
+    {
+        float v = 0;
+        var actions = GameSettings.Actions;
+        for (int i = 0; i < actions.Count; i++)
+            if ((s.Held & (1u << i)) != 0 && actions[i].Input == inputName) v += actions[i].Sign;
+        return v;
+    }
 
     void Axis(InputState input, string name, float keys, float pad)
     {

@@ -13,17 +13,41 @@ public sealed class InputState
     readonly HashSet<string> _down = new(StringComparer.Ordinal), _up = new(StringComparer.Ordinal);
     readonly HashSet<string> _pendingDown = new(StringComparer.Ordinal), _pendingUp = new(StringComparer.Ordinal);
 
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+    readonly HashSet<string> _read = new(StringComparer.Ordinal), _readBefore = new(StringComparer.Ordinal);
+
+    /// <summary>Whether something asked for this axis or button in this frame or the one before (the front end uses it
+    /// to tell keys that are being played with from keys that are free for the menus).</summary>
+    public bool WasRead(string name) => _read.Contains(name) || _readBefore.Contains(name);
+
+    public float GetAxis(string name)
+    {
+        _read.Add(name);
+        return _axes.TryGetValue(name, out var v) ? v : 0f;
+    }
     public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
 
-    public bool GetButton(string name) => _held.TryGetValue(name, out var v) && v;
-    public bool GetButtonDown(string name) => _down.Contains(name);
-    public bool GetButtonUp(string name) => _up.Contains(name);
+    public bool GetButton(string name)
+    {
+        _read.Add(name);
+        return _held.TryGetValue(name, out var v) && v;
+    }
+
+    public bool GetButtonDown(string name)
+    {
+        _read.Add(name);
+        return _down.Contains(name);
+    }
+
+    public bool GetButtonUp(string name)
+    {
+        _read.Add(name);
+        return _up.Contains(name);
+    }
 
     /// <summary>Records a press or release; it shows as down/up during the next frame.</summary>
     public void SetButton(string name, bool pressed)
     {
-        bool was = GetButton(name);
+        bool was = _held.TryGetValue(name, out var v) && v;
         if (was == pressed) return;
         _held[name] = pressed;
         if (pressed) _pendingDown.Add(name); else _pendingUp.Add(name);
@@ -31,6 +55,9 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        _readBefore.Clear();
+        foreach (var n in _read) _readBefore.Add(n);
+        _read.Clear();
         _down.Clear(); _up.Clear();
         foreach (var n in _pendingDown) _down.Add(n);
         foreach (var n in _pendingUp) _up.Add(n);
@@ -46,6 +73,7 @@ public sealed record PointerDown(Vector2 Position) : UiEvent;
 public sealed record PointerUp(Vector2 Position) : UiEvent;
 public sealed record PointerMove(Vector2 Position) : UiEvent;
 public sealed record TextTyped(string Text) : UiEvent;
-public sealed record KeyPressed(UiKey Key, bool Shift = false, bool Ctrl = false) : UiEvent;
+/// <summary>A key; Pad when it came from a gamepad's button (a pad cannot type, so its confirm leaves text fields alone).</summary>
+public sealed record KeyPressed(UiKey Key, bool Shift = false, bool Ctrl = false, bool Pad = false) : UiEvent;
 
-public enum UiKey { Backspace, Delete, Left, Right, Home, End, Enter, Escape, Tab, SelectAll, Copy, Paste, Cut }
+public enum UiKey { Backspace, Delete, Left, Right, Home, End, Enter, Escape, Tab, SelectAll, Copy, Paste, Cut, Up, Down }

@@ -121,7 +121,8 @@ public static class SafeFiles
     /// fails, a fresh "PATH.new" is renamed over PATH. With <paramref name="durable"/> the new file, the old one
     /// and the directory also reach the disk before this returns.
     /// </summary>
-    public static bool TryWriteAtomic(string path, ReadOnlySpan<byte> bytes, out string? error, bool durable = false)
+    /// <param name="exchange">false takes the other systems' way, a rename over the old file (tests force it on Linux)</param>
+    public static bool TryWriteAtomic(string path, ReadOnlySpan<byte> bytes, out string? error, bool exchange = true, bool durable = false)
     {
         if (!Posix.Available) return TryWritePortable(path, bytes, durable, out error);
         var tmp = TempPath(path);
@@ -133,8 +134,8 @@ public static class SafeFiles
             Posix.Close(fd);
             if (ok)
             {
-                int r = s_exchangeWorks ? Posix.Exchange(tmp, path) : Posix.EINVAL;
-                if (r is Posix.EINVAL or Posix.ENOSYS or Posix.EOPNOTSUPP) { s_exchangeWorks = false; r = Posix.Rename(tmp, path); }
+                int r = !exchange ? Posix.Rename(tmp, path) : s_exchangeWorks ? Posix.Exchange(tmp, path) : Posix.EINVAL;
+                if (exchange && r is Posix.EINVAL or Posix.ENOSYS or Posix.EOPNOTSUPP) { s_exchangeWorks = false; r = Posix.Rename(tmp, path); }
                 else if (r == Posix.ENOENT) r = Posix.Rename(tmp, path); // no save file yet
                 if (r == 0)
                 {

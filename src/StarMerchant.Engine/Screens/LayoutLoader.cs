@@ -77,14 +77,15 @@ public sealed class LayoutLoader
                 throw new LayoutException(file, "(file)", $"layout is for screen '{sn.GetString()}', not '{screenName}'");
 
             var screen = new Screen(engine, screenName, buildIndex) { SourceFile = file };
+            using var parts = new Parts(engine.Catalog);
             var pending = new List<Pending>();
             if (root.TryGetProperty("objects", out var objs))
                 foreach (var o in Array(file, "(file)", objs, "objects"))
-                    screen.AddRoot(BuildTree(file, o, null, pending, false, null));
+                    screen.AddRoot(BuildTree(file, o, null, pending, false, null, parts));
             if (root.TryGetProperty("templates", out var tpls))
                 foreach (var o in Array(file, "(file)", tpls, "templates"))
                 {
-                    var t = BuildTree(file, o, null, pending, true, null);
+                    var t = BuildTree(file, o, null, pending, true, null, parts);
                     if (screen.TemplateMap.ContainsKey(t.name)) throw new LayoutException(file, "templates/" + t.name, "two templates share this name");
                     screen.TemplateMap[t.name] = t;
                 }
@@ -92,6 +93,31 @@ public sealed class LayoutLoader
             foreach (var p in pending) Bind(ctx, p);
             return screen;
         }
+    }
+
+    /// <summary>The part layouts one load has opened; they live until its objects are bound.</summary>
+    sealed class Parts(ScreenCatalog catalog) : IDisposable
+    {
+        public readonly ScreenCatalog Catalog = catalog;
+        public readonly List<JsonDocument> Docs = new();
+        public void Dispose() { foreach (var d in Docs) d.Dispose(); }
+    }
+
+    /// <summary>{"include": "NAME"}: the one object of the part layout NAME.json, built in this place.</summary>
+    static (string file, JsonElement def) Include(Parts parts, string file, JsonElement def, string where)
+    {
+        if (def.EnumerateObject().Count() != 1 || def.GetProperty("include").ValueKind != JsonValueKind.String)
+            throw new LayoutException(file, where, "an \"include\" entry holds only the name of a part layout");
+        var name = def.GetProperty("include").GetString()!;
+        if (!parts.Catalog.TryPart(name, out var src)) throw new LayoutException(file, where, $"no part layout '{name}'");
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(src.read(), DocOptions); }
+        catch (JsonException e) { throw new LayoutException(src.file, "(file)", "not valid JSON: " + e.Message); }
+        parts.Docs.Add(doc);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("objects", out var objs)
+            || objs.ValueKind != JsonValueKind.Array || objs.GetArrayLength() != 1 || doc.RootElement.EnumerateObject().Count() != 1)
+            throw new LayoutException(src.file, "(file)", "a part layout is {\"objects\": [one object]}");
+        return (src.file, objs[0]);
     }
 
     static IEnumerable<JsonElement> Array(string file, string path, JsonElement e, string what)
@@ -104,9 +130,10 @@ public sealed class LayoutLoader
     { "name", "active", "rect", "position", "rotation", "scale", "layer", "tag", "components", "children",
       "image", "label", "button", "slider", "input", "joystick" };
 
-    GameObject BuildTree(string file, JsonElement def, GameObject? parent, List<Pending> pending, bool inTemplate, GameObject? templateRoot)
+    GameObject BuildTree(string file, JsonElement def, GameObject? parent, List<Pending> pending, bool inTemplate, GameObject? templateRoot, Parts parts)
     {
         if (def.ValueKind != JsonValueKind.Object) throw new LayoutException(file, parent?.Path ?? "(root)", "an object entry must be a JSON object");
+        if (def.TryGetProperty("include", out _)) (file, def) = Include(parts, file, def, parent?.Path ?? "(root)");
         string name;
         if (def.TryGetProperty("name", out var nameEl))
         {
@@ -164,7 +191,7 @@ public sealed class LayoutLoader
         pending.Add(new Pending { Object = go, Def = def, InTemplate = inTemplate, TemplateRoot = templateRoot });
         if (def.TryGetProperty("children", out var children))
             foreach (var ch in Array(file, path, children, "children"))
-                BuildTree(file, ch, go, pending, inTemplate, templateRoot);
+                BuildTree(file, ch, go, pending, inTemplate, templateRoot, parts);
         return go;
     }
 

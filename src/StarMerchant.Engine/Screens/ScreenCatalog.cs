@@ -21,6 +21,12 @@ public sealed class ScreenCatalog
     }
 
     public bool Contains(string name) => _sources.ContainsKey(name);
+
+    readonly Dictionary<string, (string file, Func<string> read)> _parts = new(StringComparer.Ordinal);
+
+    /// <summary>A layout that is no screen of its own: a panel several screens share, placed with "include".</summary>
+    public void AddPart(string partName, string file, Func<string> read) => _parts[partName] = (file, read);
+    public bool TryPart(string name, out (string file, Func<string> read) source) => _parts.TryGetValue(name, out source);
     public int IndexOf(string name) => _names.IndexOf(name);
     public (string file, Func<string> read) Source(string name) => _sources[name];
 
@@ -42,13 +48,22 @@ public sealed class ScreenCatalog
         {
             var res = $"{folder}/{n}.json";
             if (assembly.GetManifestResourceInfo(res) == null) throw new InvalidOperationException($"{listName}: screen '{n}' has no layout {res}");
-            cat.Add(n, res, () =>
-            {
-                using var rs = assembly.GetManifestResourceStream(res)!;
-                using var rd = new StreamReader(rs);
-                return rd.ReadToEnd();
-            });
+            cat.Add(n, res, () => Read(assembly, res));
+        }
+        // Every other layout of the folder is a part.
+        foreach (var res in assembly.GetManifestResourceNames())
+        {
+            if (!res.StartsWith(folder + "/", StringComparison.Ordinal) || !res.EndsWith(".json", StringComparison.Ordinal) || res == themeName || res == listName) continue;
+            var part = res.Substring(folder.Length + 1, res.Length - folder.Length - 6);
+            if (!cat.Contains(part)) cat.AddPart(part, res, () => Read(assembly, res));
         }
         return cat;
+    }
+
+    static string Read(Assembly assembly, string res)
+    {
+        using var rs = assembly.GetManifestResourceStream(res)!;
+        using var rd = new StreamReader(rs);
+        return rd.ReadToEnd();
     }
 }

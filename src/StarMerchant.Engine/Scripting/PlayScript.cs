@@ -14,7 +14,7 @@ public interface IFrameDriver
     void RunFrame();
     /// <summary>Clicks at a point in design pixels the way the mouse does.</summary>
     void ClickAt(Vector2 designPoint);
-    /// <summary>Writes a PNG; returns a note instead when there is no window.</summary>
+    /// <summary>Writes a PNG; returns a note instead when there is no window; throws <see cref="ScriptFailure"/> when the file cannot be written.</summary>
     string? Screenshot(string file);
 }
 
@@ -40,8 +40,13 @@ public sealed class PlayScript
     readonly TextWriter _out;
     /// <summary>Roots the game adds for targets of the form "ROOT.FIELD".</summary>
     public readonly Dictionary<string, Func<GameEngine, object?>> Roots = new(StringComparer.Ordinal);
+    /// <summary>The commands every run has; a front end adds its own to <see cref="Commands"/>.</summary>
+    public static readonly IReadOnlyList<string> BuiltInCommands =
+        new[] { "frames", "wait", "click", "call", "type", "axis", "button", "joystick", "scene", "print", "expect", "screenshot", "tree", "quit" };
     /// <summary>Extra commands a front end adds (e.g. a window's "resize"); each gets the rest of the line.</summary>
     public readonly Dictionary<string, Action<string>> Commands = new(StringComparer.Ordinal);
+    /// <summary>Where print and expect write; added commands write there too.</summary>
+    public TextWriter Out => _out;
 
     public PlayScript(IFrameDriver driver, TextWriter output)
     {
@@ -108,7 +113,7 @@ public sealed class PlayScript
                     break;
                 }
             case "scene":
-                if (!E.Catalog.Contains(rest)) throw new ScriptFailure($"unknown screen '{rest}'");
+                if (!E.Catalog.Contains(rest)) throw new ScriptFailure($"unknown screen '{rest}'; the screens are: {string.Join(", ", E.Catalog.Names)}");
                 E.LoadScreenNow(rest);
                 _driver.RunFrame();
                 break;
@@ -258,11 +263,8 @@ public sealed class PlayScript
         var text = sp < 0 ? "" : rest[(sp + 1)..];
         var (v, _) = Resolve(target);
         if (v is not InputField f) throw new ScriptFailure($"{target} is not an input field");
-        E.Ui.Focus(f);
-        E.Ui.Post(new KeyPressed(UiKey.SelectAll));
-        E.Ui.Post(new KeyPressed(UiKey.Delete));
-        if (text.Length > 0) E.Ui.Post(new TextTyped(text));
-        E.Ui.Post(new KeyPressed(UiKey.Enter));
+        if (f.gameObject.IsDestroyed) throw new ScriptFailure($"{target} has been destroyed");
+        E.Ui.TypeInto(f, text);
         _driver.RunFrame();
     }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace StarMerchant.Engine;
 
 /// <summary>Hit testing, focus and pointer/key handling for the widget tree of the current screen.</summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     readonly GameEngine _engine;
     readonly Queue<UiEvent> _queue = new();
@@ -33,6 +33,7 @@ public sealed class UiSystem
         _pressed = null;
         _dragging = null;
         Focused = null;
+        ResetFocus();
     }
 
     /// <summary>The topmost active object at a point whose widget takes the pointer.</summary>
@@ -41,14 +42,16 @@ public sealed class UiSystem
         var screen = _engine.Current;
         if (screen == null) return null;
         GameObject? hit = null;
-        foreach (var root in screen.Roots) Visit(root, p, ref hit);
+        var roots = screen.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], p, ref hit);
         return hit;
 
         static void Visit(GameObject go, Vector2 p, ref GameObject? hit)
         {
             if (!go.activeSelf || go.IsDestroyed) return;
             if (go.rect != null && go.Widget is { blocksPointer: true } && go.AbsoluteRect.Contains(p)) hit = go;
-            foreach (var ch in go.Children) Visit(ch, p, ref hit);
+            var children = go.Children;
+            for (int i = 0; i < children.Count; i++) Visit(children[i], p, ref hit);
         }
     }
 
@@ -74,6 +77,7 @@ public sealed class UiSystem
     /// </summary>
     internal void Process()
     {
+        UpdateFocus();
         while (_queue.Count > 0)
         {
             var e = _queue.Dequeue();
@@ -83,8 +87,11 @@ public sealed class UiSystem
                 case PointerMove m: Move(m.Position); break;
                 case PointerDown d: Down(d.Position); break;
                 case PointerUp u: pressed = Up(u.Position); break;
-                case TextTyped t: if (Focused != null && Usable(Focused)) Focused.Insert(t.Text); break;
-                case KeyPressed k: Key(k); break;
+                case TextTyped t:
+                    if ((Focused == null || !Usable(Focused)) && !BeginEditOnSelected()) break;
+                    if (Focused != null && Usable(Focused)) Focused.Insert(t.Text);
+                    break;
+                case KeyPressed k: pressed = Key(k); break;
             }
             if (pressed || _engine.Current == null) break;
         }
@@ -110,6 +117,7 @@ public sealed class UiSystem
         Pointer = p;
         PointerHeld = true;
         var w = Owner(HitTest(p));
+        PointerUsed(w);
         if (Focused != null && w != Focused) EndEdit();
         switch (w)
         {
@@ -144,7 +152,21 @@ public sealed class UiSystem
         if (Focused == f) return;
         if (Focused != null) EndEdit();
         Focused = f;
+        _selected = f;
         f.BeginEdit();
+    }
+
+    /// <summary>
+    /// Types into a field as a player would (focus, select all, the text as typed keys, Enter), whether or not it is
+    /// shown or enabled: play scripts reach fields in closed panels as they press hidden buttons.
+    /// </summary>
+    public void TypeInto(InputField f, string text)
+    {
+        Focus(f);
+        f.Key(UiKey.SelectAll, false);
+        f.Key(UiKey.Delete, false);
+        f.Insert(text);
+        if (Focused == f) EndEdit();
     }
 
     void EndEdit()
@@ -154,38 +176,34 @@ public sealed class UiSystem
         f?.EndEdit();
     }
 
-    void Key(KeyPressed k)
+    /// <summary>A key: to the field being edited, else to menu navigation. True when it pressed a button.</summary>
+    bool Key(KeyPressed k)
     {
         var f = Focused;
         if (f == null || !Usable(f))
         {
-            if (k.Key == UiKey.Tab) FocusNext();
-            return;
+            if (k.Key is UiKey.Up or UiKey.Down or UiKey.Left or UiKey.Right or UiKey.Tab or UiKey.Enter or UiKey.Escape) return Navigate(k);
+            // An editing key on a selected field starts its edit.
+            if (!BeginEditOnSelected() || Focused is not { } started) return false;
+            f = started;
         }
         switch (k.Key)
         {
             case UiKey.Enter: EndEdit(); break;
             case UiKey.Escape: Focused = null; f.CancelEdit(); break;
-            case UiKey.Tab: FocusNext(); break;
+            case UiKey.Tab: case UiKey.Up: case UiKey.Down: EndEdit(); return Navigate(k);
             case UiKey.Copy: if (f.HasSelection) Clipboard = f.SelectedText(); break;
             case UiKey.Cut: if (f.HasSelection) { Clipboard = f.SelectedText(); f.Key(UiKey.Delete, false); } break;
             case UiKey.Paste: if (Clipboard.Length > 0) f.Insert(Clipboard); break;
             default: f.Key(k.Key, k.Shift); break;
         }
-    }
-
-    void FocusNext()
-    {
-        var fields = new List<InputField>();
-        ForEachVisible(go => { if (go.Widget is InputField f && f.interactable) fields.Add(f); });
-        if (fields.Count == 0) return;
-        int i = Focused == null ? -1 : fields.IndexOf(Focused);
-        Focus(fields[(i + 1) % fields.Count]);
+        return false;
     }
 
     /// <summary>Sets each button's normal/hover/pressed/disabled look; the front end calls it before drawing.</summary>
     public void RefreshLooks()
     {
+        UpdateFocus();
         var hover = Owner(HitTest(Pointer));
         ForEachVisible(go =>
         {

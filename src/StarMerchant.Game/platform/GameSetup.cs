@@ -15,7 +15,9 @@ public static class GameSetup
     public static GameEngine CreateEngine(EngineServices services)
     {
         if (!services.Has<AdPlatform>()) services.Add(e => new AdPlatform(e));
+        if (!services.Has<GameSettings>()) services.Add(e => GameSettings.InDirectory(e.DataDirectory, e.Log));
         var engine = new GameEngine(Catalog(), Types(), services);
+        engine.Ui.BackRank = BackButtons.Rank;
         // Closing the window saves first, as the quit button does, so the last frame's changes are kept.
         engine.WindowClosing += () => engine.Current?.FindOne<DateSaveManager>()?.SaveData();
         // Quitting, by any road, makes the last save durable.

@@ -95,10 +95,10 @@ public sealed partial class DateSaveManager : Component
             return false;
         }
         bool durable = Stopwatch.GetElapsedTime(st.LastDurable) >= DurableEvery;
-        if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out var error, durable))
+        if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out var error, durable: durable))
         {
             try { Directory.CreateDirectory(Engine.DataDirectory); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out error, durable))
+            if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out error, durable: durable))
             {
                 SaveFailed(error);
                 return false;

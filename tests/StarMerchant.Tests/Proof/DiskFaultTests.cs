@@ -93,9 +93,9 @@ public class DiskFaultTests
 
     [Theory]
     [MemberData(nameof(DamagedForms), DisableDiscoveryEnumeration = true)]
-    public void Damaged_preferences_and_ad_settings_are_moved_aside_with_one_line_and_the_game_starts(string what, byte[] content)
+    public void Damaged_preferences_and_settings_are_moved_aside_with_one_line_and_the_game_starts(string what, byte[] content)
     {
-        foreach (var file in new[] { "prefs.json", "adsdk.json" })
+        foreach (var file in new[] { "prefs.json", "adsdk.json", "settings.json" })
         {
             using var g = new RealGame();
             g.WriteSave(Marked());
@@ -134,6 +134,7 @@ public class DiskFaultTests
     [InlineData("playercoinlist.json")]
     [InlineData("prefs.json")]
     [InlineData("adsdk.json")]
+    [InlineData("settings.json")]
     public void A_fifo_or_device_in_the_place_of_a_file_is_moved_aside_unopened(string file)
     {
         foreach (var kind in new[] { "fifo", "link to /dev/zero" })
@@ -282,16 +283,6 @@ public class DiskFaultTests
         Assert.Equal(3, w.ExitCode);
         Assert.Contains("another copy of the game", w.Stderr);
         Assert.False(File.Exists(Path.Combine(w.DataDir, "playercoinlist.json")));
-    }
-
-    [WindowFact]
-    public void A_screenshot_that_cannot_be_written_fails_the_script()
-    {
-        using var w = new WindowedProgram();
-        w.Run("gamestart", new[] { "frames 1", "screenshot /proc/no/such/place.png", "frames 1" });
-        Assert.Equal(1, w.ExitCode);
-        Assert.Contains(":2: screenshot /proc/no/such/place.png: cannot write the screenshot there", w.Stderr);
-        Assert.DoesNotContain("   at ", w.Stderr);
     }
 
     [Fact]

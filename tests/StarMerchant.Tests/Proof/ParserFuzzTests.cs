@@ -78,6 +78,41 @@ public class ParserFuzzTests
     }
 
     [Fact]
+    public void Any_settings_file_gives_settings_the_game_can_use_and_never_throws()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sm-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var good = new GameSettings(Path.Combine(dir, "good.json")) { MasterVolume = 0.3f };
+        good.Bind("fire1", "J");
+        good.RememberWindow(new WindowPlace(10, 20, 900, 600));
+        good.SaveWindow();
+        var sample = File.ReadAllBytes(Path.Combine(dir, "good.json"));
+        var mutated = Gen.Select(Gen.Int[0, sample.Length - 1].Array[1, 4], Gen.Byte.Array[1, 4], Gen.Int[1, sample.Length])
+            .Select((positions, values, cut) =>
+            {
+                var b = sample.ToArray();
+                for (int i = 0; i < positions.Length; i++) b[positions[i]] = values[i % values.Length];
+                return b[..cut];
+            });
+        try
+        {
+            Gen.OneOf(mutated, Gen.Byte.Array[0, 200]).Sample(bytes =>
+            {
+                var path = Path.Combine(dir, Guid.NewGuid().ToString("N") + ".json");
+                File.WriteAllBytes(path, bytes);
+                var s = new GameSettings(path);
+                Assert.InRange(s.MasterVolume, 0f, 1f);
+                Assert.InRange(s.EffectsVolume, 0f, 1f);
+                var keys = GameSettings.Actions.Select(a => s.KeyOf(a.Id)).ToList();
+                Assert.All(keys, k => Assert.True(KeyNames.IsBindable(k), k));
+                Assert.Equal(keys.Count, keys.Distinct().Count());
+                if (s.Window is { } w) Assert.True(w.Width >= WindowPlace.MinWidth && w.Height >= WindowPlace.MinHeight);
+            }, iter: 400);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Mutated_layouts_fail_only_with_a_layout_error()
     {
         var types = GameSetup.Types();

@@ -58,14 +58,14 @@ public class CommandLineTests
     [InlineData("call 没有的处理", "this screen binds no button to 没有的处理")]
     [InlineData("expect Nope.x 1", "no component Nope in screen gamestart")]
     [InlineData("type DateSaveManager.地球币数量 5", "DateSaveManager.地球币数量 is not an input field")]
-    [InlineData("scene 不存在", "unknown screen '不存在'")]
+    [InlineData("scene 不存在", "unknown screen '不存在'; the screens are: gamestart, game, ")]
     [InlineData("click DateSaveManager.玩家确定提示后", "no such button is visible")]
     public void Script_failures_say_why(string line, string why)
     {
         var s = Script(line);
         var (code, _, err) = Run("--headless", "--data-dir", Temp(), "--script", s);
         Assert.Equal(1, code);
-        Assert.EndsWith(why, err.Trim());
+        Assert.Contains(why, err.Trim());
     }
 
     [Fact]
@@ -103,5 +103,52 @@ public class CommandLineTests
         var (code, _, err) = Run("--headless", "--data-dir", dir, "--script", s);
         Assert.True(code == 0, err);
         Assert.True(File.Exists(Path.Combine(dir, "playercoinlist.json")));
+    }
+
+    /// <summary>Every option the parser takes, with a value it accepts.</summary>
+    public static readonly (string option, string? value)[] AllOptions =
+    {
+        ("--data-dir", "/tmp/x"), ("--scene", "game"), ("--headless", null), ("--dt", "0.02"), ("--seed", "3"),
+        ("--script", null), ("--size", "800x600"), ("--help", null), ("-h", null),
+    };
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless", "--help", "--bogus")]
+    public void Help_lists_every_option_the_screens_and_the_exit_codes_on_stdout(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        Assert.Equal(0, Program.RunCommandLine(args, o, e));
+        Assert.Equal("", e.ToString());
+        var help = o.ToString();
+        foreach (var (option, _) in AllOptions) Assert.Contains(option, help);
+        foreach (var screen in StarMerchant.Game.Platform.GameSetup.Catalog().Names) Assert.Contains(screen, help);
+        Assert.Contains("Default: 1280x720", help);
+        Assert.Matches(@"(?m)^  3  another copy of the game is already using this data directory$", help);
+        Assert.Contains("docs/play-script.md", help);
+        Assert.Contains("xvfb-run", help);
+    }
+
+    [Fact]
+    public void Every_option_in_the_help_is_one_the_parser_takes()
+    {
+        var script = Script("frames 1");
+        foreach (var (option, value) in AllOptions)
+        {
+            var args = option == "--script" ? new[] { option, script } : value == null ? new[] { option } : new[] { option, value };
+            Options.Parse(args);
+        }
+        var err = Assert.Throws<Options.UsageError>(() => Options.Parse(new[] { "--helpp" }));
+        Assert.Contains("--help", err.Message);
+    }
+
+    [Fact]
+    public void An_unknown_scene_names_the_screens_there_are()
+    {
+        var (code, _, err) = Run("--headless", "--data-dir", Temp(), "--scene", "仓");
+        Assert.Equal(2, code);
+        Assert.Equal("--scene: no screen named '仓'; the screens are: " + string.Join(", ", StarMerchant.Game.Platform.GameSetup.Catalog().Names), err.Trim());
     }
 }

@@ -116,4 +116,39 @@ public class PlayScriptTests
         Assert.False(File.Exists(file));
         Assert.Contains("headless", g.Output.ToString());
     }
+
+    [Fact]
+    public void Type_reaches_a_field_in_a_closed_panel_and_runs_its_end_of_edit()
+    {
+        using var g = new TestGame("倒爷功能（公司）");
+        g.Run("expect DateSaveManager.提示的页面 hidden", "expect TENGLONG.TL批量购买血原矿提示1 ", "type TENGLONG.inputField 1");
+        // The field's end-of-edit handler read the text: the order preview shows the count.
+        g.Run("expect TENGLONG.inputField 1", "expect TENGLONG.TL批量购买血原矿提示1 1", "expect DateSaveManager.提示的页面 hidden");
+        Assert.Null(g.Engine.Ui.Focused);
+        // Empty text clears it, as typed keys would.
+        g.Run("type TENGLONG.inputField ", "expect TENGLONG.inputField ");
+    }
+
+    [Theory]
+    [InlineData("text 林", "text: no text field has the keyboard (tap one first)")]
+    [InlineData("key Home", "key Home: no text field has the keyboard (tap one first)")]   // Enter presses the selected button now
+    [InlineData("key ctrl+a", "key ctrl+a: no text field has the keyboard (tap one first)")]
+    [InlineData("tap playerxingxiguanli.inputField", "playerxingxiguanli.inputField is hidden")]
+    public void Keys_and_text_with_no_field_to_take_them_fail(string line, string why)
+    {
+        using var g = new TestGame("gushibeijing");
+        StarMerchant.Desktop.Window.ScriptExtras.AddHeadless(g.Script, g.Driver, g.Output);
+        Assert.EndsWith(why, g.RunFailing(line));
+        // Once a field has the keyboard the same lines work.
+        g.Run("call 关闭剧情", "tap playerxingxiguanli.inputField", "key ctrl+a", "text 林", "key Enter", "expect profile.PlayerName 林");
+    }
+
+    [Fact]
+    public void An_unknown_screen_lists_the_known_ones()
+    {
+        using var g = new TestGame();
+        var failure = g.RunFailing("scene 不存在");
+        Assert.EndsWith("unknown screen '不存在'; the screens are: " + string.Join(", ", g.Engine.Catalog.Names), failure);
+        Assert.Contains("倒爷功能（公司）", failure);
+    }
 }

@@ -85,7 +85,7 @@ public class FrontEndPartsTests
         input.SetAxis("Vertical1", 0.5f);          // a play script's value
         b.Apply(input, new DeviceState());
         Assert.Equal(0.5f, input.GetAxis("Vertical1"));
-        b.Apply(input, new DeviceState { W = true, Left = true, Enter = true });
+        b.Apply(input, DeviceState.Keys("forward1", "left2", "fire2"));
         Assert.Equal(1f, input.GetAxis("Vertical1"));
         Assert.Equal(-1f, input.GetAxis("Horizontal2"));
         Assert.True(input.GetButton("Fire2"));
@@ -95,7 +95,7 @@ public class FrontEndPartsTests
         Assert.True(input.GetButton("Fire1"));
         Assert.False(input.GetButton("Fire2"));
         Assert.Equal(0f, input.GetAxis("Horizontal2"));
-        b.Apply(input, new DeviceState { S = true, A = true, Pad1 = new Vector2(1, 1) });
+        b.Apply(input, DeviceState.Keys("back1", "left1") with { Pad1 = new Vector2(1, 1) });
         Assert.Equal(-1f, input.GetAxis("Vertical1"));        // keys win over the stick
         Assert.Equal(-1f, input.GetAxis("Horizontal1"));
     }
@@ -192,16 +192,51 @@ public class FrontEndPartsTests
     }
 
     [Theory]
-    [InlineData("Enter", RawKeyName.Enter, false, false)]
-    [InlineData("shift+left", RawKeyName.Left, true, false)]
-    [InlineData("ctrl+a", RawKeyName.A, false, true)]
-    [InlineData("Ctrl+Shift+End", RawKeyName.End, true, true)]
-    public void Script_key_names_parse(string keyName, RawKeyName key, bool shift, bool ctrl) =>
-        Assert.Equal(new RawKey(key, shift, ctrl), ScriptExtras.ParseKey(keyName));
+    [InlineData("Enter", RawKeyName.Enter, false, false, false, 0)]
+    [InlineData("shift+left", RawKeyName.Left, true, false, false, 0)]
+    [InlineData("ctrl+a", RawKeyName.A, false, true, false, 0)]
+    [InlineData("Ctrl+Shift+End", RawKeyName.End, true, true, false, 0)]
+    [InlineData("Up", RawKeyName.Up, false, false, false, 0)]
+    [InlineData("shift+Tab", RawKeyName.Tab, true, false, false, 0)]
+    [InlineData("F11", RawKeyName.F11, false, false, false, 0)]
+    [InlineData("alt+Enter", RawKeyName.Enter, false, false, true, 0)]
+    [InlineData("PadA", RawKeyName.PadA, false, false, false, 0)]
+    [InlineData("padstart", RawKeyName.PadStart, false, false, false, 0)]
+    [InlineData("Pad2Down", RawKeyName.PadDown, false, false, false, 1)]
+    public void Script_key_names_parse(string keyName, RawKeyName key, bool shift, bool ctrl, bool alt, int pad) =>
+        Assert.Equal(new RawKey(key, shift, ctrl, alt, pad), ScriptExtras.ParseKey(keyName));
+
+    [Theory]
+    [InlineData("仓库", "gamestart")]
+    [InlineData("倒爷功能（公司）", "gamestart")]
+    [InlineData("角色养成界面——星空灵溪", "角色养成主界面")]   // one step back, not all the way home
+    [InlineData("YINGSI3", "gamestart")]
+    public void Escape_on_a_screen_with_nothing_open_goes_back(string screen, string back)
+    {
+        using var g = new TestGame(screen);
+        ScriptExtras.AddHeadless(g.Script, g.Driver, g.Output);
+        g.Run("frames 1", "key Escape", "frames 1", "expect screen " + back);
+    }
+
+    [Fact]
+    public void Escape_closes_what_is_open_then_fails_with_nothing_left_and_f11_headless_says_there_is_no_window()
+    {
+        using var g = new TestGame("gamestart");
+        ScriptExtras.AddHeadless(g.Script, g.Driver, g.Output);
+        g.Run("call 同意隐私政策", "call ShouCiJingRu Player1", "call 前往主界面", "frames 1", "expect fanhui.活动页面 shown");
+        g.Run("key Escape", "expect fanhui.活动页面 hidden");   // the event card's ×
+        Assert.EndsWith("key Escape: nothing on this screen to close or go back from", g.RunFailing("key Escape"));
+        g.Run("key F11");
+        Assert.Contains("key F11: headless run, no window to make fullscreen", g.Output.ToString());
+        Assert.False(g.Engine.Service<StarMerchant.Game.Platform.GameSettings>().Fullscreen);
+    }
 
     [Theory]
     [InlineData("a")]        // letters type through `text`
-    [InlineData("alt+tab")]
+    [InlineData("alt+tab")]  // alt goes only with Enter
+    [InlineData("shift+PadA")]
+    [InlineData("Pad2Enter")]
+    [InlineData("Pad3A")]
     [InlineData("F13")]
     [InlineData("")]
     public void Script_key_names_that_mean_nothing_fail(string keyName) =>

@@ -172,6 +172,8 @@ public class WindowedPlayTests
         w.Run("gushibeijing", NameFieldScript.Append($"screenshot {shot}").Append("quit")).Succeeds();
         // Characters first met while typing are rasterised on demand, never drawn as stand-ins.
         Assert.DoesNotMatch(@"no glyph for U\+(7480|74A8|6D77)", w.Log);
+        // The typed characters the screen did not show before came in as one small page.
+        Assert.Matches("font: [2-4] more characters at [0-9]+ px \\(\"璀璨", w.Log);
         Assert.True(File.Exists(shot));
     }
 
@@ -182,6 +184,54 @@ public class WindowedPlayTests
         ScriptExtras.AddHeadless(g.Script, g.Driver, g.Output);
         g.Run(NameFieldScript);
     }
+
+    /// <summary>
+    /// Each atlas is built with the characters its size shows, hidden panels included, and a new screen's characters
+    /// join the atlases in one go: opening panels or changing screens rasterises nothing more.
+    /// </summary>
+    [WindowFact]
+    public void Opening_panels_and_changing_screens_needs_no_new_glyph_pages()
+    {
+        using var w = new WindowedProgram();
+        w.Run("gamestart", new[]
+        {
+            "frames 2", "click 打开隐私政策2", "call 打开隐私政策9", "frames 1", "click 同意隐私政策", "click ShouCiJingRu Player1", "frames 1",
+            "scene 倒爷功能（公司）", "frames 1", "click 打开招募员工", "click 关闭招募员工", "click 打开财务部", "frames 1",
+            "call gegongsi.打开腾龙公司", "frames 1", "call 腾龙买血钻原矿", "frames 1", "call gegongsi.打开阿尔伯特公司", "frames 1",
+            "scene 仓库", "frames 2", "quit",
+        }).Succeeds();
+        Assert.DoesNotMatch("more characters? at", w.Log);
+        Assert.Matches(@"window: first frame drawn \d+\.\d+ s after start, at 20\d\d-", w.Log);
+    }
+
+    /// <summary>The README's pictures come from docs/screenshots.play (tools/screenshots.sh): it must keep working.</summary>
+    [WindowFact]
+    public void The_readme_screenshot_script_draws_the_main_screen_and_a_battle()
+    {
+        using var w = new WindowedProgram();
+        var repo = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(Here())!, "..", ".."));
+        var lines = File.ReadAllLines(Path.Combine(repo, "docs", "screenshots.play")).Select(l => l.Replace("SHOTS", w.Dir));
+        w.Run("gamestart", lines).Succeeds();
+        foreach (var name in new[] { "screenshot.png", "screenshot-battle.png" })
+        {
+            var png = Png.Load(w.File_(name));
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+        }
+    }
+
+    [WindowTheory]
+    [InlineData("/proc/no-such-folder/shot.png", "cannot make the folder /proc/no-such-folder")]
+    [InlineData("DIR", "could not write DIR")]
+    public void A_screenshot_that_cannot_be_written_fails_the_script(string file, string why)
+    {
+        using var w = new WindowedProgram();
+        file = file.Replace("DIR", w.Dir);
+        w.Run("gamestart", new[] { "frames 1", $"screenshot {file}", "quit" });
+        Assert.Equal(1, w.ExitCode);
+        Assert.Contains($":2: screenshot {file}: {why.Replace("DIR", w.Dir)}", w.Stderr);
+    }
+
+    static string Here([System.Runtime.CompilerServices.CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
 
     [WindowFact]
     public void Closing_in_a_script_leaves_a_first_frame_time_in_the_log_and_runs_silently_without_a_sound_card()
