@@ -26,7 +26,22 @@ internal static unsafe class Posix
     const uint RENAME_NOREPLACE = 1, RENAME_EXCHANGE = 2;
     const int LOCK_EX = 2, LOCK_NB = 4;
 
-    public static bool Available => OperatingSystem.IsLinux();
+    public static bool Available => OperatingSystem.IsLinux() && !t_portable;
+
+    // Tests run the code Windows and macOS take, on their own thread only, so the rest of the suite keeps Linux's.
+    [ThreadStatic] static bool t_portable;
+
+    /// <summary>For tests: the other systems' file code on the calling thread until disposed.</summary>
+    internal static IDisposable PortableOnThisThread()
+    {
+        t_portable = true;
+        return new EndPortable();
+    }
+
+    sealed class EndPortable : IDisposable
+    {
+        public void Dispose() => t_portable = false;
+    }
 
     /// <summary>Type, link count, owner and size of a file.</summary>
     public readonly record struct Status(int Mode, uint Links, uint Uid, long Size)
