@@ -137,7 +137,9 @@ public sealed class GameWindow : IFrameDriver, IDisposable
 
     public string? Screenshot(string file)
     {
-        var full = Path.GetFullPath(file);
+        string full;
+        try { full = Path.GetFullPath(file); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException) { throw new ScriptFailure($"'{SafeFiles.Clip(file)}' is not a file name: {e.Message}"); }
         var dir = Path.GetDirectoryName(full);
         try { if (dir != null) Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ScriptFailure($"cannot make the folder {dir}: {e.Message}"); }
@@ -149,7 +151,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Raylib.EndDrawing();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
-        if (!ok) throw new ScriptFailure($"could not write {full}");
+        // A directory of that name, say, makes the export fail without a word.
+        if (!ok || !File.Exists(full)) throw new ScriptFailure($"could not write {full}");
         return null;
     }
 
