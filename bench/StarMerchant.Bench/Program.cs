@@ -67,7 +67,13 @@ public static class Program
                 for (int i = 0; i < 3600; i++) h.Engine.RunFrame(1f / 60f);
                 sw.Stop();
                 var w = h.Engine.Physics;
-                Console.WriteLine($"battle minute {m}: {sw.Elapsed.TotalMilliseconds / 3600:0.00} ms/frame, {w.Bodies.Count} bodies, {w.Colliders.Count} colliders");
+                if (h.Engine.Current?.Name != "game")
+                {
+                    // Idle players still lose rounds to the enemy's shells; after the last one the battle is over.
+                    Console.WriteLine($"battle minute {m}: the battle ended (now on '{h.Engine.Current?.Name}'); nothing more to measure");
+                    break;
+                }
+                Console.WriteLine($"battle minute {m}: {sw.Elapsed.TotalMilliseconds / 3600:0.00} ms/frame, {w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders");
             }
             return 0;
         }
