@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs the whole test suite. Window tests run under Xvfb; missing Debian packages are installed when we can.
 # Every step that matters is checked: a failed step prints why and the run ends in "0 passed, 1 failed", exit 1.
-# The last line is always "N passed, N failed" (", N skipped" when some were skipped).
+# The last line is always "N passed, N failed"; a line before it counts skipped tests, when there are any.
 set -uo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_UI_LANGUAGE=en DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
@@ -33,7 +33,7 @@ elif [ -z "${DISPLAY:-}" ]; then
   fail "no X display and no xvfb-run: the window tests cannot run (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0)"
 fi
 
-mkdir -p TestResults
+mkdir -p TestResults && rm -f TestResults/skipped.txt
 build_log=TestResults/build.log
 if ! dotnet build StarMerchant.slnx -c Release > "$build_log" 2>&1; then
   echo "== the build failed; its errors:"
@@ -71,7 +71,7 @@ for culture in "" de_DE tr_TR ar_SA zh_CN; do
   [ "${SM_ONE_CULTURE:-0}" = 1 ] && break
 done
 count="$passed passed, $failed failed"
-[ "$skipped" -gt 0 ] && count="$count, $skipped skipped"
 echo "$count" > TestResults/count.txt
+[ "$skipped" -gt 0 ] && { echo "$skipped skipped"; echo "$skipped" > TestResults/skipped.txt; }
 echo "$count"
 exit "$status"

@@ -6,6 +6,7 @@ namespace StarMerchant.Bench;
 
 /// <summary>The per-frame cost of the profile: the manager's save, load and tick, and the save file alone.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class ProfileBench
 {
     BenchGame _game = null!, _keys = null!;
@@ -24,7 +25,14 @@ public class ProfileBench
         _keys.Engine.RunFrame(1f / 60f);
         _list = new PlayerCoinList { playerCoinList = { PlayerCoin.NewProfile() } };
         _file = Path.Combine(_game.DataDir, "roundtrip.json");
+        _bytes = PlayerCoinCodec.Serialize(_game.Engine.Current!.FindOne<DateSaveManager>()!.list).ToArray();
+        _bareFile = Path.Combine(_game.DataDir, "bare.json");
+        _bareTmp = _bareFile + ".tmp";
+        _durableFile = Path.Combine(_game.DataDir, "durable.json");
     }
+
+    byte[] _bytes = null!;
+    string _bareFile = null!, _bareTmp = null!, _durableFile = null!;
 
     [GlobalCleanup]
     public void Cleanup()
@@ -40,6 +48,22 @@ public class ProfileBench
     /// <summary>The same frame while the focus ring is in use (keys or pad).</summary>
     [Benchmark]
     public void MainScreenFrameWithFocusRing() => _keys.Engine.RunFrame(1f / 60f);
+
+    /// <summary>
+    /// The yardstick for the frame: the same bytes written the plainest safe way, a new file and a rename over the
+    /// old one, with none of the game's checks.
+    /// </summary>
+    [Benchmark]
+    public void BareWriteAndRename()
+    {
+        using (var h = File.OpenHandle(_bareTmp, FileMode.Create, FileAccess.Write))
+            RandomAccess.Write(h, _bytes, 0);
+        File.Move(_bareTmp, _bareFile, overwrite: true);
+    }
+
+    /// <summary>One durable save (file, previous file and directory flushed to the disk), done at most every two seconds.</summary>
+    [Benchmark]
+    public bool DurableSave() => SafeFiles.TryWriteAtomic(_durableFile, _bytes, out _, durable: true);
 
     /// <summary>Serialize, write through a temporary file and rename, read, parse.</summary>
     [Benchmark]

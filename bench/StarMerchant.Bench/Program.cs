@@ -11,7 +11,9 @@ public static class Program
     /// `-- fastforward [frames]` runs the main screen headless for an hour of game time and prints the wall time;
     /// `-- soak [hours]` plays every screen with a seeded random player for that much game time (default 10);
     /// `-- longbattle [minutes]` runs one battle untouched and prints the frame time of each game minute;
+    /// `-- battlesim N [both|idle]` plays N seeded battles with the computer driving and prints the balance figures.
     /// `-- startup [runs] [--published DIR]` times start-up to the first drawn frame (needs a display).
+
     /// </summary>
     /// <summary>Whether a `--filter` of BenchmarkDotNet's (globs on the full name) takes a window benchmark.</summary>
     static bool SelectsWindowBench(string[] args)
@@ -65,11 +67,18 @@ public static class Program
                 for (int i = 0; i < 3600; i++) h.Engine.RunFrame(1f / 60f);
                 sw.Stop();
                 var w = h.Engine.Physics;
-                Console.WriteLine($"battle minute {m}: {sw.Elapsed.TotalMilliseconds / 3600:0.00} ms/frame, {w.Bodies.Count} bodies, {w.Colliders.Count} colliders");
+                if (h.Engine.Current?.Name != "game")
+                {
+                    // Idle players still lose rounds to the enemy's shells; after the last one the battle is over.
+                    Console.WriteLine($"battle minute {m}: the battle ended (now on '{h.Engine.Current?.Name}'); nothing more to measure");
+                    break;
+                }
+                Console.WriteLine($"battle minute {m}: {sw.Elapsed.TotalMilliseconds / 3600:0.00} ms/frame, {w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders");
             }
             return 0;
         }
         if (args.Length > 0 && args[0].StartsWith("memory", StringComparison.Ordinal)) return MemoryBench.Run(args);
+        if (args.Length > 0 && args[0] == "battlesim") return BattleSim.Run(args);
         if (args.Length > 0 && args[0] == "startup") return WindowBench.Startup(args[1..]);
         if (SelectsWindowBench(args) && WindowBench.NoDisplay("the window benchmarks (WindowBench)") is { } why)
         {
@@ -83,5 +92,6 @@ public static class Program
         if (failed.Count == 0) return 0;
         Console.Error.WriteLine("these benchmarks failed (NA): " + string.Join("; ", failed));
         return 1;
+
     }
 }

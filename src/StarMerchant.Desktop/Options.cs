@@ -42,20 +42,20 @@ public sealed class Options
                     {
                         var v = Next();
                         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !float.IsFinite(dt) || !(dt > 0))
-                            throw new UsageError($"--dt: '{v}' is not a frame time in seconds");
+                            throw new UsageError($"--dt: '{Engine.SafeFiles.Clip(v)}' is not a frame time in seconds");
                         o.Dt = dt;
                         break;
                     }
                 case "--seed":
                     {
                         var v = Next();
-                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new UsageError($"--seed: '{v}' is not a whole number");
+                        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s)) throw new UsageError($"--seed: '{Engine.SafeFiles.Clip(v)}' is not a whole number");
                         o.Seed = s;
                         break;
                     }
                 case "--script":
                     o.Script = Next();
-                    if (!File.Exists(o.Script)) throw new UsageError($"--script: no file '{o.Script}'");
+                    if (!File.Exists(o.Script)) throw new UsageError($"--script: no file '{Engine.SafeFiles.Clip(o.Script)}'");
                     break;
                 case "--size":
                     {
@@ -63,13 +63,13 @@ public sealed class Options
                         var parts = v.Split('x', 'X');
                         if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
                             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
-                            throw new UsageError($"--size: '{v}' is not WIDTHxHEIGHT");
+                            throw new UsageError($"--size: '{Engine.SafeFiles.Clip(v)}' is not WIDTHxHEIGHT");
                         o.Width = w; o.Height = h;
                         o.SizeGiven = true;
                         break;
                     }
                 case "--help": case "-h": return new Options { Help = true };
-                default: throw new UsageError($"unknown option '{a}' (StarMerchant --help lists the options)");
+                default: throw new UsageError($"unknown option '{Engine.SafeFiles.Clip(a)}' (StarMerchant --help lists the options)");
             }
         }
         return o;
@@ -120,17 +120,32 @@ public sealed class Options
     }
 
     /// <summary>The user's data directory for this app on each platform.</summary>
-    public static string DefaultDataDir()
+    public static string DefaultDataDir() => DefaultDataDir(CurrentOs(), Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+
+    public enum Os { Linux, Windows, MacOS }
+
+    static Os CurrentOs() => OperatingSystem.IsWindows() ? Os.Windows : OperatingSystem.IsMacOS() ? Os.MacOS : Os.Linux;
+
+    /// <summary>The same choice for any platform, from what that platform would report; tests run every branch.</summary>
+    internal static string DefaultDataDir(Os os, Func<string, string?> env, string home, string appData)
     {
         string baseDir;
-        if (OperatingSystem.IsWindows()) baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        else if (OperatingSystem.IsMacOS()) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        if (os == Os.Windows) baseDir = appData;
+        else if (os == Os.MacOS) baseDir = Path.Combine(home, "Library", "Application Support");
         else
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            var xdg = env("XDG_DATA_HOME");
+            baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
         }
-        return Path.Combine(baseDir, "StarMerchant");
+        // Without a usable home (HOME unset or relative, no account entry) the directory would follow the current
+        // directory from run to run: take a fixed one of this user's instead.
+        return Path.IsPathRooted(baseDir) ? Path.Combine(baseDir, "StarMerchant") : FallbackDataDir();
+    }
+
+    public static string FallbackDataDir()
+    {
+        var user = string.Concat(Environment.UserName.Where(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'));
+        return Path.Combine(Path.GetTempPath(), "StarMerchant-" + (user.Length > 0 ? user : "player"));
     }
 }

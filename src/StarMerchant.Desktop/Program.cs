@@ -5,7 +5,12 @@ namespace StarMerchant.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => RunCommandLine(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Before anything takes Console.Out: the switch to UTF-8 replaces the writer.
+        ConsoleText.UseUtf8();
+        return RunCommandLine(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The command line as a whole: parse, help, or run.</summary>
     public static int RunCommandLine(string[] args, TextWriter stdout, TextWriter stderr)
@@ -25,6 +30,10 @@ public static class Program
         return Run(o, stdout, stderr);
     }
 
+    /// <summary>Exit code of a copy started on a data directory another copy is using.</summary>
+    public const int InUseExitCode = 3;
+    public const string InUseMessage = "星海商途已经在运行，正在使用这个存档目录。\n请先关闭正在运行的游戏。";
+
     /// <summary>Runs the game; windowCommands adds play-script commands to a windowed script run (the memory benchmark's).</summary>
     public static int Run(Options o, TextWriter stdout, TextWriter stderr, Action<PlayScript>? windowCommands = null)
     {
@@ -36,10 +45,20 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"--data-dir: cannot use '{dataDir}': {e.Message}");
+            stderr.WriteLine($"--data-dir: cannot use '{SafeFiles.Clip(dataDir)}': {e.Message}");
             return 2;
         }
+        // One game per data directory, taken before anything in it is read, rotated or written.
+        var lockResult = DataDirLock.TryAcquire(dataDir, out var dirLock, out var lockError);
+        using var heldLock = dirLock;
+        if (lockResult == DataDirLock.Result.InUse)
+        {
+            stderr.WriteLine($"another copy of the game is using this data directory ({SafeFiles.Clip(dataDir)}); close it first");
+            if (!o.Headless) Windowed.ShowNotice(InUseMessage, scripted: o.Script != null);
+            return InUseExitCode;
+        }
         using var log = new GameLog(Path.Combine(dataDir, "logs", "game.log"));
+        if (lockResult == DataDirLock.Result.Unavailable) log.Write($"data directory not locked ({lockError}); another copy would not be noticed");
         // The window's sound device is the engine's from the start; the window plays through the same one.
         using var audio = o.Headless ? null : Windowed.OpenAudio(log);
         var services = new EngineServices
@@ -60,7 +79,7 @@ public static class Program
         var first = o.Scene ?? GameSetup.FirstScreen(engine);
         if (!engine.Catalog.Contains(first))
         {
-            stderr.WriteLine($"--scene: no screen named '{first}'; the screens are: {string.Join(", ", engine.Catalog.Names)}");
+            stderr.WriteLine($"--scene: no screen named '{SafeFiles.Clip(first)}'; the screens are: {string.Join(", ", engine.Catalog.Names)}");
             return 2;
         }
         string[]? scriptLines = null;
@@ -69,7 +88,7 @@ public static class Program
             try { scriptLines = File.ReadAllLines(o.Script, new System.Text.UTF8Encoding(false)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                stderr.WriteLine($"--script: cannot read '{o.Script}': {e.Message}");
+                stderr.WriteLine($"--script: cannot read '{SafeFiles.Clip(o.Script)}': {e.Message}");
                 return 2;
             }
         }

@@ -6,10 +6,7 @@ namespace StarMerchant.Desktop;
 /// <summary>The desktop window front end: normal play, or a play script run through the window.</summary>
 public static class Windowed
 {
-    public const string NoDisplayMessage = "no display to open a window on: start the game under Xvfb (xvfb-run -a -s \"-screen 0 1280x720x24\" StarMerchant ...), or run it with --headless";
-
-    static bool HasDisplay() => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    static bool HasDisplay() => DisplayCheck.Problem() == null;
 
     /// <summary>The sound device for a window, opened before the engine is built; null when the game runs silently.</summary>
     public static RaylibAudio? OpenAudio(ILog log)
@@ -22,9 +19,9 @@ public static class Windowed
 
     public static int Run(GameEngine engine, Options o, string[]? script, TextWriter stdout, TextWriter stderr, Action<PlayScript>? extraCommands = null)
     {
-        if (!HasDisplay())
+        if (DisplayCheck.Problem() is { } why)
         {
-            stderr.WriteLine(NoDisplayMessage);
+            stderr.WriteLine(why);
             return 1;
         }
         GameWindow window;
@@ -43,6 +40,40 @@ public static class Windowed
         }
     }
 
+    /// <summary>
+    /// A small window with one short message (another copy already runs), shown until it is closed, clicked or a key
+    /// is pressed, or for a few seconds; a scripted run shows it for one frame.
+    /// </summary>
+    public static void ShowNotice(string message, bool scripted)
+    {
+        if (DisplayCheck.Problem() != null) return;
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        Raylib_cs.Raylib.InitWindow(640, 180, GameWindow.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) return;
+        Raylib_cs.Raylib.SetTargetFPS(30);
+        using (var fonts = new FontBook(FontBook.DefaultDirectory))
+        {
+            var text = new TextPainter(fonts);
+            fonts.Preload(message, 22, false);
+            var until = DateTime.UtcNow.AddSeconds(scripted ? 0 : 8);
+            do
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(14, 22, 48, 255));
+                var lines = message.Split('\n');
+                for (int i = 0; i < lines.Length; i++)
+                {
+                    float w = text.Measure(lines[i], 22);
+                    text.DrawPlain(lines[i], MathF.Max(16, (640 - w) / 2), 90 - lines.Length * 17 + i * 34, 22, Color.White);
+                }
+                Raylib_cs.Raylib.EndDrawing();
+                if (Raylib_cs.Raylib.WindowShouldClose() || Raylib_cs.Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left)
+                    || Raylib_cs.Raylib.GetKeyPressed() != 0) break;
+            } while (DateTime.UtcNow < until);
+        }
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
     /// <summary>Script commands only a window has.</summary>
     static void AddCommands(PlayScript ps, GameWindow window, TextWriter stdout)
     {
@@ -52,6 +83,8 @@ public static class Windowed
             var parts = arg.Split('x', 'X');
             if (parts.Length != 2 || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w) || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
                 throw new ScriptFailure("usage: resize WIDTHxHEIGHT");
+            if (w < window.MinWidth || h < window.MinHeight)
+                throw new ScriptFailure($"{w}x{h} is below the smallest window {window.MinWidth}x{window.MinHeight}");
             if (!window.Resize(w, h)) throw new ScriptFailure($"the window did not take the size {w}x{h}");
         };
         ps.Commands["window"] = _ => stdout.WriteLine("window = " + window.Describe());

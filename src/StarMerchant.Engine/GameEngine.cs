@@ -15,6 +15,7 @@ public sealed class GameEngine
     double _physicsAccumulator;
     string? _pendingScreen;
     Component[] _buffer = new Component[64];
+    Component[] _steppers = new Component[64];
 
     public GameEngine(ScreenCatalog catalog, ComponentTypes types, EngineServices services)
     {
@@ -133,6 +134,16 @@ public sealed class GameEngine
         return all.Count;
     }
 
+    /// <summary>The components with a physics step of their own that have something to do in it this frame.</summary>
+    int PhysicsSteppers(Screen s)
+    {
+        var all = s.AllComponents;
+        if (_steppers.Length < all.Count) _steppers = new Component[Math.Max(all.Count, _steppers.Length * 2)];
+        int n = 0;
+        foreach (var c in all) if (c.StepsInPhysics && !c.PhysicsStepIdle && !c.Destroyed) _steppers[n++] = c;
+        return n;
+    }
+
     void RunStarts(Screen s)
     {
         int n = Snapshot(s);
@@ -159,9 +170,9 @@ public sealed class GameEngine
         double cap = Clock.maximumPhysicsTimePerFrame;
         if (_physicsAccumulator > cap) _physicsAccumulator = cap;
         float step = Clock.fixedDeltaTime;
-        // One snapshot serves every step of this frame: a component added during a step has not started,
+        // One list serves every step of this frame: a component added during a step has not started,
         // so it would be skipped anyway, and destroyed ones are skipped by their flag.
-        int stepping = _physicsAccumulator >= step ? Snapshot(s) : 0;
+        int stepping = _physicsAccumulator >= step ? PhysicsSteppers(s) : 0;
         while (_physicsAccumulator >= step && Current == s)
         {
             _physicsAccumulator -= step;
@@ -170,7 +181,7 @@ public sealed class GameEngine
             {
                 for (int i = 0; i < stepping; i++)
                 {
-                    var c = _buffer[i];
+                    var c = _steppers[i];
                     if (!c.Started || c.Destroyed || !c.enabled || !c.gameObject.activeInHierarchy) continue;
                     c.OnPhysicsStepSafe(this);
                 }
@@ -205,6 +216,7 @@ public sealed class GameEngine
         s.RunDueDestroys();
         s.Compact();
         Array.Clear(_buffer);
+        Array.Clear(_steppers, 0, stepping);
         if (QuitRequested) { FinishQuit(); return; }
         if (_pendingScreen != null) LoadScreenNow(_pendingScreen);
     }

@@ -7,10 +7,10 @@ namespace StarMerchant.Desktop.Window;
 
 /// <summary>
 /// The game's generated art, drawn from an image's `art` hint: "starfield", "portrait:NAME", "avatar:NAME",
-/// "icon:NAME", "card:NAME", "glow", "scanlines". Shapes and colours depend only on the hint and the object,
+/// "icon:NAME", "card:NAME", "scene:PLACE" (the story's places), "glow", "scanlines". Shapes and colours depend only on the hint and the object,
 /// so every picture is the same from frame to frame (stars twinkle gently).
 /// </summary>
-public sealed class ArtPainter
+public sealed partial class ArtPainter
 {
     readonly TextPainter _text;
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -30,10 +30,12 @@ public sealed class ArtPainter
 
     /// <summary>Every hint drawn on purpose. The theme lists the same names, and layouts are checked against it.</summary>
     public static readonly IReadOnlySet<string> Known = new HashSet<string>(
-        new[] { "starfield", "glow", "scanlines", "avatar:badge" }
+        new[] { "starfield", "glow", "scanlines" }
             .Concat(Characters.SelectMany(n => new[] { "portrait:" + n, "avatar:" + n }))
+            .Concat(Look.Expressions.Select(n => "portrait:" + n))
             .Concat(Enumerable.Range(1, 5).Select(i => "avatar:" + i))
             .Concat(IconNames.Select(n => "icon:" + n))
+            .Concat(Places.Select(n => "scene:" + n))
             .Concat(new[] { "xklx", "sociology", "physics", "engineering", "contacts" }.Select(n => "card:" + n)),
         StringComparer.Ordinal);
 
@@ -62,23 +64,6 @@ public sealed class ArtPainter
         };
     }
 
-    /// <summary>Known characters' hair/accent colours; others get one from their name.</summary>
-    static (EColor hair, EColor accent, EColor skin) Palette(string name) => name switch
-    {
-        "xklx" => (new(0.55f, 0.42f, 0.95f), new(0.95f, 0.75f, 1f), new(1f, 0.9f, 0.85f)),
-        "fuguan" => (new(0.16f, 0.22f, 0.36f), new(0.45f, 0.8f, 1f), new(0.98f, 0.86f, 0.78f)),
-        "jiantiya" => (new(0.95f, 0.78f, 0.4f), new(1f, 0.55f, 0.35f), new(1f, 0.9f, 0.82f)),
-        "xipu" => (new(0.3f, 0.75f, 0.65f), new(0.6f, 1f, 0.85f), new(0.98f, 0.88f, 0.8f)),
-        "yifuna" => (new(0.85f, 0.3f, 0.4f), new(1f, 0.6f, 0.7f), new(1f, 0.9f, 0.86f)),
-        // The five player avatars: clearly different hair, accent and skin.
-        "1" => (new(0.14f, 0.16f, 0.22f), new(0.35f, 0.65f, 1f), new(0.98f, 0.86f, 0.76f)),
-        "2" => (new(0.95f, 0.5f, 0.7f), new(1f, 0.78f, 0.88f), new(1f, 0.91f, 0.86f)),
-        "3" => (new(0.82f, 0.85f, 0.92f), new(0.4f, 0.95f, 0.9f), new(0.93f, 0.8f, 0.7f)),
-        "4" => (new(0.25f, 0.7f, 0.35f), new(0.7f, 1f, 0.55f), new(0.85f, 0.68f, 0.55f)),
-        "5" => (new(0.85f, 0.3f, 0.15f), new(1f, 0.75f, 0.3f), new(0.72f, 0.55f, 0.42f)),
-        _ => (Hsv(Hash(name) / (float)uint.MaxValue, 0.55f, 0.8f), Hsv(Hash(name) / (float)uint.MaxValue + 0.1f, 0.4f, 1f), new(0.98f, 0.88f, 0.8f)),
-    };
-
     public void Draw(string art, float x, float y, float w, float h, float s, EImage img, string path)
     {
         if (!Known.Contains(art)) { Unknown(art, x, y, w, h, s); return; }
@@ -88,6 +73,7 @@ public sealed class ArtPainter
         switch (kind)
         {
             case "starfield": Starfield(x, y, w, h, s, path); break;
+            case "scene": Scene(x, y, w, h, s, name, path); break;
             case "portrait": Portrait(x, y, w, h, s, name); break;
             case "avatar": Avatar(x, y, w, h, s, name); break;
             case "icon": Icon(x, y, w, h, s, name, img.color); break;
@@ -154,19 +140,21 @@ public sealed class ArtPainter
             Painter.RoundedRect(x, ly, w, MathF.Max(1, s), 0, new EColor(1, 1, 1, alpha), new EColor(1, 1, 1, alpha), 0);
     }
 
-    /// <summary>A stylised bust: glow, rings, shoulders, head, hair, eyes, over a holographic frame.</summary>
+    /// <summary>A character's bust over a holographic frame: glow, rings, the bust, scanlines, corner brackets.</summary>
     void Portrait(float x, float y, float w, float h, float s, string name)
     {
-        var (hair, accent, skin) = Palette(name);
+        var look = Look.Find(name)!;
+        var accent = look.Accent;
         float cx = x + w / 2;
         float unit = MathF.Min(w, h * 0.75f);
         Painter.Glow(new Vector2(cx, y + h * 0.42f), w * 0.6f, h * 0.45f, Painter.Mul(accent, 0.35f));
         Painter.Ring(new Vector2(cx, y + h * 0.36f), unit * 0.42f, unit * 0.43f, 0, MathF.Tau, Painter.Mul(accent, 0.35f));
         Painter.Ring(new Vector2(cx, y + h * 0.36f), unit * 0.47f, unit * 0.475f, -2.6f, -0.5f, Painter.Mul(accent, 0.6f));
         Painter.Ring(new Vector2(cx, y + h * 0.36f), unit * 0.47f, unit * 0.475f, 0.55f, 2.6f, Painter.Mul(accent, 0.3f));
-        Bust(cx, y + h * 0.36f, unit * 0.2f, y + h, hair, accent, skin, name, s);
+        // Tall headgear needs room above the head.
+        float r = unit * 0.2f, cy = y + h * (look.Headgear == "tophat" ? 0.4f : 0.36f);
+        new Faces().Bust(cx, cy, r, y + h, look);
         Scanlines(x, y, w, h, s, 0.035f);
-        // Corner brackets of the holo frame.
         var bc = Painter.Mul(accent, 0.8f);
         float m = 14 * s, l = 36 * s, t = 2 * s;
         foreach (var (ax, ay, dx, dy) in new[] { (x + m, y + m, 1f, 1f), (x + w - m, y + m, -1f, 1f), (x + m, y + h - m, 1f, -1f), (x + w - m, y + h - m, -1f, -1f) })
@@ -176,95 +164,16 @@ public sealed class ArtPainter
         }
     }
 
-    /// <summary>Head of radius r centred at (cx, cy); shoulders run down to bottom.</summary>
-    static void Bust(float cx, float cy, float r, float bottom, EColor hair, EColor accent, EColor skin, string name, float s)
-    {
-        bool longHair = name is "xklx" or "jiantiya" or "yifuna" or "";
-        var cloth = name == "fuguan" ? new EColor(0.12f, 0.2f, 0.34f) : Painter.Darken(hair, 0.45f);
-        float sy = cy + r * 1.55f;
-        // Long hair falls behind the shoulders.
-        if (longHair) Painter.RoundedRect(cx - r * 1.25f, cy - r * 0.4f, r * 2.5f, MathF.Min(bottom - cy, r * 3.4f), r * 1.1f, hair, Painter.Darken(hair, 0.35f));
-        // Shoulders and chest: a torso that widens from the neck into rounded shoulders.
-        float top = sy - r * 0.05f, bot = MathF.Max(sy + r, bottom);
-        var torso = new List<Vector2>();
-        torso.Add(new Vector2(cx, top - r * 0.1f));
-        for (int i = 0; i <= 8; i++)
-        {
-            float t = i / 8f;
-            float ang = MathF.PI / 2 * t;
-            torso.Add(new Vector2(cx + r * 0.55f + r * 1.45f * MathF.Sin(ang), top + r * 0.75f * (1 - MathF.Cos(ang))));
-        }
-        torso.Add(new Vector2(cx + r * 2.15f, bot));
-        torso.Add(new Vector2(cx - r * 2.15f, bot));
-        for (int i = 8; i >= 0; i--)
-        {
-            float t = i / 8f;
-            float ang = MathF.PI / 2 * t;
-            torso.Add(new Vector2(cx - r * 0.55f - r * 1.45f * MathF.Sin(ang), top + r * 0.75f * (1 - MathF.Cos(ang))));
-        }
-        Painter.Polygon(torso.ToArray(), Painter.Lighten(cloth, 0.18f), Painter.Darken(cloth, 0.25f));
-        // Lapels, a badge and shoulder boards.
-        Painter.Polygon(new[] { new Vector2(cx - r * 0.55f, top), new Vector2(cx, top + r * 1.3f), new Vector2(cx - r * 0.25f, top + r * 1.6f), new Vector2(cx - r * 0.95f, top + r * 0.35f) },
-            Painter.Lighten(cloth, 0.3f), Painter.Lighten(cloth, 0.1f));
-        Painter.Polygon(new[] { new Vector2(cx + r * 0.55f, top), new Vector2(cx + r * 0.95f, top + r * 0.35f), new Vector2(cx + r * 0.25f, top + r * 1.6f), new Vector2(cx, top + r * 1.3f) },
-            Painter.Lighten(cloth, 0.3f), Painter.Lighten(cloth, 0.1f));
-        Painter.Line(new Vector2(cx - r * 0.55f, top), new Vector2(cx, top + r * 1.3f), MathF.Max(1.5f, r * 0.08f), accent);
-        Painter.Line(new Vector2(cx + r * 0.55f, top), new Vector2(cx, top + r * 1.3f), MathF.Max(1.5f, r * 0.08f), accent);
-        Painter.Polygon(Star(new Vector2(cx - r * 1.2f, top + r * 1.25f), r * 0.22f, r * 0.1f, 5), new EColor(1f, 0.9f, 0.5f), new EColor(0.9f, 0.65f, 0.2f));
-        foreach (var side in new[] { -1f, 1f })
-            Painter.RoundedRect(cx + side * r * 1.55f - r * 0.38f, top + r * 0.28f, r * 0.76f, r * 0.2f, r * 0.08f, Painter.Lighten(accent, 0.3f), accent);
-        // Neck and head.
-        Painter.RoundedRect(cx - r * 0.35f, cy + r * 0.6f, r * 0.7f, r * 1.1f, r * 0.2f, Painter.Darken(skin, 0.12f), Painter.Darken(skin, 0.2f));
-        Painter.Circle(new Vector2(cx, cy), r, skin, Painter.Darken(skin, 0.06f));
-        // Hair cap and fringe.
-        Painter.Ring(new Vector2(cx, cy), 0, r * 1.08f, MathF.PI * 1.02f, MathF.PI * 1.98f, hair);
-        Painter.Polygon(new[]
-        {
-            new Vector2(cx - r * 1.05f, cy - r * 0.05f), new Vector2(cx - r * 0.9f, cy - r * 0.7f), new Vector2(cx - r * 0.2f, cy - r * 1.02f),
-            new Vector2(cx + r * 0.6f, cy - r * 0.9f), new Vector2(cx + r * 1.05f, cy - r * 0.1f), new Vector2(cx + r * 0.5f, cy - r * 0.45f),
-            new Vector2(cx - r * 0.1f, cy - r * 0.3f), new Vector2(cx - r * 0.6f, cy - r * 0.4f),
-        }, hair, hair);
-        if (name == "fuguan")
-        {
-            // Officer's cap.
-            Painter.RoundedRect(cx - r * 1.15f, cy - r * 1.05f, r * 2.3f, r * 0.55f, r * 0.25f, new EColor(0.1f, 0.16f, 0.28f), new EColor(0.06f, 0.1f, 0.2f));
-            Painter.RoundedRect(cx - r * 1.3f, cy - r * 0.6f, r * 2.6f, r * 0.16f, r * 0.08f, new EColor(0.05f, 0.08f, 0.15f));
-            Painter.Circle(new Vector2(cx, cy - r * 0.8f), r * 0.14f, new EColor(1f, 0.85f, 0.35f));
-        }
-        // Eyes with a glint.
-        foreach (var ex in new[] { cx - r * 0.38f, cx + r * 0.38f })
-        {
-            Painter.RoundedRect(ex - r * 0.14f, cy + r * 0.02f, r * 0.28f, r * 0.3f, r * 0.14f, Painter.Lighten(accent, 0.2f), Painter.Darken(accent, 0.35f));
-            Painter.Circle(new Vector2(ex + r * 0.05f, cy + r * 0.1f), MathF.Max(0.8f, r * 0.05f), EColor.White);
-        }
-        Painter.Line(new Vector2(cx - r * 0.12f, cy + r * 0.62f), new Vector2(cx + r * 0.12f, cy + r * 0.62f), MathF.Max(1f, r * 0.06f), new EColor(0.85f, 0.45f, 0.5f));
-    }
-
+    /// <summary>A round badge: the character's head and shoulders inside a ring of its accent colour.</summary>
     void Avatar(float x, float y, float w, float h, float s, string name)
     {
-        var (hair, accent, skin) = Palette(name);
-        float r = MathF.Min(w, h) / 2;
+        var look = Look.Find(name)!;
+        float R = MathF.Min(w, h) / 2;
         var c = new Vector2(x + w / 2, y + h / 2);
-        Painter.Circle(c, r * 0.96f, Painter.Mul(accent, 0.35f), Painter.Mul(hair, 0.15f));
-        // A small bust that stays inside the circle.
-        float hr = r * 0.34f;
-        var cloth = name == "fuguan" ? new EColor(0.12f, 0.2f, 0.34f) : Painter.Darken(hair, 0.45f);
-        Painter.Ring(c + new Vector2(0, r * 0.95f), 0, r * 0.7f, MathF.PI, MathF.Tau, cloth);
-        // Buns on either side for avatars 2 and 4.
-        if (name is "2" or "4")
-        {
-            Painter.Circle(c + new Vector2(-hr * 1.05f, -r * 0.08f - hr * 0.55f), hr * 0.38f, hair);
-            Painter.Circle(c + new Vector2(hr * 1.05f, -r * 0.08f - hr * 0.55f), hr * 0.38f, hair);
-        }
-        Painter.Circle(c + new Vector2(0, -r * 0.08f), hr, skin);
-        Painter.Ring(c + new Vector2(0, -r * 0.08f), 0, hr * 1.1f, MathF.PI * 1.02f, MathF.PI * 1.98f, hair);
-        // A visor for avatar 3, a crest of spikes for avatar 5.
-        if (name == "3") Painter.RoundedRect(c.X - hr * 0.9f, c.Y - r * 0.16f, hr * 1.8f, hr * 0.32f, hr * 0.16f, accent);
-        if (name == "5")
-            for (int i = -2; i <= 2; i++)
-                Painter.Circle(c + new Vector2(i * hr * 0.42f, -r * 0.08f - hr * 1.05f), hr * 0.22f, hair);
-        if (name == "fuguan") Painter.RoundedRect(c.X - hr * 1.1f, c.Y - r * 0.08f - hr * 1.05f, hr * 2.2f, hr * 0.5f, hr * 0.2f, new EColor(0.1f, 0.16f, 0.28f));
-        Painter.Ring(c, r * 0.9f, r * 0.98f, 0, MathF.Tau, accent);
+        Painter.Circle(c, R * 0.96f, Painter.Mul(Painter.Lighten(look.Accent, 0.1f), 0.55f), Painter.Mul(Painter.Darken(look.Accent, 0.55f), 0.9f));
+        float hr = R * (look.Headgear == "tophat" ? 0.27f : 0.31f);
+        new Faces(c, R * 0.93f).Bust(c.X, c.Y - R * (look.Headgear == "tophat" ? 0.02f : 0.1f), hr, c.Y + R, look);
+        Painter.Ring(c, R * 0.9f, R * 0.98f, 0, MathF.Tau, look.Accent);
     }
 
     static Vector2[] Star(Vector2 c, float outer, float inner, int points, float rot = -MathF.PI / 2)
@@ -306,8 +215,8 @@ public sealed class ArtPainter
             case "huenduen":
                 Eye(c, r, new EColor(0.55f, 0.35f, 1f), new EColor(0.2f, 0.05f, 0.45f));
                 break;
-            case "hunduenyuankuang" or "ore_purple":
-                Ore(c, r, new EColor(0.5f, 0.3f, 0.9f));
+            case "hunduenyuankuang" or "ore_purple" or "hunduenore":
+                ChaosOre(c, r);
                 break;
             case "xieyi":
                 Painter.Polygon(Regular(c, r * 0.88f, 6, 0), new EColor(0.5f, 0.95f, 1f, 0.95f), new EColor(0.1f, 0.45f, 0.8f, 0.95f));
@@ -337,9 +246,6 @@ public sealed class ArtPainter
                 break;
             case "xuezuanore":
                 Ore(c, r, new EColor(0.85f, 0.2f, 0.25f));
-                break;
-            case "hunduenore":
-                Ore(c, r, new EColor(0.5f, 0.3f, 0.9f));
                 break;
             case "notice":
                 // A bell with a clapper.
@@ -434,10 +340,14 @@ public sealed class ArtPainter
         switch (motif)
         {
             case 0:
-                // An atom.
-                Painter.Ring(c, r * 0.38f, r * 0.38f + lw, 0, MathF.Tau, ink);
-                Painter.Circle(c, r * 0.12f, ink);
-                Painter.Circle(c + new Vector2(r * 0.38f, 0), r * 0.08f, ink);
+                // An atom: three tilted orbits round a nucleus.
+                for (int k = 0; k < 3; k++)
+                {
+                    float rot = k * MathF.PI / 3, ca = MathF.Cos(rot), sa = MathF.Sin(rot);
+                    Vector2 At(float a) => c + new Vector2(MathF.Cos(a) * r * 0.46f * ca - MathF.Sin(a) * r * 0.17f * sa, MathF.Cos(a) * r * 0.46f * sa + MathF.Sin(a) * r * 0.17f * ca);
+                    for (int i = 0; i < 20; i++) Painter.Line(At(MathF.Tau * i / 20), At(MathF.Tau * (i + 1) / 20), lw, ink);
+                }
+                Painter.Circle(c, r * 0.1f, ink);
                 break;
             case 1:
                 // A gear.
@@ -476,6 +386,25 @@ public sealed class ArtPainter
         Gem(c + new Vector2(r * 0.35f, r * 0.2f), r * 0.3f, Painter.Lighten(hue, 0.3f), Painter.Darken(hue, 0.3f));
     }
 
+    /// <summary>Chaos ore: a dark rounded stone split by glowing violet veins, an eye of the chaos inside.</summary>
+    static void ChaosOre(Vector2 c, float r)
+    {
+        var pts = new Vector2[10];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float a = MathF.Tau * i / pts.Length;
+            float k = 0.78f + 0.1f * MathF.Sin(i * 2.3f);
+            pts[i] = c + new Vector2(MathF.Cos(a) * r * k, MathF.Sin(a) * r * k * 0.85f);
+        }
+        Painter.Polygon(pts, new EColor(0.5f, 0.44f, 0.6f), new EColor(0.27f, 0.23f, 0.34f));
+        Painter.Glow(c, r * 0.7f, r * 0.55f, new EColor(0.6f, 0.3f, 1f, 0.45f));
+        var vein = new EColor(0.8f, 0.55f, 1f);
+        Painter.Line(c + new Vector2(-r * 0.7f, -r * 0.2f), c + new Vector2(-r * 0.25f, 0), MathF.Max(1, r * 0.06f), vein);
+        Painter.Line(c + new Vector2(r * 0.25f, 0), c + new Vector2(r * 0.65f, r * 0.35f), MathF.Max(1, r * 0.06f), vein);
+        Painter.Line(c + new Vector2(r * 0.1f, -r * 0.2f), c + new Vector2(r * 0.3f, -r * 0.6f), MathF.Max(1, r * 0.05f), vein);
+        Eye(c, r * 0.5f, new EColor(0.7f, 0.45f, 1f), new EColor(0.25f, 0.05f, 0.5f));
+    }
+
     static void Eye(Vector2 c, float r, EColor light, EColor dark)
     {
         var pts = new List<Vector2>();
@@ -505,8 +434,8 @@ public sealed class ArtPainter
             Painter.Circle(c, r * 1.05f, Painter.Mul(Painter.Darken(hue, 0.35f), 0.85f), Painter.Mul(Painter.Darken(hue, 0.55f), 0.85f));
             Motif(c, r * 1.6f, motif, ink, Painter.Darken(hue, 0.45f), MathF.Max(2, r * 0.08f));
         }
-        else if (name == "contacts") Bust(c.X, c.Y - r * 0.1f, r * 0.45f, y + h - 2 * m, new(0.95f, 0.78f, 0.4f), new(1f, 0.55f, 0.35f), new(1f, 0.9f, 0.82f), "jiantiya", s);
-        else if (name.Contains("xklx") || name.Contains("星空灵溪")) Bust(c.X, c.Y - r * 0.1f, r * 0.45f, y + h - 2 * m, new(0.55f, 0.42f, 0.95f), new(0.95f, 0.75f, 1f), new(1f, 0.9f, 0.85f), "xklx", s);
+        else if (name == "contacts") new Faces().Bust(c.X, c.Y - r * 0.1f, r * 0.45f, y + h - 2 * m, Look.All["jiantiya"]);
+        else if (name.Contains("xklx") || name.Contains("星空灵溪")) new Faces().Bust(c.X, c.Y - r * 0.1f, r * 0.45f, y + h - 2 * m, Look.All["xklx"]);
         else if (kind == 0) Gem(c, r, Painter.Lighten(hue, 0.5f), Painter.Darken(hue, 0.3f));
         else if (kind == 1) Painter.Polygon(Star(c, r, r * 0.45f, 5), Painter.Lighten(hue, 0.7f), hue);
         else Painter.Polygon(Regular(c, r, 6), Painter.Lighten(hue, 0.6f), Painter.Darken(hue, 0.2f));

@@ -16,7 +16,7 @@ namespace StarMerchant.Desktop.Window;
 public sealed unsafe class FontBook : IDisposable
 {
     /// <summary>Glyph pages the current frame does not draw from may hold this much.</summary>
-    public const long BudgetBytes = 4L << 20;
+    public const long BudgetBytes = 8L << 20;
 
     readonly byte[] _regular, _bold;
     readonly HashSet<int> _covered;

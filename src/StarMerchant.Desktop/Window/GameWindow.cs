@@ -49,10 +49,19 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _vsync = _settings.VSync;
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_vsync ? ConfigFlags.VSyncHint : 0));
+        // The theme's smallest window keeps every text at 10 window pixels or more; the window never gets smaller.
+        var (minW, minH) = engine.Catalog.Theme.MinWindow;
+        MinWidth = Math.Max(WindowPlace.MinWidth, minW); MinHeight = Math.Max(WindowPlace.MinHeight, minH);
+        if (width < MinWidth || height < MinHeight)
+        {
+            engine.Log.Write($"window: {width}x{height} is below the smallest window {MinWidth}x{MinHeight}; opened at {Math.Max(width, MinWidth)}x{Math.Max(height, MinHeight)}");
+            width = Math.Max(width, MinWidth); height = Math.Max(height, MinHeight);
+        }
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        Raylib.SetWindowMinSize(WindowPlace.MinWidth, WindowPlace.MinHeight);
-        if (remembered is { } want) PlaceWindow(WindowPlace.Clamp(want, Monitors()));
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        if (remembered is { } want)
+            PlaceWindow(WindowPlace.Clamp(want with { Width = Math.Max(want.Width, MinWidth), Height = Math.Max(want.Height, MinHeight) }, Monitors()));
         Raylib.SetExitKey(KeyboardKey.Null);
         // Scripts run as fast as frames can be drawn; normal play holds 60 frames a second.
         Raylib.SetTargetFPS(scripted ? 0 : 60);
@@ -73,6 +82,9 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     }
 
     public GameEngine Engine => _engine;
+    /// <summary>The smallest window size allowed, in window pixels.</summary>
+    public int MinWidth { get; }
+    public int MinHeight { get; }
     public float FrameSeconds { get; }
     public FontBook Fonts => _fonts;
 
@@ -88,9 +100,11 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _input.Forward(_engine, _raw, Box);
         // F11 may have asked for fullscreen just now: in force before the frame runs, so what it draws is clickable.
         ApplySettings();
-        // While a text field has the keyboard, or a key is being rebound, the battle's keys read as released.
-        _devices.Apply(_engine.Input, _engine.Ui.Focused == null && _settings.Capturing == null ? ReadDevices() : default);
+        // While a text field has the keyboard, a key is being rebound or a panel that stops play is open, the battle's
+        // keys read as released.
+        _devices.Apply(_engine.Input, _engine.Ui.Focused == null && _settings.Capturing == null && _engine.Ui.TopModal == null ? ReadDevices() : default);
         RememberPlace();
+
         _engine.RunFrame(dt);
         ApplySettings();
         if (_engine.Ui.Clipboard != clip && _engine.Ui.Clipboard.Length > 0) Raylib.SetClipboardText(_engine.Ui.Clipboard);
@@ -145,7 +159,9 @@ public sealed class GameWindow : IFrameDriver, IDisposable
 
     public string? Screenshot(string file)
     {
-        var full = Path.GetFullPath(file);
+        string full;
+        try { full = Path.GetFullPath(file); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException) { throw new ScriptFailure($"'{SafeFiles.Clip(file)}' is not a file name: {e.Message}"); }
         var dir = Path.GetDirectoryName(full);
         try { if (dir != null) Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ScriptFailure($"cannot make the folder {dir}: {e.Message}"); }
@@ -157,7 +173,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Raylib.EndDrawing();
         bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
-        if (!ok) throw new ScriptFailure($"could not write {full}");
+        // A directory of that name, say, makes the export fail without a word.
+        if (!ok || !File.Exists(full)) throw new ScriptFailure($"could not write {full}");
         return null;
     }
 
@@ -354,6 +371,12 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         {
             _hooked.Add(b, this);
             b.Clicked += PlayClick;
+        }
+        // A panel that stops play veils everything drawn before it.
+        if (UiSystem.ModalOf(go) is { } modal && modal.dim.a > 0)
+        {
+            var (vx, vy, vw, vh) = Box.View;
+            Painter.RoundedRect(vx, vy, vw, vh, 0, modal.dim, modal.dim);
         }
         try { _widgets.Draw(go); }
         catch (Exception e) when (e is not OutOfMemoryException)

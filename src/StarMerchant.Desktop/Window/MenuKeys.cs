@@ -26,7 +26,7 @@ public static class MenuKeys
 
     public static bool IsPlayKey(GameEngine engine, DeviceBindings bindings, RawKey k)
     {
-        if (engine.Ui.Focused != null || engine.Clock.timeScale <= 0 || engine.Ui.TopModal?.Invoke() != null) return false;
+        if (engine.Ui.Focused != null || engine.Clock.timeScale <= 0 || engine.Ui.TopModal != null) return false;
         return PlayInput(bindings, k) is { } input && engine.Input.WasRead(input);
     }
 }

@@ -18,6 +18,7 @@ public sealed class Scene3D : IDisposable
     RenderTexture2D _target;
     int _tw, _th;
     readonly Dictionary<Shape3D, (Vector3[] pos, Vector3[] nrm)> _meshes = new();
+    readonly Particles3D _particles = new();
 
     static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
@@ -62,8 +63,10 @@ public sealed class Scene3D : IDisposable
             if (!r.enabled) continue;
             DrawShape(r, lightDir, light.color, light.intensity);
         }
+        _particles.Begin(t.right, t.up, t.forward);
         foreach (var p in screen.FindAll<ParticleEffect>(includeInactive: false))
-            if (p.enabled && p.isPlaying) DrawParticles(p, t.right, t.up, time);
+            if (p.enabled && p.isPlaying) _particles.Draw(p, time, lightDir);
+        _particles.End(lightDir);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         // Render textures are stored bottom-up.
@@ -109,41 +112,6 @@ public sealed class Scene3D : IDisposable
 
     static Vector3 SafeDiv(Vector3 n, Vector3 s) => new(s.X == 0 ? 0 : n.X / s.X, s.Y == 0 ? 0 : n.Y / s.Y, s.Z == 0 ? 0 : n.Z / s.Z);
 
-    static void DrawParticles(ParticleEffect p, Vector3 camRight, Vector3 camUp, double time)
-    {
-        double age = time - p.StartedAt;
-        if (age < 0) return;
-        var origin = p.gameObject.transform.position;
-        uint st = (uint)p.Seed | 1;
-        Rlgl.CheckRenderBatchLimit(Math.Clamp(p.count, 0, 2000) * 6 + 3);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < Math.Clamp(p.count, 0, 2000); i++)
-        {
-            float r1 = Next(ref st), r2 = Next(ref st), r3 = Next(ref st), r4 = Next(ref st);
-            float life = Math.Max(0.05f, p.duration) * (0.55f + 0.45f * r4);
-            float tt = (float)(p.loop ? (age + r4 * life) % life : age);
-            if (tt > life) continue;
-            float u = tt / life;
-            // A direction on the upper hemisphere, slightly flattened.
-            float theta = r1 * MathF.Tau, z = 0.15f + 0.85f * r2;
-            float rr = MathF.Sqrt(1 - z * z);
-            var dir = new Vector3(rr * MathF.Cos(theta), z, rr * MathF.Sin(theta));
-            var wp = origin + dir * p.speed * (0.45f + 0.55f * r3) * tt + new Vector3(0, 0.5f * p.gravity * tt * tt, 0);
-            var c = EColor.Lerp(p.color, p.endColor, u);
-            float size = p.size * (1f - 0.5f * u) * (0.6f + 0.6f * r3);
-            var rl = Painter.ToRl(c);
-            var a = wp + (-camRight - camUp) * size; var b = wp + (camRight - camUp) * size;
-            var cc = wp + (camRight + camUp) * size; var d = wp + (-camRight + camUp) * size;
-            Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
-            V(a); V(b); V(cc); V(a); V(cc); V(d);
-        }
-        Rlgl.End();
-
-        static void V(Vector3 v) { var g = Gl(v); Rlgl.Vertex3f(g.X, g.Y, g.Z); }
-    }
-
-    static float Next(ref uint s) { s ^= s << 13; s ^= s >> 17; s ^= s << 5; return (s & 0xFFFFFF) / (float)0x1000000; }
-
     (Vector3[] pos, Vector3[] nrm) Mesh(Shape3D shape)
     {
         if (_meshes.TryGetValue(shape, out var m)) return m;
@@ -161,6 +129,15 @@ public sealed class Scene3D : IDisposable
                 break;
             case Shape3D.Cylinder: Cylinder(p, n, 20, 0.5f, 0.5f); break;
             case Shape3D.Cone: Cylinder(p, n, 20, 0.5f, 0f); break;
+            case Shape3D.Ring:
+                for (int i = 0; i < 40; i++)
+                {
+                    float a0 = MathF.Tau * i / 40, a1 = MathF.Tau * (i + 1) / 40;
+                    var o0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.5f; var o1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.5f;
+                    Tri(p, n, o0 * 0.8f, o0, o1, Vector3.UnitY);
+                    Tri(p, n, o0 * 0.8f, o1, o1 * 0.8f, Vector3.UnitY);
+                }
+                break;
         }
         m = (p.ToArray(), n.ToArray());
         _meshes[shape] = m;

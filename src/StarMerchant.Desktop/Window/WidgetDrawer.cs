@@ -230,8 +230,8 @@ public sealed class WidgetDrawer : IDisposable
         if (f.characterLimit > 0 && f.IsFocused)
         {
             var counter = $"{System.Globalization.StringInfo.ParseCombiningCharacters(f.text).Length}/{f.characterLimit}";
-            float cw = _text.Measure(counter, 12 * s);
-            _text.DrawPlain(counter, x + w - cw - 4 * s, y + h + 2 * s, 12 * s, new EColor(0.6f, 0.72f, 0.9f));
+            float cw = _text.Measure(counter, 13 * s);
+            _text.DrawPlain(counter, x + w - cw - 4 * s, y + h + 2 * s, 13 * s, new EColor(0.6f, 0.72f, 0.9f));
         }
     }
 

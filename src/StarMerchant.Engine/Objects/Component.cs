@@ -18,6 +18,21 @@ public abstract class Component
 
     internal bool Created, Started, Destroyed, EnabledCalled;
     internal long CreationOrder;
+    /// <summary>Its class has a physics step of its own; the frame loop calls no other.</summary>
+    internal readonly bool StepsInPhysics;
+
+    protected Component() => StepsInPhysics = OverridesPhysicsStep(GetType());
+
+    /// <summary>
+    /// Set by a component whose physics step has nothing to do until its next frame (a tank without input): the frame
+    /// loop leaves it out of the physics steps of the frames that follow while it stays set.
+    /// </summary>
+    protected internal bool PhysicsStepIdle { get; set; }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Overrides = new();
+
+    static bool OverridesPhysicsStep(Type t) => Overrides.GetOrAdd(t, static t =>
+        t.GetMethod(nameof(OnPhysicsStep), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
 
     public bool enabled
     {
@@ -76,6 +91,18 @@ public abstract class Component
     {
         try { OnFrame(); }
         catch (Exception ex) { e.Log.Write($"exception in {GetType().Name}.OnFrame on '{gameObject?.Path}': {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    internal void OnTriggerEnterSafe(GameEngine e, Collider other)
+    {
+        try { OnTriggerEnter(other); }
+        catch (Exception ex) { e.Log.Write($"exception in {GetType().Name}.OnTriggerEnter on '{gameObject?.Path}': {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    internal void OnCollisionEnterSafe(GameEngine e, Collision collision)
+    {
+        try { OnCollisionEnter(collision); }
+        catch (Exception ex) { e.Log.Write($"exception in {GetType().Name}.OnCollisionEnter on '{gameObject?.Path}': {ex.GetType().Name}: {ex.Message}"); }
     }
 
     internal void OnPhysicsStepSafe(GameEngine e)

@@ -140,6 +140,7 @@ public sealed class GameObject
         if (parent != null) parent._children.Add(this);
         else if (Screen != null && !IsDestroyed) Screen.RootList.Add(this); // a detached object stays in its screen as a root
         if (keepWorld) { transform.position = worldPos; transform.rotation = worldRot; }
+        else transform.Touched(); // same local values under another parent: the world pose changed
         bool after = activeInHierarchy;
         if (before != after && Screen != null && !IsDestroyed) Screen.HierarchyActivityChanged(this, after);
     }

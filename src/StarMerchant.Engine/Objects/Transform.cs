@@ -6,26 +6,54 @@ namespace StarMerchant.Engine;
 public sealed class Transform
 {
     public readonly GameObject gameObject;
-    public Vector3 localPosition;
-    public Quaternion localRotation = Quaternion.Identity;
-    public Vector3 localScale = Vector3.One;
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
+    // Every write is counted on the screen, so the physics can tell when code has moved a body that sleeps.
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touched(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = value; Touched(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Touched(); } }
+
+    internal void Touched()
+    {
+        var s = gameObject.Screen;
+        if (s != null) s.PoseWrites++;
+    }
+
     public Transform? parent => gameObject.Parent?.transform;
+
+    /// <summary>A root at the origin, unturned and unscaled: its children's local values are world values.</summary>
+    bool IsIdentityRoot => gameObject.Parent == null && _localPosition == Vector3.Zero && _localRotation == Quaternion.Identity && _localScale == Vector3.One;
 
     public Vector3 position
     {
         get
         {
             var p = parent;
-            return p == null ? localPosition : p.TransformPoint(localPosition);
+            if (p == null || p.IsIdentityRoot) return _localPosition;
+            return p.TransformPoint(_localPosition);
         }
         set
         {
             var p = parent;
-            localPosition = p == null ? value : p.InverseTransformPoint(value);
+            localPosition = p == null || p.IsIdentityRoot ? value : p.InverseTransformPoint(value);
         }
+    }
+
+    /// <summary>Sets the world position without counting the write: the physics moving its own bodies.</summary>
+    internal void SetPositionUncounted(Vector3 value)
+    {
+        var p = parent;
+        _localPosition = p == null || p.IsIdentityRoot ? value : p.InverseTransformPoint(value);
+    }
+
+    internal void SetRotationUncounted(Quaternion value)
+    {
+        var p = parent;
+        _localRotation = p == null ? value : p.IsIdentityRoot ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.rotation) * value);
     }
 
     public Quaternion rotation
@@ -33,16 +61,24 @@ public sealed class Transform
         get
         {
             var p = parent;
-            return p == null ? localRotation : Quaternion.Normalize(p.rotation * localRotation);
+            if (p == null) return _localRotation;
+            return p.IsIdentityRoot ? Quaternion.Normalize(_localRotation) : Quaternion.Normalize(p.rotation * _localRotation);
         }
         set
         {
             var p = parent;
-            localRotation = p == null ? value : Quaternion.Normalize(Quaternion.Inverse(p.rotation) * value);
+            localRotation = p == null ? value : p.IsIdentityRoot ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.rotation) * value);
         }
     }
 
-    public Vector3 lossyScale => parent == null ? localScale : parent.lossyScale * localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var p = parent;
+            return p == null || p.IsIdentityRoot ? _localScale : p.lossyScale * _localScale;
+        }
+    }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -66,7 +102,7 @@ public sealed class Transform
         set => rotation = MathEx.Euler(value.X, value.Y, value.Z);
     }
 
-    public void Rotate(float x, float y, float z) => localRotation = Quaternion.Normalize(localRotation * MathEx.Euler(x, y, z));
+    public void Rotate(float x, float y, float z) => localRotation = Quaternion.Normalize(_localRotation * MathEx.Euler(x, y, z));
 
     public void LookAt(Vector3 target)
     {

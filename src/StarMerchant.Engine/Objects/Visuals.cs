@@ -2,13 +2,14 @@ using System.Numerics;
 
 namespace StarMerchant.Engine;
 
-public enum Shape3D { Box, Sphere, Cylinder, Cone, Plane, Capsule }
+public enum Shape3D { Box, Sphere, Cylinder, Cone, Plane, Capsule, Ring }
 
 /// <summary>A generated 3D shape drawn at its object's transform (the game ships no models).</summary>
 public sealed class Renderer3D : Component
 {
     public Shape3D shape = Shape3D.Box;
-    /// <summary>Size in local units (box: width, height, depth; cylinder: diameter, height, diameter).</summary>
+    /// <summary>Size in local units (box: width, height, depth; cylinder: diameter, height, diameter; ring: a flat band
+    /// lying in the object's XZ plane, outer diameter x by z, its band a fifth of the radius).</summary>
     public Vector3 size = Vector3.One;
     /// <summary>Offset from the object's position, in local space.</summary>
     public Vector3 offset;
@@ -33,9 +34,34 @@ public sealed class Light3D : Component
     public float intensity = 1f;
 }
 
-/// <summary>A particle effect: play, stop, a duration; drawn by the front end as simple particles.</summary>
+/// <summary>How the front end draws a particle effect's particles.</summary>
+public enum ParticleStyle
+{
+    /// <summary>Small square flecks (dust, sparkle).</summary>
+    Square,
+    /// <summary>Soft discs that add light (fire, a shell's glow).</summary>
+    Glow,
+    /// <summary>Soft grey puffs that swell and thin out as they rise.</summary>
+    Smoke,
+    /// <summary>One bright disc that swells and fades at once.</summary>
+    Flash,
+    /// <summary>Tumbling lit chunks thrown out under gravity.</summary>
+    Debris,
+    /// <summary>A ring on the ground that widens and fades.</summary>
+    Shockwave,
+    /// <summary>A fading streak along the path the object has travelled (its last <c>duration</c> seconds).</summary>
+    Trail,
+}
+
+/// <summary>
+/// A particle effect: play, stop, a duration; drawn by the front end from its settings alone (no state per
+/// particle). Playing an effect plays the effects of its children too, so one effect can be built of layers.
+/// </summary>
 public sealed class ParticleEffect : Component
 {
+    public ParticleStyle style = ParticleStyle.Square;
+    /// <summary>Size of a particle at the end of its life, relative to its start.</summary>
+    public float grow = 0.5f;
     public float duration = 1f;
     public int count = 24;
     public float speed = 4f;
@@ -55,9 +81,22 @@ public sealed class ParticleEffect : Component
     {
         StartedAt = Time.time;
         Seed = Random.Range(0, int.MaxValue);
+        foreach (var child in gameObject.Children)
+            foreach (var p in child.GetComponentsInChildren<ParticleEffect>()) if (p.StartedAt != StartedAt) p.PlayAlone();
     }
 
-    public void Stop() => StartedAt = -1;
+    void PlayAlone()
+    {
+        StartedAt = Time.time;
+        Seed = Random.Range(0, int.MaxValue);
+    }
+
+    public void Stop()
+    {
+        StartedAt = -1;
+        foreach (var child in gameObject.Children)
+            foreach (var p in child.GetComponentsInChildren<ParticleEffect>()) p.StartedAt = -1;
+    }
 }
 
 /// <summary>Pins a widget tree to a point in the 3D world: the object's rect is laid out around that point's screen projection.</summary>

@@ -35,6 +35,16 @@ public abstract class Collider : Component
     internal PhysicsWorld? World;
     internal Rigidbody? Body;
     internal WorldShape Shape;
+    /// <summary>The world's step count when it joined; its contacts count from the step after.</summary>
+    internal long JoinStep;
+    /// <summary>Takes part in pair tests in the current step (its body is awake, or it is a static shape that moved).</summary>
+    internal bool StepActive;
+    internal bool Big;
+    internal int WorldIndexInSweep;
+    // What the shape was made of when its body fell asleep; a difference wakes the body.
+    Vector3 _keptCenter, _keptPosition, _keptScale;
+    Quaternion _keptRotation;
+    bool _keptTrigger;
 
     /// <summary>The rigid body on this object or on its nearest ancestor that has one.</summary>
     public Rigidbody? attachedRigidbody
@@ -56,6 +66,24 @@ public abstract class Collider : Component
 
     internal abstract void UpdateShape();
 
+    internal void KeepParams()
+    {
+        var t = transform;
+        _keptCenter = center; _keptTrigger = isTrigger;
+        _keptPosition = t.position; _keptRotation = t.rotation; _keptScale = t.lossyScale;
+        KeepOwnParams();
+    }
+
+    internal bool SameParams()
+    {
+        if (center != _keptCenter || isTrigger != _keptTrigger || !SameOwnParams()) return false;
+        var t = transform;
+        return t.position == _keptPosition && t.rotation == _keptRotation && t.lossyScale == _keptScale;
+    }
+
+    private protected abstract void KeepOwnParams();
+    private protected abstract bool SameOwnParams();
+
     protected internal override void OnEnabled() => Engine.Physics.Add(this);
     protected internal override void OnDisabled() => World?.Remove(this);
 
@@ -67,15 +95,19 @@ public abstract class Collider : Component
 public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
+    Vector3 _keptSize;
+    private protected override void KeepOwnParams() => _keptSize = size;
+    private protected override bool SameOwnParams() => size == _keptSize;
 
     internal override void UpdateShape()
     {
         var t = transform;
         var rot = t.rotation;
-        var scale = Abs(t.lossyScale);
+        var lossy = t.lossyScale;
+        var scale = Abs(lossy);
         ref var s = ref Shape;
         s.Kind = ShapeKind.Box;
-        s.Center = t.position + Vector3.Transform(center * t.lossyScale, rot);
+        s.Center = t.position + Vector3.Transform(center * lossy, rot);
         s.AxisX = Vector3.Transform(Vector3.UnitX, rot);
         s.AxisY = Vector3.Transform(Vector3.UnitY, rot);
         s.AxisZ = Vector3.Transform(Vector3.UnitZ, rot);
@@ -89,6 +121,9 @@ public sealed class BoxCollider : Collider
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
+    float _keptRadius;
+    private protected override void KeepOwnParams() => _keptRadius = radius;
+    private protected override bool SameOwnParams() => radius.Equals(_keptRadius);
 
     internal override void UpdateShape()
     {
@@ -105,6 +140,10 @@ public sealed class CapsuleCollider : Collider
     public float radius = 0.5f;
     public float height = 2f;
     public int direction = 1;
+    float _keptRadius, _keptHeight;
+    int _keptDirection;
+    private protected override void KeepOwnParams() { _keptRadius = radius; _keptHeight = height; _keptDirection = direction; }
+    private protected override bool SameOwnParams() => radius.Equals(_keptRadius) && height.Equals(_keptHeight) && direction == _keptDirection;
 
     internal override void UpdateShape()
     {

@@ -112,6 +112,79 @@ internal static class Narrowphase
     /// <summary>Separating-axis test on the 15 axes of two boxes; the contact normal is the axis of least overlap.</summary>
     static bool Boxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point)
     {
+        if (Upright(a) && Upright(b)) return UprightBoxes(a, b, margin, out normal, out depth, out point);
+        return BoxesOnAllAxes(a, b, margin, out normal, out depth, out point);
+    }
+
+    /// <summary>Turned about the vertical only: its y axis is vertical and its other two lie flat.</summary>
+    static bool Upright(in WorldShape s) => s.AxisY.X == 0 && s.AxisY.Z == 0 && s.AxisY.Y > 0 && s.AxisX.Y == 0 && s.AxisZ.Y == 0;
+
+    /// <summary>
+    /// Two boxes standing upright (tanks on the ground, the ground, walls): the axes in the order of the full test
+    /// (a's x, y, z, then b's x and z; b's y is a's), with the overlaps worked out in the plane.
+    /// </summary>
+    internal static bool UprightBoxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point)
+    {
+        normal = default; depth = 0; point = default;
+        var d = b.Center - a.Center;
+        float axx = a.AxisX.X, axz = a.AxisX.Z, azx = a.AxisZ.X, azz = a.AxisZ.Z;
+        float bxx = b.AxisX.X, bxz = b.AxisX.Z, bzx = b.AxisZ.X, bzz = b.AxisZ.Z;
+        // |cosines| between the plane axes of the two boxes
+        float cXX = MathF.Abs(axx * bxx + axz * bxz), cXZ = MathF.Abs(axx * bzx + axz * bzz);
+        float cZX = MathF.Abs(azx * bxx + azz * bxz), cZZ = MathF.Abs(azx * bzx + azz * bzz);
+        float best = float.MaxValue;
+        var bestAxis = Vector3.UnitY;
+
+        float dist = d.X * axx + d.Z * axz;
+        float overlap = a.Half.X + b.Half.X * cXX + b.Half.Z * cXZ - MathF.Abs(dist);
+        if (overlap < -margin) return false;
+        Keep(overlap, dist, a.AxisX, ref best, ref depth, ref bestAxis);
+
+        dist = d.Y;
+        overlap = a.Half.Y + b.Half.Y - MathF.Abs(dist);
+        if (overlap < -margin) return false;
+        Keep(overlap, dist, Vector3.UnitY, ref best, ref depth, ref bestAxis);
+
+        dist = d.X * azx + d.Z * azz;
+        overlap = a.Half.Z + b.Half.X * cZX + b.Half.Z * cZZ - MathF.Abs(dist);
+        if (overlap < -margin) return false;
+        Keep(overlap, dist, a.AxisZ, ref best, ref depth, ref bestAxis);
+
+        dist = d.X * bxx + d.Z * bxz;
+        overlap = a.Half.X * cXX + a.Half.Z * cZX + b.Half.X - MathF.Abs(dist);
+        if (overlap < -margin) return false;
+        Keep(overlap, dist, b.AxisX, ref best, ref depth, ref bestAxis);
+
+        dist = d.X * bzx + d.Z * bzz;
+        overlap = a.Half.X * cXZ + a.Half.Z * cZZ + b.Half.Z - MathF.Abs(dist);
+        if (overlap < -margin) return false;
+        Keep(overlap, dist, b.AxisZ, ref best, ref depth, ref bestAxis);
+
+        normal = bestAxis;
+        point = DeepestPoint(b, normal);
+        return true;
+
+        static void Keep(float overlap, float dist, Vector3 axis, ref float best, ref float depth, ref Vector3 bestAxis)
+        {
+            if (overlap >= best) return;
+            best = overlap;
+            depth = overlap;
+            bestAxis = dist < 0 ? -axis : axis;
+        }
+    }
+
+    /// <summary>The point of B deepest along the normal towards A.</summary>
+    static Vector3 DeepestPoint(in WorldShape b, Vector3 normal) =>
+        b.Center
+        - b.AxisX * (b.Half.X * Sign(Vector3.Dot(b.AxisX, normal)))
+        - b.AxisY * (b.Half.Y * Sign(Vector3.Dot(b.AxisY, normal)))
+        - b.AxisZ * (b.Half.Z * Sign(Vector3.Dot(b.AxisZ, normal)));
+
+    /// <summary>The sign as a float; 0 for NaN, where MathF.Sign would throw in the middle of a step.</summary>
+    static float Sign(float v) => v > 0 ? 1f : v < 0 ? -1f : 0f;
+
+    internal static bool BoxesOnAllAxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point)
+    {
         var d = b.Center - a.Center;
         float best = float.MaxValue;
         var bestAxis = Vector3.UnitY;
@@ -147,11 +220,7 @@ internal static class Narrowphase
             }
         }
         normal = bestAxis;
-        // The point of B deepest along the normal towards A.
-        point = b.Center
-            - b.AxisX * (b.Half.X * MathF.Sign(Vector3.Dot(b.AxisX, normal)))
-            - b.AxisY * (b.Half.Y * MathF.Sign(Vector3.Dot(b.AxisY, normal)))
-            - b.AxisZ * (b.Half.Z * MathF.Sign(Vector3.Dot(b.AxisZ, normal)));
+        point = DeepestPoint(b, normal);
         return true;
     }
 

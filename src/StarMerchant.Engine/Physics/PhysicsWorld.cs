@@ -1,13 +1,23 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace StarMerchant.Engine;
 
 /// <summary>
 /// The physics of a screen. Each fixed step: carry out the moves code asked for, integrate gravity and velocity of
-/// dynamic bodies, find touching collider pairs (sweep along x, then exact tests), push solid pairs apart and stop their
-/// approach, then deliver the contacts that began in this step. Bodies and colliders join while enabled on an active
-/// object. Nothing is allocated per step once the lists have grown.
+/// awake dynamic bodies, find touching collider pairs (a sweep along the axis where the shapes spread most, then exact
+/// tests), push solid pairs apart and stop their approach, put bodies that have stayed put to sleep, then deliver the
+/// contacts that began in this step. Bodies and colliders join while enabled on an active object. Nothing is
+/// allocated per step once the lists have grown.
 /// </summary>
+/// <remarks>
+/// A sleeping body is not integrated and its shape is not refreshed; pairs of sleeping (or static) shapes are not
+/// tested, and their contacts carry on untouched, so a body that wakes does not report them again. A sleeper wakes
+/// when a moving body pushes it, when a force or a move is asked of it, when code changes its transform, velocity,
+/// kinematic flag, mass or gravity, when one of its colliders changes or leaves, and when it is enabled again.
+/// Transform writes are seen at once; other field changes made by code are seen at the next frame's first step (or at
+/// the next step when <see cref="Step"/> is called outside the frame loop).
+/// </remarks>
 public class PhysicsWorld
 {
     public Vector3 gravity = new(0f, -9.81f, 0f);
@@ -15,15 +25,44 @@ public class PhysicsWorld
     public float contactOffset = 0.01f;
     /// <summary>Sliding friction between solid shapes.</summary>
     public float friction = 0.6f;
+    /// <summary>A body slower than this (units per second) that stays within <see cref="sleepDistance"/> for
+    /// <see cref="sleepTime"/> seconds falls asleep. Gravity lifts a body in free fall above it within a step or two.</summary>
+    public float sleepSpeed = 0.005f;
+    public float sleepDistance = 0.001f;
+    public float sleepTime = 0.002f; // float.PositiveInfinity: bodies never sleep
+    /// <summary>Shapes longer than this along any axis (the ground, long walls) are tested against the moving shapes
+    /// directly instead of through the sweep, where they would overlap everything.</summary>
+    public float bigShape = 16f;
+
+    /// <summary>A push shorter than this does not count as moving a body (it does not pass the push on to sleepers).</summary>
+    const float PushMoves = 1e-4f;
 
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _colliders = new();
+    // The sweep: shapes of normal size sorted by their lower bound along one axis, with the bounds beside them.
     Collider[] _sorted = new Collider[64];
+    float[] _keys = new float[64];
     int _sortedCount;
+    readonly List<Collider> _big = new();
+    readonly List<Collider> _active = new();
+    readonly List<float> _activeKeys = new();
     bool _sortedDirty;
+    int _axis;
+    float _maxExtent;
     int _nextId;
-    HashSet<long> _touching = new(), _touchingNext = new();
+    long _step;
+    bool _inStep, _shapesDone;
+    long _seenWrites = -1, _seenFrame = -1;
+    readonly Dictionary<long, Touch> _touching = new();
+    long _pruneAt = 256;
     readonly List<ContactEvent> _events = new();
+
+    /// <summary>The last step in which a pair touched; between its two shapes when both slept since.</summary>
+    struct Touch
+    {
+        public long Step;
+        public Collider A, B;
+    }
 
     readonly struct ContactEvent
     {
@@ -39,14 +78,28 @@ public class PhysicsWorld
     public IReadOnlyList<Collider> Colliders => _colliders;
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
 
+    /// <summary>Bodies asleep now.</summary>
+    public int SleepingBodies
+    {
+        get { int n = 0; foreach (var b in _bodies) if (b.Asleep) n++; return n; }
+    }
+
+    /// <summary>Exact shape tests run so far (pairs whose bounds touched).</summary>
+    public long PairTests { get; private set; }
+
     internal void Add(Rigidbody rb)
     {
         if (rb.World == this) return;
         rb.World?.Remove(rb);
         rb.World = this;
         rb.WorldIndex = _bodies.Count;
+        rb.Asleep = false;
+        rb.StillSteps = 0;
+        rb.Moving = true;
+        rb.WakeStep = FirstTestedStep;
+        rb.AnchorSet = false;
         _bodies.Add(rb);
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) if (c.World == this) c.Body = c.attachedRigidbody;
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) if (c.World == this) Bind(c, c.attachedRigidbody);
     }
 
     internal void Remove(Rigidbody rb)
@@ -58,6 +111,7 @@ public class PhysicsWorld
         _bodies.RemoveAt(last);
         rb.World = null;
         rb.WorldIndex = -1;
+        rb.Asleep = false;
     }
 
     internal void Add(Collider c)
@@ -66,12 +120,16 @@ public class PhysicsWorld
         c.World?.Remove(c);
         if (c.Id < 0) c.Id = _nextId++;
         c.World = this;
-        c.Body = null;
-        c.Body = c.attachedRigidbody;
+        c.JoinStep = _step; // its contacts count from the next step
+        Bind(c, null);
+        Bind(c, c.attachedRigidbody);
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
         c.UpdateShape();
+        c.StepActive = false;
+        c.Big = IsBig(c);
         _sortedDirty = true;
+        if (c.Body != null) Wake(c.Body);
     }
 
     internal void Remove(Collider c)
@@ -83,74 +141,440 @@ public class PhysicsWorld
         _colliders.RemoveAt(last);
         c.World = null;
         c.WorldIndex = -1;
+        var body = c.Body;
+        Bind(c, null);
+        if (body != null) Wake(body);
+        // Whatever rested on it wakes and may fall.
+        foreach (var t in _touching.Values)
+        {
+            if (t.A == c && t.B.Body != null) Wake(t.B.Body);
+            else if (t.B == c && t.A.Body != null) Wake(t.A.Body);
+        }
         _sortedDirty = true;
+    }
+
+    static void Bind(Collider c, Rigidbody? body)
+    {
+        if (c.Body == body) return;
+        c.Body?.Shapes.Remove(c);
+        c.Body = body;
+        body?.Shapes.Add(c);
+    }
+
+    /// <summary>The first step whose pair tests include a body woken now: this one before its shapes are swept, else the next.</summary>
+    long FirstTestedStep => _inStep && !_shapesDone ? _step : _step + 1;
+
+    /// <summary>Wakes a sleeping body: it takes part again from this step on (or the next, between steps).</summary>
+    internal void Wake(Rigidbody rb)
+    {
+        if (!rb.Asleep || rb.World != this) return;
+        rb.Asleep = false;
+        rb.StillSteps = 0;
+        rb.Moving = true;
+        rb.WakeStep = FirstTestedStep;
+        rb.AnchorSet = false;
+    }
+
+    void Sleep(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        rb.Asleep = true;
+        rb.Moving = false;
+        rb.velocity = Vector3.Zero;
+        rb.SleepStep = _step + 1;
+        rb.SleptPosition = position;
+        rb.SleptRotation = rotation;
+        rb.SleptKinematic = rb.isKinematic;
+        rb.SleptGravity = rb.useGravity;
+        rb.SleptMass = rb.mass;
+        foreach (var c in rb.Shapes) c.KeepParams();
+    }
+
+    /// <summary>True when code has changed a sleeping body or one of its shapes since it fell asleep.</summary>
+    static bool Disturbed(Rigidbody rb)
+    {
+        if (rb.HasPendingPosition || rb.HasPendingRotation || rb.velocity != Vector3.Zero || rb.isKinematic != rb.SleptKinematic
+            || rb.useGravity != rb.SleptGravity || !rb.mass.Equals(rb.SleptMass)) return true;
+        var t = rb.transform;
+        if (t.position != rb.SleptPosition || t.rotation != rb.SleptRotation) return true;
+        foreach (var c in rb.Shapes) if (!c.SameParams()) return true;
+        return false;
     }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds for the bodies and colliders of a screen.</summary>
     public virtual void Step(Screen screen, float dt)
+    {
+        _step++;
+        _inStep = true;
+        _shapesDone = false;
+        try { StepBodies(screen, dt); }
+        finally { _inStep = false; }
+        if (_events.Count > 0) Deliver(screen);
+    }
+
+    void StepBodies(Screen screen, float dt)
+    {
+        var clock = screen.Engine.Clock;
+        // Code outside the step changes transforms (counted) and fields (looked at once a frame).
+        bool look = !clock.InPhysicsStep || clock.frameCount != _seenFrame || screen.PoseWrites != _seenWrites;
+        _seenFrame = clock.frameCount;
+        float slow2 = sleepSpeed * sleepSpeed;
+        MoveBodies(screen, dt, look, slow2);
+        if (look) Reclassify();
+        if (_sortedDirty) RebuildSorted();
+        UpdateShapes(look);
+        _shapesDone = true;
+        SortActive();
+        _events.Clear();
+        PairLongShapes(screen);
+        Sweep(screen);
+        _seenWrites = screen.PoseWrites;
+        double steps = Math.Ceiling(sleepTime / (double)dt - 1e-4); // 0.002 / 0.0002 is 10 steps, not 11 by rounding
+        int sleepSteps = !(steps < int.MaxValue) ? int.MaxValue : Math.Max(2, (int)steps); // infinite or NaN: never
+        SleepStill(screen, sleepSteps, slow2);
+        if (_step >= _pruneAt) Prune();
+    }
+
+    /// <summary>Wakes sleepers that code disturbed, then carries out the moves asked for and integrates the awake bodies.</summary>
+    void MoveBodies(Screen screen, float dt, bool look, float slow2)
     {
         var g = gravity * dt;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             if (rb.gameObject.Screen != screen) continue;
-            rb.ApplyPendingMoves();
-            if (!rb.IsDynamic) continue;
-            var v = rb.velocity;
-            if (rb.useGravity) v += g;
-            if (rb.drag > 0) v *= 1f / (1f + rb.drag * dt);
-            rb.velocity = v;
-            if (v != Vector3.Zero) rb.transform.position += v * dt;
-        }
-
-        if (_sortedDirty) RebuildSorted();
-        for (int i = 0; i < _sortedCount; i++) _sorted[i].UpdateShape();
-        SortByMinX();
-
-        _touchingNext.Clear();
-        _events.Clear();
-        float margin = contactOffset;
-        for (int i = 0; i < _sortedCount; i++)
-        {
-            var a = _sorted[i];
-            if (a.gameObject.Screen != screen) continue;
-            float maxX = a.Shape.Max.X + margin;
-            for (int j = i + 1; j < _sortedCount; j++)
+            if (rb.Asleep)
             {
-                var b = _sorted[j];
-                if (b.Shape.Min.X > maxX) break;
-                if (b.gameObject.Screen != screen) continue;
-                ref var sa = ref a.Shape;
-                ref var sb = ref b.Shape;
-                if (sa.Min.Y > sb.Max.Y + margin || sb.Min.Y > sa.Max.Y + margin
-                    || sa.Min.Z > sb.Max.Z + margin || sb.Min.Z > sa.Max.Z + margin) continue;
-                var ba = a.Body; var bb = b.Body;
-                if (ba == bb) continue; // same body, or two static shapes
-                bool trigger = a.isTrigger || b.isTrigger;
-                bool dynA = ba != null && ba.IsDynamic, dynB = bb != null && bb.IsDynamic;
-                if (!trigger && !dynA && !dynB) continue;
-                if (!Narrowphase.Test(sa, sb, margin, out var n, out var depth, out var point)) continue;
-                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-                _touchingNext.Add(key);
-                if (!_touching.Contains(key)) _events.Add(new ContactEvent(a, b, trigger, point, n));
-                if (!trigger) Resolve(a, b, ba, bb, n, depth);
+                if (!look || !Disturbed(rb)) continue;
+                Wake(rb);
             }
+            bool moved = rb.ApplyPendingMoves();
+            rb.MovedByCode = moved;
+            bool moving = moved || rb.StillSteps == 0;
+            if (rb.IsDynamic)
+            {
+                var v = rb.velocity;
+                if (rb.useGravity) v += g;
+                if (rb.drag > 0) v *= 1f / (1f + rb.drag * dt);
+                rb.velocity = v;
+                if (v != Vector3.Zero) { var t = rb.transform; t.SetPositionUncounted(t.position + v * dt); }
+                moving |= v.LengthSquared() > slow2;
+            }
+            rb.Moving = moving;
         }
-        (_touching, _touchingNext) = (_touchingNext, _touching);
-
-        if (_events.Count > 0) Deliver(screen);
     }
 
-    void Resolve(Collider a, Collider b, Rigidbody? ba, Rigidbody? bb, Vector3 n, float depth)
+    /// <summary>
+    /// Shapes of awake bodies follow them, with their new bounds on the sweep axis; static shapes are looked at when
+    /// code may have moved them.
+    /// </summary>
+    void UpdateShapes(bool look)
     {
-        float ia = ba?.InverseMass ?? 0f, ib = bb?.InverseMass ?? 0f;
+        int axis = _axis;
+        float ext = _maxExtent;
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            var c = _sorted[i];
+            if (!Refresh(c, look)) continue;
+            float lo = Lower(c.Shape, axis);
+            _keys[i] = lo;
+            ext = MathF.Max(ext, Upper(c.Shape, axis) - lo);
+        }
+        _maxExtent = ext;
+        for (int i = 0; i < _big.Count; i++) Refresh(_big[i], look);
+    }
+
+    /// <summary>Brings a shape up to date if it moves; true when it takes part in this step's pairs as a moving one.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    bool Refresh(Collider c, bool look)
+    {
+        var body = c.Body;
+        if (body == null || body.World != this)
+        {
+            // A static shape that is new or was moved acts as a moving one for this step.
+            bool fresh = c.JoinStep == _step - 1;
+            if (!look) return c.StepActive = body != null || fresh;
+            var (min, max) = (c.Shape.Min, c.Shape.Max);
+            c.UpdateShape();
+            return c.StepActive = body != null || fresh || c.Shape.Min != min || c.Shape.Max != max;
+        }
+        if (body.Asleep) return c.StepActive = false;
+        c.UpdateShape();
+        return c.StepActive = true;
+    }
+
+    /// <summary>Once a frame: long shapes leave the sweep (or come back to it), and the sweep axis is chosen again.</summary>
+    void Reclassify()
+    {
+        foreach (var c in _colliders)
+        {
+            bool big = IsBig(c);
+            if (big != c.Big) { c.Big = big; _sortedDirty = true; }
+        }
+        ChooseAxis();
+    }
+
+    /// <summary>Long shapes first, as the ground came first when everything was swept along x.</summary>
+    void PairLongShapes(Screen screen)
+    {
+        float margin = contactOffset;
+        for (int bi = 0; bi < _big.Count; bi++)
+        {
+            var big = _big[bi];
+            if (big.gameObject.Screen != screen) continue;
+            for (int bj = bi + 1; bj < _big.Count; bj++)
+                if ((big.StepActive || _big[bj].StepActive) && Overlap(big.Shape, _big[bj].Shape, margin)) Pair(screen, big, _big[bj], margin);
+            if (big.StepActive)
+            {
+                for (int j = 0; j < _sortedCount; j++)
+                    if (Overlap(big.Shape, _sorted[j].Shape, margin)) Pair(screen, big, _sorted[j], margin);
+            }
+            else
+            {
+                // Only the moving shapes whose interval on the sweep axis can reach it.
+                float hi = Upper(big.Shape, _axis) + margin;
+                for (int j = FirstActiveFrom(Lower(big.Shape, _axis) - margin - _maxExtent); j < _active.Count && _activeKeys[j] <= hi; j++)
+                    if (Overlap(big.Shape, _active[j].Shape, margin)) Pair(screen, big, _active[j], margin);
+            }
+        }
+    }
+
+    /// <summary>Each moving shape meets the shapes whose interval on the sweep axis overlaps its own.</summary>
+    void Sweep(Screen screen)
+    {
+        float margin = contactOffset;
+        int axis = _axis;
+        float reach = _maxExtent + margin;
+        for (int k = 0; k < _active.Count; k++)
+        {
+            var a = _active[k];
+            if (a.gameObject.Screen != screen) continue;
+            int i = a.WorldIndexInSweep;
+            float lo = Lower(a.Shape, axis), hi = Upper(a.Shape, axis) + margin;
+            for (int j = i + 1; j < _sortedCount && _keys[j] <= hi; j++)
+                if (Overlap(a.Shape, _sorted[j].Shape, margin)) Pair(screen, a, _sorted[j], margin);
+            // Shapes before it that sit still: a moving one found its pairs ahead of itself.
+            for (int j = i - 1; j >= 0 && _keys[j] >= lo - reach; j--)
+            {
+                var b = _sorted[j];
+                if (b.StepActive || !Overlap(b.Shape, a.Shape, margin)) continue;
+                Pair(screen, b, a, margin);
+            }
+        }
+    }
+
+    /// <summary>Bodies that stayed put long enough fall asleep.</summary>
+    void SleepStill(Screen screen, int sleepSteps, float slow2)
+    {
+        float far2 = sleepDistance * sleepDistance;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Asleep || rb.gameObject.Screen != screen) continue;
+            if (rb.MovedByCode || rb.velocity.LengthSquared() > slow2)
+            {
+                rb.StillSteps = 0;
+                rb.AnchorSet = false; // taken when it first holds still
+                continue;
+            }
+            var t = rb.transform;
+            var p = t.position;
+            var q = t.rotation;
+            if (!rb.AnchorSet || (p - rb.Anchor).LengthSquared() > far2 || q != rb.AnchorRotation)
+            {
+                rb.StillSteps = 0;
+                rb.Anchor = p;
+                rb.AnchorRotation = q;
+                rb.AnchorSet = true;
+            }
+            else if (++rb.StillSteps >= sleepSteps) Sleep(rb, p, q);
+        }
+    }
+
+    bool IsBig(Collider c)
+    {
+        var e = c.Shape.Max - c.Shape.Min;
+        return MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > bigShape;
+    }
+
+    static float Lower(in WorldShape s, int axis) => axis == 0 ? s.Min.X : axis == 1 ? s.Min.Y : s.Min.Z;
+    static float Upper(in WorldShape s, int axis) => axis == 0 ? s.Max.X : axis == 1 ? s.Max.Y : s.Max.Z;
+
+    /// <summary>Sweeps along the axis where the centres of the normal-sized shapes spread most (a field shaped like a
+    /// strip, a column along a wall or a stack all call for a different one); a clear lead is needed to switch.</summary>
+    void ChooseAxis()
+    {
+        if (_sortedCount < 2) return;
+        // Offsets from the first centre keep the sums small (the field lies far from the origin).
+        var origin = (_sorted[0].Shape.Min + _sorted[0].Shape.Max) * 0.5f;
+        double sx = 0, sy = 0, sz = 0, qx = 0, qy = 0, qz = 0;
+        float ext = 0;
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            ref var s = ref _sorted[i].Shape;
+            var c = (s.Min + s.Max) * 0.5f - origin;
+            sx += c.X; sy += c.Y; sz += c.Z;
+            qx += c.X * c.X; qy += c.Y * c.Y; qz += c.Z * c.Z;
+        }
+        double n = _sortedCount;
+        double vx = qx / n - sx * sx / (n * n), vy = qy / n - sy * sy / (n * n), vz = qz / n - sz * sz / (n * n);
+        double current = _axis == 0 ? vx : _axis == 1 ? vy : vz;
+        int best = vx >= vy && vx >= vz ? 0 : vy >= vz ? 1 : 2;
+        double top = best == 0 ? vx : best == 1 ? vy : vz;
+        if (best != _axis && top > current * 1.5f)
+        {
+            _axis = best;
+            _sortedDirty = true;
+        }
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            ref var s = ref _sorted[i].Shape;
+            ext = MathF.Max(ext, Upper(s, _axis) - Lower(s, _axis));
+        }
+        _maxExtent = ext;
+    }
+
+    void RebuildSorted()
+    {
+        if (_sorted.Length < _colliders.Count)
+        {
+            int size = Math.Max(_colliders.Count, _sorted.Length * 2);
+            _sorted = new Collider[size];
+            _keys = new float[size];
+        }
+        Array.Clear(_sorted, 0, _sortedCount);
+        _sortedCount = 0;
+        _big.Clear();
+        float ext = 0;
+        foreach (var c in _colliders)
+        {
+            if (c.Big) { _big.Add(c); continue; }
+            _keys[_sortedCount] = Lower(c.Shape, _axis);
+            _sorted[_sortedCount++] = c;
+            ext = MathF.Max(ext, Upper(c.Shape, _axis) - Lower(c.Shape, _axis));
+        }
+        Array.Sort(_keys, _sorted, 0, _sortedCount);
+        for (int i = 0; i < _sortedCount; i++) _sorted[i].WorldIndexInSweep = i;
+        _maxExtent = ext;
+        _sortedDirty = false;
+    }
+
+    /// <summary>An insertion sort on the new bounds (the order barely changes between steps), then the list of moving shapes in that order.</summary>
+    void SortActive()
+    {
+        _active.Clear();
+        for (int i = 1; i < _sortedCount; i++)
+        {
+            float key = _keys[i];
+            if (_keys[i - 1] <= key) continue;
+            var c = _sorted[i];
+            int j = i - 1;
+            while (j >= 0 && _keys[j] > key)
+            {
+                _keys[j + 1] = _keys[j];
+                _sorted[j + 1] = _sorted[j];
+                _sorted[j + 1].WorldIndexInSweep = j + 1;
+                j--;
+            }
+            _keys[j + 1] = key;
+            _sorted[j + 1] = c;
+            c.WorldIndexInSweep = j + 1;
+        }
+        _activeKeys.Clear();
+        for (int i = 0; i < _sortedCount; i++)
+            if (_sorted[i].StepActive) { _active.Add(_sorted[i]); _activeKeys.Add(_keys[i]); }
+    }
+
+    /// <summary>Index of the first moving shape whose lower bound is at least <paramref name="key"/>.</summary>
+    int FirstActiveFrom(float key)
+    {
+        int lo = 0, hi = _activeKeys.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_activeKeys[mid] < key) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool Overlap(in WorldShape sa, in WorldShape sb, float margin) =>
+        !(sa.Min.X > sb.Max.X + margin || sb.Min.X > sa.Max.X + margin
+          || sa.Min.Y > sb.Max.Y + margin || sb.Min.Y > sa.Max.Y + margin
+          || sa.Min.Z > sb.Max.Z + margin || sb.Min.Z > sa.Max.Z + margin);
+
+    /// <summary>A pair whose bounds touch: the exact test, the contact and its event.</summary>
+    void Pair(Screen screen, Collider a, Collider b, float margin)
+    {
+        ref var sa = ref a.Shape;
+        ref var sb = ref b.Shape;
+        var ba = a.Body; var bb = b.Body;
+        if (ba == bb) return; // same body, or two static shapes
+        if (b.gameObject.Screen != screen || a.gameObject.Screen != screen) return;
+        bool trigger = a.isTrigger || b.isTrigger;
+        bool dynA = ba != null && ba.IsDynamic, dynB = bb != null && bb.IsDynamic;
+        if (!trigger && !dynA && !dynB) return;
+        PairTests++;
+        if (!Narrowphase.Test(sa, sb, margin, out var n, out var depth, out var point)) return;
+        long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+        ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, key, out bool existed);
+        if (!existed) { touch.A = a; touch.B = b; }
+        if (!existed || (touch.Step < _step - 1 && !CarriedOver(touch)))
+            _events.Add(new ContactEvent(a, b, trigger, point, n));
+        touch.Step = _step;
+        if (!trigger) Contact(a, b, ba, bb, n, depth);
+    }
+
+    /// <summary>A pair last seen touching some steps ago still touches when both its shapes slept (or stood) since.</summary>
+    bool CarriedOver(in Touch t) => SatOut(t.A, t.Step) && SatOut(t.B, t.Step);
+
+    bool SatOut(Collider c, long since)
+    {
+        if (c.World != this || c.JoinStep >= since) return false;
+        var rb = c.Body;
+        if (rb == null || rb.World != this) return rb == null;
+        return rb.SleepStep <= since + 1 && (rb.Asleep || rb.WakeStep >= _step);
+    }
+
+    /// <summary>Forgets pairs that can no longer carry over, so the table stays the size of the contacts.</summary>
+    void Prune()
+    {
+        foreach (var (key, t) in _touching)
+            if (t.Step < _step - 1 && !(Keeps(t.A, t.Step) && Keeps(t.B, t.Step))) _touching.Remove(key);
+        _pruneAt = _step + Math.Max(256, _touching.Count);
+
+        bool Keeps(Collider c, long since) =>
+            c.World == this && c.JoinStep < since && (c.Body == null || (c.Body.Asleep && c.Body.SleepStep <= since + 1));
+    }
+
+    void Contact(Collider a, Collider b, Rigidbody? ba, Rigidbody? bb, Vector3 n, float depth)
+    {
+        // A sleeper gives way only to a body that is moving; against one at rest it stands like a wall.
+        bool aSleeps = ba != null && ba.Asleep, bSleeps = bb != null && bb.Asleep;
+        if (aSleeps || bSleeps)
+        {
+            bool otherMoves = aSleeps ? (bb == null ? b.StepActive : bb.Moving) : (ba == null ? a.StepActive : ba.Moving);
+            if (otherMoves && (depth > 0 || Approaching(ba, bb, n)))
+            {
+                if (aSleeps && ba!.IsDynamic) { Wake(ba); aSleeps = false; }
+                if (bSleeps && bb!.IsDynamic) { Wake(bb); bSleeps = false; }
+            }
+        }
+        float ia = aSleeps ? 0f : ba?.InverseMass ?? 0f, ib = bSleeps ? 0f : bb?.InverseMass ?? 0f;
+        Resolve(a, b, ba, bb, ia, ib, n, depth);
+    }
+
+    static bool Approaching(Rigidbody? ba, Rigidbody? bb, Vector3 n) =>
+        Vector3.Dot((bb?.velocity ?? Vector3.Zero) - (ba?.velocity ?? Vector3.Zero), n) < 0;
+
+    void Resolve(Collider a, Collider b, Rigidbody? ba, Rigidbody? bb, float ia, float ib, Vector3 n, float depth)
+    {
         float total = ia + ib;
         if (total <= 0) return;
         if (depth > 0)
         {
             var push = n * (depth / total);
-            if (ia > 0) { var m = -push * ia; ba!.transform.position += m; Shift(ref a.Shape, m); }
-            if (ib > 0) { var m = push * ib; bb!.transform.position += m; Shift(ref b.Shape, m); }
+            if (ia > 0) { var m = -push * ia; var ta = ba!.transform; ta.SetPositionUncounted(ta.position + m); Shift(ref a.Shape, m); if (m.LengthSquared() > PushMoves * PushMoves) ba.Moving = true; }
+            if (ib > 0) { var m = push * ib; var tb = bb!.transform; tb.SetPositionUncounted(tb.position + m); Shift(ref b.Shape, m); if (m.LengthSquared() > PushMoves * PushMoves) bb.Moving = true; }
         }
         var va = ba?.velocity ?? Vector3.Zero;
         var vb = bb?.velocity ?? Vector3.Zero;
@@ -213,30 +637,8 @@ public class PhysicsWorld
         {
             var c = comps[i];
             if (!c.enabled || c.Destroyed || !go.activeInHierarchy) continue;
-            if (collision == null) engine.SafeCall(c, nameof(Component.OnTriggerEnter), () => c.OnTriggerEnter(other));
-            else engine.SafeCall(c, nameof(Component.OnCollisionEnter), () => c.OnCollisionEnter(collision));
-        }
-    }
-
-    void RebuildSorted()
-    {
-        if (_sorted.Length < _colliders.Count) _sorted = new Collider[Math.Max(_colliders.Count, _sorted.Length * 2)];
-        Array.Clear(_sorted, 0, _sortedCount);
-        _colliders.CopyTo(_sorted);
-        _sortedCount = _colliders.Count;
-        _sortedDirty = false;
-    }
-
-    /// <summary>Insertion sort: the order barely changes between steps, so this is close to one pass.</summary>
-    void SortByMinX()
-    {
-        for (int i = 1; i < _sortedCount; i++)
-        {
-            var c = _sorted[i];
-            float x = c.Shape.Min.X;
-            int j = i - 1;
-            while (j >= 0 && _sorted[j].Shape.Min.X > x) { _sorted[j + 1] = _sorted[j]; j--; }
-            _sorted[j + 1] = c;
+            if (collision == null) c.OnTriggerEnterSafe(engine, other);
+            else c.OnCollisionEnterSafe(engine, collision);
         }
     }
 

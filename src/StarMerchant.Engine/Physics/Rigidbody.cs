@@ -21,6 +21,24 @@ public sealed class Rigidbody : Component
     internal Quaternion PendingRotation;
     internal int WorldIndex = -1;
     internal PhysicsWorld? World;
+    /// <summary>The colliders that move with this body.</summary>
+    internal readonly List<Collider> Shapes = new();
+
+    // Sleep, kept by the world: a body that has stayed put for a short time is left out of the step until disturbed.
+    internal bool Asleep;
+    /// <summary>Moved in this step or the last one: its contacts wake sleepers.</summary>
+    internal bool Moving;
+    internal bool MovedByCode;
+    internal int StillSteps;
+    /// <summary>First step it sat out, and first step it took part in again after waking.</summary>
+    internal long SleepStep = long.MaxValue, WakeStep;
+    internal Vector3 Anchor;
+    internal Quaternion AnchorRotation;
+    internal bool AnchorSet;
+    internal Vector3 SleptPosition;
+    internal Quaternion SleptRotation;
+    internal bool SleptKinematic, SleptGravity;
+    internal float SleptMass;
 
     public Vector3 position => transform.position;
     public Quaternion rotation => transform.rotation;
@@ -29,16 +47,23 @@ public sealed class Rigidbody : Component
     public bool IsDynamic => !isKinematic && mass > 0;
     internal float InverseMass => IsDynamic ? 1f / mass : 0f;
 
+    /// <summary>True while the body sleeps: it has stayed put, and the step leaves it alone until something disturbs it.</summary>
+    public bool isSleeping => Asleep;
+
+    /// <summary>Wakes a sleeping body; a force, a move, a contact with a moving body or a change of its collider does this too.</summary>
+    public void WakeUp() => World?.Wake(this);
+
     /// <summary>Moves the body to a position during the next physics step.</summary>
-    public void MovePosition(Vector3 p) { PendingPosition = p; HasPendingPosition = true; }
+    public void MovePosition(Vector3 p) { PendingPosition = p; HasPendingPosition = true; if (Asleep) WakeUp(); }
 
     /// <summary>Turns the body to a rotation during the next physics step.</summary>
-    public void MoveRotation(Quaternion q) { PendingRotation = q; HasPendingRotation = true; }
+    public void MoveRotation(Quaternion q) { PendingRotation = q; HasPendingRotation = true; if (Asleep) WakeUp(); }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!IsDynamic || !float.IsFinite(force.X + force.Y + force.Z)) return;
         float step = gameObject?.Screen != null ? Time.fixedDeltaTime : 0.02f;
+        if (Asleep) WakeUp();
         velocity += mode switch
         {
             ForceMode.Force => force * step / mass,
@@ -69,10 +94,14 @@ public sealed class Rigidbody : Component
         AddForce(dir * (explosionForce * falloff), mode);
     }
 
-    internal void ApplyPendingMoves()
+    /// <summary>Carries out the moves asked for; true when there were any (a body asked to move stays awake).</summary>
+    internal bool ApplyPendingMoves()
     {
-        if (HasPendingPosition) { transform.position = PendingPosition; HasPendingPosition = false; }
-        if (HasPendingRotation) { transform.rotation = PendingRotation; HasPendingRotation = false; }
+        if (!HasPendingPosition && !HasPendingRotation) return false;
+        // The world's own writes: not counted as code moving a sleeper.
+        if (HasPendingPosition) { transform.SetPositionUncounted(PendingPosition); HasPendingPosition = false; }
+        if (HasPendingRotation) { transform.SetRotationUncounted(PendingRotation); HasPendingRotation = false; }
+        return true;
     }
 
     protected internal override void OnEnabled() => Engine.Physics.Add(this);

@@ -24,7 +24,23 @@ public sealed class InputState
         _read.Add(name);
         return _axes.TryGetValue(name, out var v) ? v : 0f;
     }
-    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
+
+    /// <summary>A device or a script sets an axis: that counts as a human touching it (see <see cref="Touches"/>).</summary>
+    public void SetAxis(string name, float value)
+    {
+        Touched(name);
+        _axes[name] = Math.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
+    }
+
+    /// <summary>A computer driver sets an axis: the same value a device would give, not counted as a touch.</summary>
+    public void DriveAxis(string name, float value) => _axes[name] = Math.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
+
+    readonly Dictionary<string, int> _touches = new(StringComparer.Ordinal);
+
+    /// <summary>How often a device or a script has written this axis or button; a computer driver watches it to hand over.</summary>
+    public int Touches(string name) => _touches.TryGetValue(name, out var n) ? n : 0;
+
+    void Touched(string name) => _touches[name] = Touches(name) + 1;
 
     public bool GetButton(string name)
     {
@@ -46,6 +62,15 @@ public sealed class InputState
 
     /// <summary>Records a press or release; it shows as down/up during the next frame.</summary>
     public void SetButton(string name, bool pressed)
+    {
+        Touched(name);
+        PressButton(name, pressed);
+    }
+
+    /// <summary>A computer driver presses or releases a button, not counted as a touch.</summary>
+    public void DriveButton(string name, bool pressed) => PressButton(name, pressed);
+
+    void PressButton(string name, bool pressed)
     {
         bool was = _held.TryGetValue(name, out var v) && v;
         if (was == pressed) return;

@@ -14,6 +14,8 @@ public sealed class Screen
     readonly List<(double at, Component target, MethodInfo method)> _invokes = new();
     readonly List<Routine> _routines = new();
     long _nextOrder;
+    /// <summary>Counts writes to the transforms of this screen's objects (the physics looks at it to wake moved sleepers).</summary>
+    internal long PoseWrites;
     bool _needsCompact;
 
     public Screen(GameEngine engine, string name, int buildIndex)

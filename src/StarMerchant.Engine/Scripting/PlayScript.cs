@@ -68,7 +68,8 @@ public sealed class PlayScript
             if (line.Trim().Length == 0 || line.TrimStart().StartsWith('#')) continue;
             if (E.QuitRequested) return null;
             try { Execute(line.TrimStart()); }
-            catch (ScriptFailure f) { return $"{file}:{no}: {line.Trim()}: {f.Message}"; }
+            // A message quotes at most the start of a line: a script line can be any length.
+            catch (ScriptFailure f) { return $"{file}:{no}: {SafeFiles.Clip(line.Trim())}: {SafeFiles.Clip(f.Message)}"; }
             if (E.QuitRequested) return null;
         }
         return null;
@@ -232,7 +233,11 @@ public sealed class PlayScript
         var centre = usable.obj.AbsoluteRect.Center;
         var hit = E.Ui.HitTest(centre);
         if (!IsSelfOrChild(hit, usable.obj))
+        {
+            if (!E.Ui.Reachable(usable.obj))
+                throw new ScriptFailure($"the panel '{E.Ui.TopModal!.Path}' is open over button '{usable.obj.Path}'");
             throw new ScriptFailure($"'{hit?.Path}' covers the centre of button '{usable.obj.Path}'");
+        }
         _driver.ClickAt(centre);
         _driver.RunFrame();
     }
@@ -322,6 +327,7 @@ public sealed class PlayScript
         {
             var (member, index) = parts[i];
             if (cur == null) throw new ScriptFailure($"'{parts[i - 1].name}' is null");
+            if (cur is Secret) throw SecretRefused(parts[i - 1].name);
             var t = cur.GetType();
             var f = t.GetField(member, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance);
             if (f != null) { cur = f.GetValue(cur); declared = f.FieldType; }
@@ -341,8 +347,12 @@ public sealed class PlayScript
                 declared = cur?.GetType() ?? typeof(object);
             }
         }
+        // Refused whatever the target looks like, so a script learns nothing of the value, not even by comparing.
+        if (cur is Secret || declared == typeof(Secret)) throw SecretRefused(parts[^1].name);
         return (cur, declared);
     }
+
+    static ScriptFailure SecretRefused(string member) => new($"{member} is a secret; scripts cannot read it");
 
     static List<(string name, int? index)> SplitPath(string target)
     {

@@ -56,16 +56,8 @@ public sealed partial class UiSystem
     /// <summary>Whether keys and pad may select this control now.</summary>
     public bool Selectable(Widget w) => Candidate(w) && Uncovered(w) && InsideTopModal(w);
 
-    /// <summary>The topmost modal panel, when the screen has one open; only controls inside it are reachable.</summary>
-    public Func<GameObject?>? TopModal;
-
-    bool InsideTopModal(Widget w)
-    {
-        var modal = TopModal?.Invoke();
-        if (modal == null) return true;
-        for (var g = w.gameObject; g != null; g = g.Parent) if (g == modal) return true;
-        return false;
-    }
+    /// <summary>Only controls inside the top panel that stops play (<see cref="TopModal"/>) are reachable while one is open.</summary>
+    bool InsideTopModal(Widget w) => Reachable(w.gameObject);
 
     /// <summary>The candidates in drawing order (a plain walk: this runs every frame while the ring is in use).</summary>
     void Candidates(List<Widget> into)

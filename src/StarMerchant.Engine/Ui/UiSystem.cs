@@ -39,9 +39,12 @@ public sealed partial class UiSystem
     /// <summary>The topmost active object at a point whose widget takes the pointer.</summary>
     public GameObject? HitTest(Vector2 p)
     {
+        GameObject? hit = null;
+        // With a panel that stops play open, only what lies inside it can be hit.
+        var top = TopModal;
+        if (top != null) { Visit(top, p, ref hit); return hit; }
         var screen = _engine.Current;
         if (screen == null) return null;
-        GameObject? hit = null;
         var roots = screen.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], p, ref hit);
         return hit;
@@ -77,6 +80,7 @@ public sealed partial class UiSystem
     /// </summary>
     internal void Process()
     {
+        LetGoOutsideModal();
         UpdateFocus();
         while (_queue.Count > 0)
         {

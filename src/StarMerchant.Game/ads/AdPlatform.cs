@@ -11,7 +11,7 @@ public sealed class AdPlatform
 {
     readonly GameEngine _engine;
     readonly Func<string, string?> _environment;
-    bool _settingsRead;
+    bool _settingsRead, _openFailureLogged;
     AdSettings? _settings;
 
     /// <param name="sdk">another SDK in place of the local one</param>
@@ -25,16 +25,22 @@ public sealed class AdPlatform
 
     public IAdSdk Sdk { get; }
 
+    /// <summary>What the last video button granted ("血钻 ×10"), for the stand-in video to say; the request sent to
+    /// the SDK keeps its own fixed reward name and count.</summary>
+    public string LastGrant { get; set; } = "";
+
     /// <summary>The settings, or null when one is missing or malformed.</summary>
     public AdSettings? Settings
     {
         get
         {
             if (_settingsRead) return _settings;
-            _settingsRead = true;
-            _settings = AdSettings.Read(_engine.DataDirectory, _environment, out var problem);
-            if (_settings == null)
+            _settings = AdSettings.Read(_engine.DataDirectory, _environment, out var problem, out bool tryAgain);
+            // A file that could not be opened is tried again at the next use, and said once.
+            _settingsRead = !tryAgain;
+            if (_settings == null && (!tryAgain || !_openFailureLogged))
                 _engine.Log.Write($"广告 SDK 未初始化，广告视频不会播放（奖励照常发放）：设置不可用，{problem}；设置放在 {Path.Combine(_engine.DataDirectory, AdSettings.FileName)} 或环境变量中");
+            if (tryAgain) _openFailureLogged = true;
             return _settings;
         }
     }

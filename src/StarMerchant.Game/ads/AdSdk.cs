@@ -1,3 +1,4 @@
+using StarMerchant.Engine;
 namespace StarMerchant.Game.Ads;
 
 /// <summary>The kinds of ad the SDK serves; logs print them by name.</summary>
@@ -36,12 +37,12 @@ public sealed class AdConfig
     AdConfig() { }
     public string MediaId { get; private set; } = "";
     public string MediaName { get; private set; } = "";
-    internal string MediaKey { get; private set; } = "";
+    internal Secret MediaKey { get; private set; } = Secret.Empty;
     public string MediaVersion { get; private set; } = "";
     public string Channel { get; private set; } = "";
     public string ClientId { get; private set; } = "";
     public bool DebugLog { get; private set; }
-    public bool HasMediaKey => MediaKey.Length > 0;
+    public bool HasMediaKey => !MediaKey.IsEmpty;
 
     public override string ToString() =>
         $"AdConfig(mediaId={MediaId}, mediaName={MediaName}, mediaKey=<hidden>, version={MediaVersion}, channel={Channel}, clientId={ClientId}, debug={DebugLog})";
@@ -51,7 +52,7 @@ public sealed class AdConfig
         readonly AdConfig _c = new();
         public Builder SetMediaId(string v) { _c.MediaId = v; return this; }
         public Builder SetMediaName(string v) { _c.MediaName = v; return this; }
-        public Builder SetMediaKey(string v) { _c.MediaKey = v; return this; }
+        public Builder SetMediaKey(Secret v) { _c.MediaKey = v; return this; }
         public Builder SetMediaVersion(string v) { _c.MediaVersion = v; return this; }
         public Builder SetChannel(string v) { _c.Channel = v; return this; }
         public Builder SetClientId(string v) { _c.ClientId = v; return this; }

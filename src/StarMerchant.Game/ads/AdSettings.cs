@@ -1,4 +1,5 @@
 using System.Text.Json;
+using StarMerchant.Engine;
 
 namespace StarMerchant.Game.Ads;
 
@@ -16,7 +17,7 @@ public sealed class AdSettings
 
     public string MediaId { get; private init; } = "";
     public string MediaName { get; private init; } = "";
-    internal string MediaKey { get; private init; } = "";
+    internal Secret MediaKey { get; private init; } = Secret.Empty;
     public string MediaVersion { get; private init; } = "";
     public string Channel { get; private init; } = "";
     public string ClientId { get; private init; } = "";
@@ -47,30 +48,40 @@ public sealed class AdSettings
     /// Reads the settings. Returns them when every one is present and well formed; otherwise null with one line
     /// saying which setting is missing or malformed and what form it needs (never its value).
     /// </summary>
-    public static AdSettings? Read(string dataDirectory, Func<string, string?> environment, out string? problem)
+    public static AdSettings? Read(string dataDirectory, Func<string, string?> environment, out string? problem) =>
+        Read(dataDirectory, environment, out problem, out _);
+
+    /// <summary>Largest settings file read; anything bigger is not a settings file.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// As above; <paramref name="tryAgain"/> is true when the file is there but could not be opened now, so a later
+    /// read may succeed. A file whose content is damaged (not UTF-8, not a JSON object) is moved aside.
+    /// </summary>
+    public static AdSettings? Read(string dataDirectory, Func<string, string?> environment, out string? problem, out bool tryAgain)
     {
+        tryAgain = false;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var path = Path.Combine(dataDirectory, FileName);
-        if (File.Exists(path))
+        byte[] buffer = Array.Empty<byte>();
+        var outcome = SafeFiles.TryRead(path, MaxFileBytes, ref buffer, out int length, out var error);
+        if (outcome == ReadOutcome.CannotOpen)
         {
-            try
+            tryAgain = true;
+            problem = $"{path} cannot be opened ({error}); it is read again on the next start-up of the SDK";
+            return null;
+        }
+        if (outcome is ReadOutcome.NotAFile or ReadOutcome.TooLarge)
+        {
+            problem = Damaged(path, error ?? "unusable");
+            return null;
+        }
+        if (outcome == ReadOutcome.Read)
+        {
+            // The parser's message may quote file content, which could include the key: say only where it failed.
+            if (!ReadValues(SafeFiles.SkipBom(buffer.AsSpan(0, length)), values, out var why))
             {
-                using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-                if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                {
-                    problem = $"{path} is not a JSON object";
-                    return null;
-                }
-                foreach (var p in doc.RootElement.EnumerateObject())
-                {
-                    if (p.Value.ValueKind == JsonValueKind.String) values[p.Name] = p.Value.GetString()!;
-                    else if (p.Value.ValueKind == JsonValueKind.Number) values[p.Name] = p.Value.GetRawText();
-                }
-            }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-            {
-                // The parser's message may quote file content, which could include the key: say only where it failed.
-                problem = e is JsonException je ? $"{path} is not valid JSON (line {(je.LineNumber ?? 0) + 1})" : $"{path} cannot be read";
+                problem = Damaged(path, why);
                 return null;
             }
         }
@@ -99,11 +110,56 @@ public sealed class AdSettings
         {
             MediaId = values["mediaId"],
             MediaName = values["mediaName"],
-            MediaKey = values["mediaKey"],
+            MediaKey = new Secret(values["mediaKey"]),
             MediaVersion = values["mediaVersion"],
             Channel = values["channel"],
             ClientId = values["clientId"],
             SpaceId = values["rewardSpaceId"],
         };
+    }
+    static string Damaged(string path, string why)
+    {
+        var aside = SafeFiles.MoveAside(path);
+        return aside != null ? $"{path} is unusable ({why}); moved to {aside}" : $"{path} is unusable ({why}) and could not be moved aside";
+    }
+
+    /// <summary>A value that no setting accepts: stands for a text the file holds but cannot be read as text.</summary>
+    const string Unreadable = "\0";
+
+    static bool ReadValues(ReadOnlySpan<byte> bytes, Dictionary<string, string> values, out string why)
+    {
+        why = "";
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) { why = "not UTF-8 text"; return false; }
+        try
+        {
+            var r = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = 8 });
+            if (!r.Read() || r.TokenType != JsonTokenType.StartObject) { why = "not a JSON object"; return false; }
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                string? key;
+                try { key = r.GetString(); } catch (InvalidOperationException) { key = null; }
+                r.Read();
+                if (key == null) { r.Skip(); continue; }
+                switch (r.TokenType)
+                {
+                    case JsonTokenType.String:
+                        // A lone surrogate escape costs this setting only: it reads as malformed.
+                        try { values[key] = r.GetString()!; } catch (InvalidOperationException) { values[key] = Unreadable; }
+                        break;
+                    case JsonTokenType.Number:
+                        values[key] = System.Text.Encoding.UTF8.GetString(r.ValueSpan);
+                        break;
+                    default: r.Skip(); break;
+                }
+            }
+            if (r.TokenType != JsonTokenType.EndObject) { why = "the JSON object is not closed"; return false; }
+            if (r.Read()) { why = "text after the end of the JSON object"; return false; }
+            return true;
+        }
+        catch (JsonException e)
+        {
+            why = $"not valid JSON (line {(e.LineNumber ?? 0) + 1})";
+            return false;
+        }
     }
 }

@@ -13,23 +13,24 @@ public sealed partial class DateSaveManager
     public void 买血钻()
     {
         Invoke(nameof(S4_xuezuan), 延时1);
-        LoadVideo();
+        LoadVideo("血钻 ×10");
     }
 
     public void 买眼睛()
     {
         Invoke(nameof(S5_yanjing), 延时2);
-        LoadVideo();
+        LoadVideo("静谧之眼 ×10");
     }
 
     public void 买抽卡()
     {
         Invoke(nameof(S6_chouka), 延时3);
-        LoadVideo();
+        LoadVideo("协议投影 ×1");
     }
 
-    void LoadVideo()
+    void LoadVideo(string grant)
     {
+        Engine.Service<AdPlatform>().LastGrant = grant;
         RewardVideo.Attach(Engine);
         RewardVideo.Load();
     }

@@ -3,8 +3,9 @@ using StarMerchant.Engine;
 namespace StarMerchant.Game.Ads;
 
 /// <summary>
-/// The local SDK's stand-in video: a full-screen overlay with a sponsor card, a countdown, a progress bar and a
-/// close button, built from widgets on the current screen and removed when the video closes.
+/// The local SDK's stand-in video: a full-screen overlay that says it is a local placeholder and what the pressed
+/// button has already granted, with a countdown to when it can be closed, a progress bar and a skip/close button;
+/// built from widgets on the current screen and removed when the video closes. It claims no reward of its own.
 /// </summary>
 public sealed class LocalAdOverlay
 {
@@ -18,8 +19,11 @@ public sealed class LocalAdOverlay
     public GameObject Root => _root;
     public Button CloseButton => _close;
     public string CountdownText => _countdown.text;
+    public string GrantText => _grant.text;
+    Text _grant = null!;
 
-    public static LocalAdOverlay Create(Screen screen, AdRequest request, Action onClose)
+    /// <param name="granted">what the pressed button has already paid ("血钻 ×10"); empty when not known</param>
+    public static LocalAdOverlay Create(Screen screen, string granted, Action onClose)
     {
         var o = new LocalAdOverlay();
         var root = new GameObject("广告视频") { rect = new Rect(0, 0, W, H) };
@@ -30,18 +34,20 @@ public sealed class LocalAdOverlay
         {
             color = Hex("#0b1a3a"), gradientTo = Hex("#2a1650"), cornerRadius = 18, borderColor = Hex("#7fc8ff"), borderWidth = 2, art = "starfield",
         });
-        Child(frame, "赞助标签", new Rect(24, 20, 160, 34), new Image { color = Hex("#ffcc4d"), cornerRadius = 8 });
-        Child(frame, "赞助文字", new Rect(24, 20, 160, 34), new Text { text = "赞助视频", fontSize = 20, color = Hex("#1a1230"), align = TextAlign.Center, bold = true });
-        Child(frame, "视频标题", new Rect(0, 120, 900, 60), new Text { text = "星际航运联盟 · 新航线开通", fontSize = 40, color = Color.White, align = TextAlign.Center, bold = true, shadow = true });
-        Child(frame, "视频副标题", new Rect(0, 184, 900, 40), new Text { text = "观看完整视频即可获得奖励", fontSize = 24, color = Hex("#bcd8ff"), align = TextAlign.Center });
+        // It says what it is: a local placeholder, not an advertisement, and it pays nothing itself.
+        Child(frame, "占位标签", new Rect(24, 20, 200, 34), new Image { color = Hex("#ffcc4d"), cornerRadius = 8 });
+        Child(frame, "占位文字", new Rect(24, 20, 200, 34), new Text { text = "本地占位视频", fontSize = 20, color = Hex("#1a1230"), align = TextAlign.Center, bold = true });
+        Child(frame, "视频标题", new Rect(0, 110, 900, 60), new Text { text = "这里将播放激励视频", fontSize = 40, color = Color.White, align = TextAlign.Center, bold = true, shadow = true });
+        Child(frame, "视频副标题", new Rect(0, 174, 900, 40), new Text { text = "本机不联网，也不播放真实广告", fontSize = 24, color = Hex("#bcd8ff"), align = TextAlign.Center });
         o._ship = Child(frame, "飞船", new Rect(60, 260, 120, 70), new Image { color = Hex("#9fe7ff"), gradientTo = Hex("#3f7dff"), cornerRadius = 30, art = "icon:ship" });
         Child(frame, "进度底", new Rect(60, 420, 780, 14), new Image { color = Hex("#ffffff30"), cornerRadius = 7 });
         o._bar = Child(frame, "进度", new Rect(60, 420, 780, 14), new Image { color = Hex("#ffcc4d"), cornerRadius = 7, fillAmount = 0 }).Widget as Image ?? new Image();
         o._countdown = (Text)Child(frame, "倒计时", new Rect(0, 450, 900, 40), new Text { text = "", fontSize = 26, color = Color.White, align = TextAlign.Center }).Widget!;
-        Child(frame, "奖励说明", new Rect(0, 490, 900, 30), new Text
+        o._grant = (Text)Child(frame, "奖励说明", new Rect(0, 490, 900, 30), new Text
         {
-            text = $"奖励：{request.RewardName} ×{request.RewardCount}（本地播放，不联网）", fontSize = 18, color = Hex("#8fa6c8"), align = TextAlign.Center,
-        });
+            text = granted.Length > 0 ? $"按钮的奖励 {granted} 已在按下时发放" : "按钮的奖励已在按下时发放",
+            fontSize = 18, color = Hex("#9fe7c0"), align = TextAlign.Center,
+        }).Widget!;
         var close = new Button { text = "跳过 ×", fontSize = 20, color = Hex("#00000099"), textColor = Color.White, cornerRadius = 17, borderColor = Hex("#ffffff80"), borderWidth = 1 };
         Child(frame, "关闭按钮", new Rect(760, 20, 116, 36), close);
         close.Clicked += onClose;
@@ -69,10 +75,10 @@ public sealed class LocalAdOverlay
         if (_ship.rect is { } r) _ship.rect = r with { X = 60 + 660 * done };
         if (complete)
         {
-            _countdown.text = "奖励已发放，感谢观看";
+            _countdown.text = "播放结束，可以关闭";
             _close.text = "关闭 ×";
         }
-        else _countdown.text = $"{Math.Ceiling(left):0} 秒后获得奖励";
+        else _countdown.text = $"{Math.Ceiling(left):0} 秒后可关闭";
     }
 
     public void Remove()

@@ -177,7 +177,7 @@ public sealed class LocalRewardVideoAd : IRewardVideoAd
         _sdk.Playing = this;
         _left = _sdk.VideoSeconds;
         _endLeft = _sdk.EndCardSeconds;
-        _overlay = LocalAdOverlay.Create(screen, _request, OnClosePressed);
+        _overlay = LocalAdOverlay.Create(screen, _sdk.Engine.Service<AdPlatform>().LastGrant, OnClosePressed);
         _overlay.Show(_left, _sdk.VideoSeconds, false);
         _interaction?.OnAdShow(this);
         if (_sdk.Fault == LocalAdFault.VideoError)

@@ -120,6 +120,7 @@ internal static class Blast
         }
         audio?.Play();
         if (particles != null) shell.Destroy(particles.gameObject, particles.duration);
+        BattleCamera.ShakeNear(shell, shell.transform.position, 0.55f);
     }
 }
 

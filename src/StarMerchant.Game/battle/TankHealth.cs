@@ -148,6 +148,7 @@ internal static class TankDeath
         }
         particles?.Play();
         audio?.Play();
+        BattleCamera.ShakeNear(tank, tank.transform.position, 1f);
         tank.gameObject.SetActive(false);
     }
 }

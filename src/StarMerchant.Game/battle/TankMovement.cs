@@ -33,6 +33,7 @@ public sealed class MYTankMovement : Component
         if (m_Rigidbody != null) m_Rigidbody.isKinematic = false;
         m_MovementInputValue = 0f;
         m_TurnInputValue = 0f;
+        PhysicsStepIdle = true;
         m_particleSystems = gameObject.GetComponentsInChildren<ParticleEffect>().ToArray();
         foreach (var p in m_particleSystems) p.Play();
     }
@@ -60,6 +61,8 @@ public sealed class MYTankMovement : Component
         if (m_MovementInputValue == 0f) m_MovementInputValue = m_Joystick?.Vertical ?? 0f;
         if (m_TurnInputValue == 0f) m_TurnInputValue = m_Joystick?.Horizontal ?? 0f;
         if (m_TurnInputValue == 0f) m_TurnInputValue = m_JoystickGame?.Horizontal ?? 0f;
+        // Without input a step would move the tank to where it stands: the physics steps can leave it out.
+        PhysicsStepIdle = m_MovementInputValue == 0f && m_TurnInputValue == 0f;
     }
 
     void EngineAudio() => TankAudio.Engine(this, m_MovementAudio, m_EngineIdling, m_EngineDriving, m_OriginalPitch, m_PitchRange, m_MovementInputValue, m_TurnInputValue);
@@ -72,6 +75,7 @@ public sealed class MYTankMovement : Component
 
     void Move()
     {
+        if (m_MovementInputValue == 0f) return; // a move to where it stands
         var p = _profile.Get(this);
         if (p == null || m_Rigidbody == null) return;
         float speed = p.玩家总速度加成 + 7;
@@ -81,7 +85,7 @@ public sealed class MYTankMovement : Component
 
     void Turn()
     {
-        if (m_Rigidbody == null) return;
+        if (m_Rigidbody == null || m_TurnInputValue == 0f) return;
         float turn = m_TurnInputValue * m_TurnSpeed * Time.deltaTime;
         m_Rigidbody.MoveRotation(m_Rigidbody.rotation * MathEx.Euler(0f, turn, 0f));
     }
@@ -114,6 +118,7 @@ public sealed class DRTankMovement : Component
         if (d_Rigidbody != null) d_Rigidbody.isKinematic = false;
         d_MovementInputValue = 0f;
         d_TurnInputValue = 0f;
+        PhysicsStepIdle = true;
         d_particleSystems = gameObject.GetComponentsInChildren<ParticleEffect>().ToArray();
         foreach (var p in d_particleSystems) p.Play();
     }
@@ -138,17 +143,25 @@ public sealed class DRTankMovement : Component
         TankAudio.Engine(this, d_MovementAudio, d_EngineIdling, d_EngineDriving, d_OriginalPitch, d_PitchRange, d_MovementInputValue, d_TurnInputValue);
         if (d_MovementInputValue == 0f) d_MovementInputValue = d_Joystick?.Vertical ?? 0f;
         if (d_TurnInputValue == 0f) d_TurnInputValue = d_Joystick?.Horizontal ?? 0f;
+        PhysicsStepIdle = d_MovementInputValue == 0f && d_TurnInputValue == 0f;
     }
 
     protected override void OnPhysicsStep()
     {
         var p = _profile.Get(this);
         if (p == null || d_Rigidbody == null) return;
-        float speed = 12 - p.敌人总速度加成;
-        var movement = transform.forward * d_MovementInputValue * speed * Time.deltaTime;
-        d_Rigidbody.MovePosition(d_Rigidbody.position + movement);
-        float turn = d_TurnInputValue * d_TurnSpeed * Time.deltaTime;
-        d_Rigidbody.MoveRotation(d_Rigidbody.rotation * MathEx.Euler(0f, turn, 0f));
+        // A zero input asks for no move: the body would be moved to where it stands (and kept awake for nothing).
+        if (d_MovementInputValue != 0f)
+        {
+            float speed = 12 - p.敌人总速度加成;
+            var movement = transform.forward * d_MovementInputValue * speed * Time.deltaTime;
+            d_Rigidbody.MovePosition(d_Rigidbody.position + movement);
+        }
+        if (d_TurnInputValue != 0f)
+        {
+            float turn = d_TurnInputValue * d_TurnSpeed * Time.deltaTime;
+            d_Rigidbody.MoveRotation(d_Rigidbody.rotation * MathEx.Euler(0f, turn, 0f));
+        }
     }
 }
 

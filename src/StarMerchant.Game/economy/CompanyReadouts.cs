@@ -30,6 +30,7 @@ public sealed class guashishujv : Component
     public float 单员工年工资 = 12f;
     float timer;
     readonly float delayTime = 1f;
+    bool _shown;
     public Text? 一百秒, 一千二百秒, 地球币数量, 月产出, 年工资;
 
     protected override void OnFrame()
@@ -41,11 +42,13 @@ public sealed class guashishujv : Component
         月产出?.SetNumber(p.公司职员数量 * 单员工月产量);
         地球币数量?.SetNumber(p.地球币);
         timer += Time.deltaTime;
-        if (timer >= delayTime)
+        // The countdowns are written once a second; the first frame writes them too, so the layout's numbers never show.
+        if (timer >= delayTime || !_shown)
         {
+            _shown = true;
             一百秒?.SetNumber(p.公司一百秒倒计时 - 1);
             一千二百秒?.SetNumber(p.公司一千二百秒倒计时 - 1);
-            timer = 0;
+            if (timer >= delayTime) timer = 0;
         }
     }
 }

@@ -141,13 +141,28 @@ public sealed class GameSettings
         if (_windowDirty) Save();
     }
 
+    /// <summary>Largest settings file read; anything bigger is not a settings file.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     void Load(string path)
     {
-        if (!File.Exists(path)) return;
-        var bad = new List<string>();
-        try
+        // Read like every file of the game: a FIFO or device is never opened, a file that cannot be opened now is
+        // not damage (said once, left alone), and bytes that are not UTF-8 are.
+        byte[] bytes = Array.Empty<byte>();
+        var outcome = SafeFiles.TryRead(path, MaxFileBytes, ref bytes, out int length, out var error);
+        if (outcome == ReadOutcome.Missing) return;
+        if (outcome == ReadOutcome.CannotOpen)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            _log?.Write($"settings file {path} cannot be opened ({error}); the defaults are used and the file is left as it is");
+            return;
+        }
+        var bad = new List<string>();
+        var text = SafeFiles.SkipBom(bytes.AsSpan(0, length)).ToArray();
+        if (outcome != ReadOutcome.Read) bad.Add(error ?? "not a file");
+        else if (!System.Text.Unicode.Utf8.IsValid(text)) bad.Add("not UTF-8 text");
+        else try
+        {
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             ReadVolume(root, "masterVolume", ref _master, bad);
@@ -166,9 +181,10 @@ public sealed class GameSettings
                 else ReadKeys(keys, bad);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            bad.Add(e is JsonException ? "not valid JSON" : "cannot be read: " + e.Message);
+            // InvalidOperationException: a name or text with a lone surrogate escape.
+            bad.Add(e is JsonException ? "not valid JSON" : "a text that cannot be read");
         }
         if (bad.Count == 0) return;
         var aside = SafeFiles.MoveAside(path);

@@ -20,6 +20,8 @@ public static class GameSetup
         engine.Ui.BackRank = BackButtons.Rank;
         // Closing the window saves first, as the quit button does, so the last frame's changes are kept.
         engine.WindowClosing += () => engine.Current?.FindOne<DateSaveManager>()?.SaveData();
+        // Quitting, by any road, makes the last save durable.
+        engine.Quitting += () => DateSaveManager.FlushToDisk(engine);
         return engine;
     }
 

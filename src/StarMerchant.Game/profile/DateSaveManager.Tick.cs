@@ -12,6 +12,8 @@ public sealed partial class DateSaveManager
     public GameObject? 打开领取5分钟, 关闭领取5分钟, 打开领取20分钟, 关闭领取20分钟, 限定领取前, 限定领取后, 首次进入页面,
         角色星空灵溪解锁, 星空灵溪头像, 副官头像, 星空灵溪立绘, 副官立绘;
     public Slider? 经验值条;
+    // The countdown labels are rewritten once a second; until then they would show the layout's numbers.
+    bool _countdownsShown;
 
     public const float ExperiencePerLevel = 20f;
     public const int IncomePeriod = 100;
@@ -35,6 +37,15 @@ public sealed partial class DateSaveManager
             副官头像?.SetActive(false); 副官立绘?.SetActive(false);
         }
         角色星空灵溪解锁?.SetActive(p.星空灵溪解锁情况 > 0);
+
+        if (!_countdownsShown)
+        {
+            _countdownsShown = true;
+            三百秒?.SetNumber(p.五分钟倒计时);
+            一千二百秒?.SetNumber(p.二十分钟倒计时);
+            公司的一百秒?.SetNumber(p.公司一百秒倒计时);
+            公司的一千二百秒?.SetNumber(p.公司一千二百秒倒计时);
+        }
 
         timer += dt;
         if (timer >= delayTime)

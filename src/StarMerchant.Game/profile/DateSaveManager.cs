@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using StarMerchant.Engine;
 
 namespace StarMerchant.Game.Profile;
@@ -24,13 +26,33 @@ public sealed partial class DateSaveManager : Component
 
     string? _path;
     bool _saveFailing;
+    // False while the file is there but could not be read: the record in play is then a stand-in that is never
+    // written over the file, and the read is tried again every frame.
+    bool _loaded;
+    bool _openFailureLogged;
 
     /// <summary>The save file: the data directory followed directly by "/playercoinlist.json".</summary>
     public string SavePath => _path ??= Engine.DataDirectory.TrimEnd('/', '\\') + "/playercoinlist.json";
 
+    /// <summary>A power cut costs at most this much play: the save file and its directory reach the disk this often.</summary>
+    public static readonly TimeSpan DurableEvery = TimeSpan.FromSeconds(2);
+
+    /// <summary>What one running game keeps between its screens' managers.</summary>
+    sealed class GameState
+    {
+        /// <summary>The list the last manager held, for a screen whose file cannot be read when it opens.</summary>
+        public PlayerCoinList? Last;
+        public long LastDurable = Stopwatch.GetTimestamp();
+        public bool NotDurable;
+        public string? Path;
+    }
+
+    static readonly ConditionalWeakTable<GameEngine, GameState> States = new();
+    GameState State => States.GetValue(Engine, _ => new GameState());
+
     protected override void OnCreate()
     {
-        LoadData();
+        LoadData(creating: true);
         FillCardPools();
     }
 
@@ -40,76 +62,121 @@ public sealed partial class DateSaveManager : Component
     protected override void OnFrame()
     {
         // A failed save keeps the record in memory instead of reloading the older file, so no change is lost.
-        if (SaveData()) LoadData();
+        if (!_loaded) LoadData(creating: false);
+        else if (SaveData()) LoadData(creating: false);
         Tick();
     }
 
-    /// <summary>Writes the whole list to the save file through a temporary file and a rename. False when it failed.</summary>
+    // Leaving the screen: what is on disk is made durable (nothing new is written, so a screen left without a save
+    // stays as it was).
+    protected override void OnDestroyed() => FlushToDisk(Engine);
+
+    /// <summary>Makes the last save durable now, if it is not yet (quit, screen change, window close).</summary>
+    public static void FlushToDisk(GameEngine engine)
+    {
+        if (!States.TryGetValue(engine, out var st) || !st.NotDurable || st.Path == null) return;
+        SafeFiles.Flush(st.Path);
+        st.NotDurable = false;
+        st.LastDurable = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Writes the whole list to the save file through a temporary file and a swap. False when it failed.</summary>
     public bool SaveData()
     {
+        // Until the file has been read, writing would replace the player's profile with a stand-in.
+        if (!_loaded) return false;
         var bytes = PlayerCoinCodec.Serialize(list);
-        if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out var error))
+        var st = State;
+        st.Last = list;
+        // The reader would discard a larger file: better the last one that it accepts.
+        if (bytes.Length > MaxSaveBytes)
+        {
+            SaveFailed($"{bytes.Length} bytes, more than a save file may have ({MaxSaveBytes})");
+            return false;
+        }
+        bool durable = Stopwatch.GetElapsedTime(st.LastDurable) >= DurableEvery;
+        if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out var error, durable: durable))
         {
             try { Directory.CreateDirectory(Engine.DataDirectory); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out error))
+            if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out error, durable: durable))
             {
-                if (!_saveFailing) Log.Write($"save failed, the profile stays in memory: {SavePath}: {error}");
-                _saveFailing = true;
+                SaveFailed(error);
                 return false;
             }
         }
+        st.Path = SavePath;
+        if (durable) { st.LastDurable = Stopwatch.GetTimestamp(); st.NotDurable = false; }
+        else st.NotDurable = true;
         if (_saveFailing) Log.Write($"saving works again: {SavePath}");
         _saveFailing = false;
         return true;
     }
 
-    byte[] _readBuffer = new byte[16 * 1024];
+    void SaveFailed(string? error)
+    {
+        if (!_saveFailing) Log.Write($"save failed, the profile stays in memory: {SavePath}: {error}");
+        _saveFailing = true;
+    }
 
-    void LoadData()
+    byte[] _readBuffer = new byte[16 * 1024];
+    internal long MaxSaveBytes = PlayerCoinCodec.MaxFileBytes;
+
+    void LoadData(bool creating)
     {
         var path = SavePath;
-        if (!File.Exists(path) && !Directory.Exists(path))
+        var outcome = SafeFiles.TryRead(path, PlayerCoinCodec.MaxFileBytes, ref _readBuffer, out int length, out var error);
+        if (outcome == ReadOutcome.Missing)
         {
-            GenerateData();
+            // A first start. Later (someone removed it, or the stand-in's file went away) the record in memory goes on.
+            if (creating) GenerateData();
+            _loaded = true;
             return;
         }
-        PlayerCoinList? parsed = null;
-        string? problem;
-        try
+        if (outcome == ReadOutcome.CannotOpen)
         {
-            using var h = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            long len = RandomAccess.GetLength(h);
-            if (len > 64L * 1024 * 1024) problem = $"the file is {len} bytes, too large for a save file";
-            else
+            if (!_openFailureLogged)
             {
-                if (_readBuffer.Length < len) _readBuffer = new byte[Math.Max(len, _readBuffer.Length * 2)];
-                int total = 0;
-                while (total < len)
-                {
-                    int n = RandomAccess.Read(h, _readBuffer.AsSpan(total, (int)len - total), total);
-                    if (n <= 0) break;
-                    total += n;
-                }
-                parsed = PlayerCoinCodec.Parse(_readBuffer.AsSpan(0, total), out problem);
+                Log.Write($"save file {path} cannot be opened ({error}); trying again every frame, nothing is moved or started anew");
+                _openFailureLogged = true;
             }
+            if (creating)
+            {
+                // The record the previous screen held is the newest there is; without one, a stand-in that is never saved.
+                if (State.Last is { playerCoinList.Count: > 0 } last) { list = last; Player1 = list.playerCoinList[0]; _loaded = true; }
+                else { list = new PlayerCoinList(); GenerateData(); _loaded = false; }
+            }
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "cannot be read: " + e.Message;
-        }
+        string? problem = error, damaged = null;
+        PlayerCoinList? parsed = outcome == ReadOutcome.Read ? PlayerCoinCodec.Parse(_readBuffer.AsSpan(0, length), out problem, out damaged) : null;
+        if (_openFailureLogged) { Log.Write($"save file {path} can be read again"); _openFailureLogged = false; }
         if (parsed == null)
         {
-            var aside = SafeFiles.MoveAside(path);
-            Log.Write(aside != null
-                ? $"save file {path} unusable ({problem}); moved to {aside}; starting a new profile"
-                : $"save file {path} unusable ({problem}) and could not be moved aside; starting a new profile in memory");
-            list = new PlayerCoinList();
-            GenerateData();
-            return;
+            // The previous save, if whole, is better than a new profile (a torn write after a power cut).
+            var previous = ReadPrevious(path);
+            SafeFiles.PutAside(path, "save file", problem ?? "unusable",
+                previous != null ? $"the previous save {Path.GetFileName(SafeFiles.TempPath(path))} is in play" : "starting a new profile", Log);
+            _loaded = true;
+            if (previous != null) { parsed = previous; }
+            else
+            {
+                list = new PlayerCoinList();
+                GenerateData();
+                return;
+            }
         }
+        if (damaged != null) Log.Write($"save file {path}: the text of {damaged} could not be read; it reads as the new-profile value");
+        _loaded = true;
         list = parsed;
         Player1 = list.playerCoinList[0];
         ShowReadouts(Player1);
+    }
+
+    PlayerCoinList? ReadPrevious(string path)
+    {
+        var buffer = Array.Empty<byte>();
+        if (SafeFiles.TryRead(SafeFiles.TempPath(path), PlayerCoinCodec.MaxFileBytes, ref buffer, out int n, out _) != ReadOutcome.Read) return null;
+        return PlayerCoinCodec.Parse(buffer.AsSpan(0, n), out _);
     }
 
     void ShowReadouts(PlayerCoin p)

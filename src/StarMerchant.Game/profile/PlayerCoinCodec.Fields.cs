@@ -283,10 +283,10 @@ public static partial class PlayerCoinCodec
     {
         switch (index)
         {
-            case 0: p.PlayerName = ReadText(ref r); break;
+            case 0: p.PlayerName = ReadText(ref r, 0); break;
             case 1: p.PlayerJiBie = ReadFloat(ref r); break;
             case 2: p.经验值 = ReadFloat(ref r); break;
-            case 3: p.玩家的公司名称 = ReadText(ref r); break;
+            case 3: p.玩家的公司名称 = ReadText(ref r, 3); break;
             case 4: p.XueZuan = ReadFloat(ref r); break;
             case 5: p.HuenDuen = ReadFloat(ref r); break;
             case 6: p.XieYi = ReadInt(ref r); break;

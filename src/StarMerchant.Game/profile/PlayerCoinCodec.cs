@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
+using StarMerchant.Engine;
 
 namespace StarMerchant.Game.Profile;
 
@@ -68,16 +70,30 @@ public static partial class PlayerCoinCodec
         else w.WriteString(Keys.Encoded[i], float.IsNaN(v) ? "NaN" : v > 0 ? "Infinity" : "-Infinity");
     }
 
+    /// <summary>The largest save file the reader accepts; the writer never writes a larger one.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>Parses save-file bytes. Returns null and a reason when the text cannot serve as a save file.</summary>
-    public static PlayerCoinList? Parse(ReadOnlySpan<byte> utf8, out string? problem)
+    public static PlayerCoinList? Parse(ReadOnlySpan<byte> utf8, out string? problem) => Parse(utf8, out problem, out _);
+
+    /// <summary>
+    /// As above; <paramref name="damagedFields"/> names the text fields whose value could not be read as text (a
+    /// lone surrogate escape): each reads as its new-profile value and the rest of the profile stands.
+    /// </summary>
+    public static PlayerCoinList? Parse(ReadOnlySpan<byte> utf8, out string? problem, out string? damagedFields)
     {
-        if (utf8.Length >= 3 && utf8[0] == 0xEF && utf8[1] == 0xBB && utf8[2] == 0xBF) utf8 = utf8[3..];
+        damagedFields = null;
+        utf8 = SafeFiles.SkipBom(utf8);
+        // Bytes that are not UTF-8 are damage on the disk, not a value someone typed.
+        if (!Utf8.IsValid(utf8)) { problem = "not UTF-8 text"; return null; }
+        t_damaged?.Clear();
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 16 });
         try
         {
             var list = ParseRoot(ref reader, out problem);
             if (list != null && reader.Read()) { problem = "text after the end of the JSON value"; return null; }
             if (list != null && list.playerCoinList.Count == 0) { problem = "the profile list is empty"; return null; }
+            if (list != null && t_damaged is { Count: > 0 }) damagedFields = string.Join(", ", t_damaged);
             return list;
         }
         catch (JsonException e)
@@ -142,12 +158,30 @@ public static partial class PlayerCoinCodec
     }
 
     // Wrong types read as 0 (or empty text), like a missing key, so one bad value does not cost the whole profile.
-    static string ReadText(ref Utf8JsonReader r) => r.TokenType switch
+    static string ReadText(ref Utf8JsonReader r, int index)
     {
-        JsonTokenType.String => r.GetString() ?? "",
-        JsonTokenType.Number => Encoding.UTF8.GetString(r.HasValueSequence ? r.ValueSequence.ToArray() : r.ValueSpan),
-        _ => "",
-    };
+        switch (r.TokenType)
+        {
+            case JsonTokenType.String:
+                try { return r.GetString() ?? ""; }
+                catch (InvalidOperationException)
+                {
+                    (t_damaged ??= new List<string>()).Add(Names[index]);
+                    return TextDefaults.Value(index);
+                }
+            case JsonTokenType.Number: return Encoding.UTF8.GetString(r.HasValueSequence ? r.ValueSequence.ToArray() : r.ValueSpan);
+            default: return "";
+        }
+    }
+
+    [ThreadStatic] static List<string>? t_damaged;
+
+    static class TextDefaults
+    {
+        static readonly PlayerCoin Fresh = PlayerCoin.NewProfile();
+        public static string Value(int index) =>
+            typeof(PlayerCoin).GetField(Names[index])?.GetValue(Fresh) as string ?? "";
+    }
 
     static int ReadInt(ref Utf8JsonReader r)
     {

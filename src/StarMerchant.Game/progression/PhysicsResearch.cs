@@ -92,3 +92,21 @@ public sealed class wulixuejieshaoxiaohao : Component
         }
     }
 }
+
+/// <summary>
+/// A physics level whose level below is not bought yet is shown as locked (its research button greyed and not
+/// pressable); it opens as soon as the level below is done. The purchase rules themselves stay in the handlers.
+/// </summary>
+public sealed class wulixuesuo : Component
+{
+    public Button? 物理2按钮, 物理3按钮, 物理4按钮;
+
+    protected override void OnFrame()
+    {
+        var p = ReadoutText.Profile(this);
+        if (p == null) return;
+        if (物理2按钮 != null) 物理2按钮.interactable = p.物理1 == 1;
+        if (物理3按钮 != null) 物理3按钮.interactable = p.物理2 == 1;
+        if (物理4按钮 != null) 物理4按钮.interactable = p.物理3 == 1;
+    }
+}

@@ -62,3 +62,30 @@ public sealed class XKLXdeKY : Component
         if (p.星空灵溪5 >= 1) 星空灵溪后5?.SetActive(true);
     }
 }
+
+/// <summary>
+/// The project panels' own state: a finished project shows its done mark in place of its start button, so a
+/// finished project never offers to be started again.
+/// </summary>
+public sealed class XiangMuWanCheng : Component
+{
+    public GameObject? 开始1, 开始2, 开始3, 开始4, 开始5;
+    public GameObject? 完成1, 完成2, 完成3, 完成4, 完成5;
+
+    protected override void OnFrame()
+    {
+        var p = ReadoutText.Profile(this);
+        if (p == null) return;
+        Show(开始1, 完成1, p.星空灵溪1 >= 1);
+        Show(开始2, 完成2, p.星空灵溪2 >= 1);
+        Show(开始3, 完成3, p.星空灵溪3 >= 1);
+        Show(开始4, 完成4, p.星空灵溪4 >= 1);
+        Show(开始5, 完成5, p.星空灵溪5 >= 1);
+    }
+
+    static void Show(GameObject? start, GameObject? done, bool finished)
+    {
+        start?.SetActive(!finished);
+        done?.SetActive(finished);
+    }
+}

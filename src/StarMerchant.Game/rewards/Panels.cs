@@ -84,3 +84,21 @@ public sealed class xiandingzhuangtai : Component
         已领取?.SetActive(!open);
     }
 }
+
+/// <summary>
+/// The events banner on the main screen: it sends the player to the sign-in page while the limited reward is
+/// there to take, and says it has been taken afterwards.
+/// </summary>
+public sealed class HuoDongHengFu : Component
+{
+    public GameObject? 去签到, 已领取;
+
+    protected override void OnFrame()
+    {
+        var p = FindOne<Profile.DateSaveManager>()?.Player1;
+        if (p == null) return;
+        bool taken = p.领取限定奖励 > 0;
+        去签到?.SetActive(!taken);
+        已领取?.SetActive(taken);
+    }
+}

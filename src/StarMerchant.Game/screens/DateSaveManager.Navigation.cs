@@ -8,14 +8,14 @@ public sealed partial class DateSaveManager
         // A failed save keeps the record in memory rather than reading the older file over it.
         bool saved = SaveData();
         LoadScreen(Screens.ScreenNames.Main);
-        if (saved) LoadData();
+        if (saved) LoadData(creating: false);
     }
 
     public void 前往角色养成界面()
     {
         bool saved = SaveData();
         LoadScreen(Screens.ScreenNames.CharacterMain);
-        if (saved) LoadData();
+        if (saved) LoadData(creating: false);
     }
 
     /// <summary>Leaves for the warehouse without saving; the last frame's save stands.</summary>

@@ -75,6 +75,20 @@ public class AdSettingsTests
         Assert.Equal("1234567", alone!.MediaId);
     }
 
+    [Fact]
+    public void A_byte_order_mark_is_accepted_and_an_unreadable_text_costs_only_its_setting()
+    {
+        var json = System.Text.Json.JsonSerializer.Serialize(AdFixture.Valid());
+        var (s, problem) = Read(null, rawFile: "\uFEFF" + json);
+        Assert.Null(problem);
+        Assert.Equal("1234567", s!.MediaId);
+
+        var broken = json.Replace("abcdef1", "abc\\uDC00ef1");
+        (s, problem) = Read(null, rawFile: broken);
+        Assert.Null(s);
+        Assert.Equal("malformed: channel must be 7 lowercase ASCII letters and digits, at least one digit", problem);
+    }
+
     [Theory]
     [InlineData("{ \"mediaKey\": \"TESTKEYx9Qm2Lr7Vw4Np8Zs1Hd6Kf3Jb5Tc0Yg2Ue7Wa4Ri9Oq1Xn8Mv3Lk6Pz2Fh\", ")]
     [InlineData("[\"TESTKEYx9Qm2Lr7Vw4Np8Zs1Hd6Kf3Jb5Tc0Yg2Ue7Wa4Ri9Oq1Xn8Mv3Lk6Pz2Fh\"]")]

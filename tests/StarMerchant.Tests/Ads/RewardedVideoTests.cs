@@ -16,10 +16,10 @@ public class RewardedVideoTests
     };
 
     [Theory]
-    [InlineData("买血钻", "XueZuan", "10", "购买了血钻")]
-    [InlineData("买眼睛", "HuenDuen", "10", "购买了静谧之眼")]
-    [InlineData("买抽卡", "XieYi", "2", "购买了协议投影")]
-    public void A_video_button_grants_at_once_then_the_video_plays_through_in_order(string handler, string field, string after, string notice)
+    [InlineData("买血钻", "XueZuan", "10", "购买了血钻", "血钻 ×10")]
+    [InlineData("买眼睛", "HuenDuen", "10", "购买了静谧之眼", "静谧之眼 ×10")]
+    [InlineData("买抽卡", "XieYi", "2", "购买了协议投影", "协议投影 ×1")]
+    public void A_video_button_grants_at_once_then_the_video_plays_through_in_order(string handler, string field, string after, string notice, string grant)
     {
         using var g = AdFixture.Game();
         var sdk = AdFixture.Sdk(g);
@@ -33,9 +33,11 @@ public class RewardedVideoTests
         g.Run("wait 0.5");
         var ad = (LocalRewardVideoAd)RewardVideo.Current!;
         Assert.Same(ad, sdk.Playing);
-        Assert.Equal("5 秒后获得奖励", ad.Overlay!.CountdownText);
+        Assert.Equal("5 秒后可关闭", ad.Overlay!.CountdownText);
+        // The stand-in claims no reward of its own: it names what the button has already paid.
+        Assert.Equal($"按钮的奖励 {grant} 已在按下时发放", ad.Overlay.GrantText);
         g.Run("wait 2");
-        Assert.Equal("3 秒后获得奖励", ad.Overlay!.CountdownText);
+        Assert.Equal("3 秒后可关闭", ad.Overlay!.CountdownText);
         g.Run("wait 6");
         Assert.Null(sdk.Playing);
         Assert.Equal(Played, AdFixture.AdLines(g));

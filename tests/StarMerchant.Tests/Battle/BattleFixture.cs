@@ -7,13 +7,15 @@ namespace StarMerchant.Tests.Battle;
 /// <summary>The battle screen, headless, with the round loop's waits shortened so tests stay short in game time.</summary>
 internal static class BattleFixture
 {
-    public static TestGame Open(float startDelay = 0.1f, float endDelay = 0.1f, int roundsToWin = 5, Action<TestGame>? before = null)
+    /// <summary>The computer driver of player 2 is off unless asked for, so the rules are seen without anyone at the controls.</summary>
+    public static TestGame Open(float startDelay = 0.1f, float endDelay = 0.1f, int roundsToWin = 5, Action<TestGame>? before = null, bool computer = false, int seed = 1)
     {
-        var g = new TestGame("game");
+        var g = new TestGame("game", seed: seed);
         var m = g.Engine.Current!.FindOne<MYGameManager>()!;
         m.m_StartDelay = startDelay;
         m.m_EndDelay = endDelay;
         m.m_NumRoundsToWin = roundsToWin;
+        if (!computer) foreach (var c in g.Engine.Current!.FindAll<ComputerPlayer>()) c.driving = false;
         before?.Invoke(g);
         g.Frames(1); // starts: both sides spawn their tanks
         return g;

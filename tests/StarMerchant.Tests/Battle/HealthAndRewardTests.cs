@@ -126,7 +126,33 @@ public class HealthAndRewardTests
         Assert.False(tank.activeSelf);
         var panel = g.S().FindPath("MainCanvas/游戏结束结算")!;
         Assert.True(panel.activeInHierarchy);
-        g.Run("click 回到主界面提示", "click 前往主界面", "expect screen gamestart");
+        g.Run("wait 1.7", "click 回到主界面提示", "click 前往主界面", "expect screen gamestart");
+    }
+
+    [Fact]
+    public void The_settlement_panel_waits_for_the_death_explosion_and_holds_the_input_meanwhile()
+    {
+        using var g = BattleFixture.Open(startDelay: 5f);
+        var tank = g.PlayerTank(0);
+        tank.GetComponent<MYTankHealth>()!.TakeDamage(300f);
+        var panel = g.S().FindPath("MainCanvas/游戏结束结算")!;
+        var card = panel.Find("结算卡")!;
+        var veil = panel.GetComponent<Modal>()!;
+        var boom = g.Roots("TankExplosion").Single(e => e.activeSelf).GetComponent<ParticleEffect>()!;
+        Assert.True(panel.activeInHierarchy); // shown at the death, as the rule says
+        double died = g.Engine.Clock.time;
+        while (g.Engine.Clock.time - died < 1.5)
+        {
+            g.Frames(1);
+            Assert.False(card.activeInHierarchy);
+            Assert.Equal(0f, veil.dim.a);
+            Assert.Contains("is open over button", g.RunFailing("click pausegame"));
+        }
+        Assert.True(boom.isPlaying);
+        g.Run("wait 0.5");
+        Assert.True(card.activeInHierarchy);
+        Assert.True(veil.dim.a > 0.5f);
+        g.Run("expect playerjisha.击杀数量1 0", "click 回到继续作战提示", "expect tishi[0].jixutishi hidden");
     }
 
     [Fact]
@@ -138,7 +164,7 @@ public class HealthAndRewardTests
         tank.GetComponent<Rigidbody>()!.velocity = new System.Numerics.Vector3(5, 0, 0); // knocked about by the blast
         tank.transform.rotation = MathEx.Euler(0f, 30f, 0f); // and turned away from its spawn heading
         tank.GetComponent<MYTankHealth>()!.TakeDamage(400f);
-        g.Run("click 回到继续作战提示", "wait 0.3");
+        g.Run("wait 1.7", "click 回到继续作战提示", "wait 0.3");
         Assert.False(g.S().FindPath("MainCanvas/游戏结束结算")!.activeInHierarchy);
         Assert.True(tank.activeSelf);
         Assert.Equal(300f, tank.Health());

@@ -16,8 +16,9 @@ public class MovementTests
         g.Run("wait 0.15");
         var tank = g.PlayerTank(0);
         var start = tank.transform.position;
+        var ahead = tank.transform.forward;
         g.Run("axis Vertical1 1", "wait 0.5", "axis Vertical1 0");
-        float moved = start.X - tank.transform.position.X; // it faces -x
+        float moved = Vector3.Dot(tank.transform.position - start, ahead);
         // 29 frames of driving; at x ≈ 1000 a float holds a 0.0002 s step's move to about 1 %.
         Assert.InRange(moved, speed * 29 / 60f * 0.98f, speed * 29 / 60f * 1.02f);
     }
@@ -69,9 +70,9 @@ public class MovementTests
         g.Run("wait 0.15");
         var tank = g.PlayerTank(0);
         var engine = tank.Find("引擎声")!.GetComponent<AudioSource>()!;
-        var x = tank.transform.position.X;
+        var start = tank.transform.position;
         g.Run("joystick MYTankMovement[0].m_Joystick 0 1", "wait 0.3");
-        Assert.True(tank.transform.position.X < x - 1f);
+        Assert.True(Vector3.Dot(tank.transform.position - start, tank.transform.forward) > 1f);
         Assert.Equal("engine_idle", engine.clip!.Name);
         g.Run("joystick MYTankMovement[0].m_Joystick 0 0", "axis Vertical1 0.5", "frames 1");
         Assert.Equal("engine_drive", engine.clip!.Name);
@@ -101,9 +102,12 @@ public class MovementTests
     public void A_tank_stops_at_the_wall_and_stays_on_the_ground()
     {
         using var g = BattleFixture.Open();
-        g.Run("wait 0.15", "axis Vertical1 -1", "wait 3", "axis Vertical1 0");
-        var p = g.PlayerTank(0).transform.position;
-        Assert.InRange(p.X, 1007f, 1008.5f); // the east wall's inner face is at 1010, the hull reaches 1.55 back
+        g.Run("wait 0.15");
+        var tank = g.PlayerTank(0);
+        tank.transform.position = new Vector3(712f, 13f, 182.75f); // facing east, a few lengths from the west wall
+        g.Run("axis Vertical1 -1", "wait 3", "axis Vertical1 0");
+        var p = tank.transform.position;
+        Assert.InRange(p.X, 701.5f, 703f); // the west wall's inner face is at 700, the hull reaches 1.55 back
         Assert.InRange(p.Y, 12.99f, 13.02f);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using StarMerchant.Game.Battle;
 
 namespace StarMerchant.Tests.Battle;
@@ -60,7 +61,8 @@ public class RoundLoopTests
         Assert.Equal("", Message(g));
         AssertControl(true);
         g.Run("wait 0.1");
-        Assert.True(tank.transform.position.X < g.Players().m_Tanks[0].m_SpawnPoint!.position.X - 0.3f);
+        var spawn = g.Players().m_Tanks[0].m_SpawnPoint!;
+        Assert.True(Vector3.Dot(tank.transform.position - spawn.position, spawn.forward) > 0.3f);
         Kill(g, 1);
         g.Frames(1);
         Assert.StartsWith(P1 + " WINS THE ROUND!", Message(g));

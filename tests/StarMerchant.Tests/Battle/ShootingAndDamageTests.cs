@@ -150,10 +150,12 @@ public class ShootingAndDamageTests
     public void Touching_the_pickup_as_MYTank_adds_40_to_later_player_shells(string tankName, int bonus)
     {
         using var g = BattleFixture.Open();
-        g.PlayerTank(0).name = tankName;
-        g.Run("wait 0.2", "axis Vertical1 1", "wait 2.6", "axis Vertical1 0");
+        var tank = g.PlayerTank(1); // the box stands ahead of player 2's spawn
+        tank.name = tankName;
+        g.Run("wait 0.2", "axis Vertical2 1", "wait 2.6", "axis Vertical2 0");
         var template = g.S().Templates["MYShell"].GetComponent<MYShellExplosion>()!;
-        Assert.True(g.PlayerTank(0).transform.position.X > 976f, "the pickup is solid: the tank stops at it");
+        var box = g.S().FindPath("战场/火力箱")!.transform.position;
+        Assert.InRange(box.X - tank.transform.position.X, 1.9f, 2.6f); // the pickup is solid: the tank stops at it
         Assert.Equal(bonus, template.m_ShangHaiZhi);
         g.Run("call OnReward", "expect 加40.t 40");
     }

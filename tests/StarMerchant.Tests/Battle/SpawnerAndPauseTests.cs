@@ -64,16 +64,37 @@ public class SpawnerAndPauseTests
     }
 
     [Fact]
-    public void A_pause_taken_over_the_settlement_panel_shows_its_resume_button_and_the_return_prompt_stays_on_top()
+    public void Nothing_under_an_open_panel_can_be_pressed_and_closing_the_top_one_returns_to_the_one_below()
     {
         using var g = BattleFixture.Open(startDelay: 5f);
         g.PlayerTank(0).GetComponent<MYTankHealth>()!.TakeDamage(300f);
-        g.Run("click pausegame", "expect STOP.stopyemian shown", "click resumegame", "expect STOP.stopyemian hidden");
+        g.Run("wait 1.7");
+        // The settlement panel is open: the pause button and the fire button under it are out of reach.
+        Assert.Contains("is open over button", g.RunFailing("click pausegame"));
+        Assert.Contains("is open over button", g.RunFailing("click 开火"));
+        var pause = g.S().FindPath("MainCanvas/顶栏/暂停")!;
+        g.Engine.Ui.PostClick(pause.AbsoluteRect.Center);
+        g.Frames(1);
+        g.Run("expect STOP.stopyemian hidden");
         Assert.Equal(1f, g.Engine.Clock.timeScale);
-        g.Run("click pausegame", "click 回到主界面提示");
-        var confirm = g.S().FindPath("MainCanvas/返回确认/确认返回")!;
+
+        // The return prompt over it holds the input in turn: the settlement's own buttons wait below.
+        g.Run("click 回到主界面提示", "expect tishi[1].jixutishi shown");
+        var goOn = g.S().FindPath("MainCanvas/游戏结束结算/结算卡/结算继续作战")!;
+        Assert.Null(g.Engine.Ui.HitTest(goOn.AbsoluteRect.Center));
+        g.Engine.Ui.PostClick(goOn.AbsoluteRect.Center);
+        g.Frames(1);
+        g.Run("expect tishi[0].jixutishi shown", "expect tishi[1].jixutishi shown");
+        g.Run("click 回到继续作战提示", "expect tishi[1].jixutishi hidden", "expect tishi[0].jixutishi shown");
+        g.Run("click 回到继续作战提示", "expect tishi[0].jixutishi hidden");
+        // With every panel closed the battle's controls answer again.
+        g.Run("click pausegame", "expect STOP.stopyemian shown");
+        var confirm = g.S().FindPath("MainCanvas/暂停页面/暂停返回主界面")!;
         Assert.Same(confirm, g.Engine.Ui.HitTest(confirm.AbsoluteRect.Center));
-        g.Run("click 前往主界面", "expect screen gamestart");
+        Assert.Null(g.Engine.Ui.HitTest(pause.AbsoluteRect.Center));
+        // The settings page opens over the pause panel and holds the input until it closes.
+        g.Run("click 打开设置", "click 主音量减", "click 关闭设置", "expect STOP.stopyemian shown");
+        g.Run("click resumegame", "expect STOP.stopyemian hidden");
         Assert.Equal(1f, g.Engine.Clock.timeScale);
     }
 

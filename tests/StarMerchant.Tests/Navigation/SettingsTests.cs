@@ -108,9 +108,13 @@ public class SettingsTests
     [Fact]
     public void A_settings_file_that_cannot_be_written_is_said_once_and_play_goes_on()
     {
-        // The temporary file cannot be made: a directory stands in its place.
-        using var g = new TestGame("gamestart", prepare: dir => Directory.CreateDirectory(Path.Combine(dir, GameSettings.FileName + ".tmp", "blocker")));
-        g.Run(ToTheMainScreen).Run("click 打开设置", "click 主音量减", "click 主音量减", "expect SettingsPanel.主音量数值 80%");
+        using var g = new TestGame("gamestart");
+        g.Run(ToTheMainScreen).Run("click 打开设置");
+        // Nothing can be written: a plain file stands where the data directory was.
+        Directory.Move(g.DataDir, g.DataDir + ".away");
+        File.WriteAllText(g.DataDir, "not a directory");
+        try { g.Run("click 主音量减", "click 主音量减", "expect SettingsPanel.主音量数值 80%"); }
+        finally { File.Delete(g.DataDir); Directory.Move(g.DataDir + ".away", g.DataDir); }
         Assert.Single(g.Log.Recent, l => l.StartsWith("settings not saved", StringComparison.Ordinal));
     }
 

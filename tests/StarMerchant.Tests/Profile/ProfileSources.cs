@@ -40,7 +40,8 @@ static class ProfileSources
         k.Append("    }\n\n    // Unknown keys never reach here: the reader skips their values.\n");
         k.Append("    static void ReadField(ref Utf8JsonReader r, int index, PlayerCoin p)\n    {\n        switch (index)\n        {\n");
         for (int i = 0; i < fields.Count; i++)
-            k.Append($"            case {i}: p.{fields[i].name} = {Kind("Read", fields[i].type)}(ref r); break;\n");
+            // A text field is told its index, so a value that cannot be read is named and costs only that field.
+            k.Append($"            case {i}: p.{fields[i].name} = {Kind("Read", fields[i].type)}({(fields[i].type == "text" ? $"ref r, {i}" : "ref r")}); break;\n");
         k.Append("        }\n    }\n}\n");
         return (c.ToString(), k.ToString());
     }

@@ -38,13 +38,17 @@ public class SafeFileTests
     [InlineData(false)]
     public void A_write_that_cannot_happen_reports_it_and_keeps_the_old_file(bool exchange)
     {
-        var path = Path.Combine(NewDir(), "playercoinlist.json");
+        var dir = NewDir();
+        var path = Path.Combine(dir, "playercoinlist.json");
         Assert.True(SafeFiles.TryWriteAtomic(path, "old"u8, out _, exchange));
-        // Where the temporary file should go there is a folder.
-        if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp");
-        Directory.CreateDirectory(path + ".tmp");
+        // A plain file where the folder was: nothing can be written, whoever runs the test. (Anything left at the
+        // temporary name is no obstacle: it is replaced by a fresh file.)
+        Directory.Move(dir, dir + ".away");
+        File.WriteAllText(dir, "not a folder");
         Assert.False(SafeFiles.TryWriteAtomic(path, "new"u8, out var err, exchange));
         Assert.False(string.IsNullOrEmpty(err));
+        File.Delete(dir);
+        Directory.Move(dir + ".away", dir);
         Assert.Equal("old", File.ReadAllText(path));
     }
 

@@ -186,18 +186,82 @@ public class SaveFileTests
     {
         using var g = new TestGame();
         g.Frames(1);
-        // A directory in the way of the temporary file makes every save fail, whoever runs the test.
-        var blocker = g.SavePath + ".tmp";
-        File.Delete(blocker);
-        Directory.CreateDirectory(blocker);
+        // A plain file where the data directory was makes every save fail, whoever runs the test.
+        var moved = g.DataDir + ".away";
+        Directory.Move(g.DataDir, moved);
+        File.WriteAllText(g.DataDir, "not a directory");
         g.Profile.XueZuan = 42;
         g.Frames(5);
         Assert.Equal(42, g.Profile.XueZuan);
         Assert.Single(g.Log.Recent, l => l.StartsWith("save failed"));
-        Directory.Delete(blocker);
+        File.Delete(g.DataDir);
+        Directory.Move(moved, g.DataDir);
         g.Frames(1);
         Assert.Equal(42, PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!.playerCoinList[0].XueZuan);
         Assert.Contains(g.Log.Recent, l => l.StartsWith("saving works again"));
+    }
+
+    [Fact]
+    public void A_text_value_that_cannot_be_read_costs_only_that_field()
+    {
+        var p = PlayerCoin.NewProfile();
+        p.PlayerName = "PLACEHOLDER";
+        p.玩家的公司名称 = "星辰公司";
+        p.XueZuan = 321;
+        var json = PlayerCoinCodec.SerializeToString(new PlayerCoinList { playerCoinList = { p } }).Replace("PLACEHOLDER", "a\\uD800b");
+        using var g = new TestGame(prepare: dir => File.WriteAllText(Path.Combine(dir, "playercoinlist.json"), json));
+        Assert.Equal("指挥官", g.Profile.PlayerName);
+        Assert.Equal("星辰公司", g.Profile.玩家的公司名称);
+        Assert.Equal(321, g.Profile.XueZuan);
+        Assert.Single(g.Log.Recent, l => l.Contains("PlayerName") && l.Contains("could not be read"));
+        g.Frames(2);
+        Assert.Empty(Directory.GetFiles(g.DataDir, "playercoinlist.json.bad-*"));
+        Assert.Equal("指挥官", PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!.playerCoinList[0].PlayerName);
+    }
+
+    [Fact]
+    public void A_torn_save_beside_a_whole_previous_one_puts_the_previous_one_in_play()
+    {
+        var previous = PlayerCoin.NewProfile();
+        previous.XueZuan = 77;
+        var whole = PlayerCoinCodec.SerializeToString(new PlayerCoinList { playerCoinList = { previous } });
+        using var g = new TestGame(prepare: dir =>
+        {
+            File.WriteAllText(Path.Combine(dir, "playercoinlist.json"), whole[..(whole.Length / 3)]);
+            File.WriteAllText(Path.Combine(dir, "playercoinlist.json.tmp"), whole);
+        });
+        Assert.Equal(77, g.Profile.XueZuan);
+        Assert.Single(Directory.GetFiles(g.DataDir, "playercoinlist.json.bad-*"));
+        Assert.Contains(g.Log.Recent, l => l.Contains("the previous save playercoinlist.json.tmp is in play"));
+        g.Frames(2);
+        Assert.Equal(77, PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!.playerCoinList[0].XueZuan);
+    }
+
+    [Fact]
+    public void A_profile_too_large_for_the_reader_is_not_written()
+    {
+        using var g = new TestGame();
+        g.Frames(1);
+        var before = File.ReadAllBytes(g.SavePath);
+        g.Manager.MaxSaveBytes = before.Length + 10;
+        g.Profile.PlayerName = new string('名', 100);
+        g.Frames(3);
+        Assert.Equal(before, File.ReadAllBytes(g.SavePath));
+        Assert.Single(g.Log.Recent, l => l.StartsWith("save failed") && l.Contains("more than a save file may have"));
+        Assert.Equal(new string('名', 100), g.Profile.PlayerName);
+    }
+
+    [Fact]
+    public void Whatever_stands_at_the_temporary_name_the_save_still_lands()
+    {
+        using var g = new TestGame();
+        g.Frames(1);
+        Directory.CreateDirectory(g.SavePath + ".tmp");
+        g.Profile.XueZuan = 9;
+        g.Frames(2);
+        Assert.Equal(9, PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!.playerCoinList[0].XueZuan);
+        Assert.DoesNotContain(g.Log.Recent, l => l.StartsWith("save failed"));
+        Assert.True(File.Exists(g.SavePath + ".tmp"), "the directory is moved out of the way of the next saves");
     }
 
     public static IEnumerable<object[]> DamagedFiles()

@@ -11,9 +11,16 @@ public class PhysicsTests
     {
         using var g = Open(Hub, p => { p.XueZuan = 1000; p.舰队材料 = 10; p.简缇娅材料 = 10; p.简缇娅好感提升前 = 10; p.物理学设计图 = 10; });
         g.Run(ToPhysics);
-        g.Run("click 升级物理学2级", "call 升级物理学3级", "call 升级物理学4级",
+        g.Run("expect wulixuesuo.物理2按钮 shown", "call 升级物理学2级", "call 升级物理学3级", "call 升级物理学4级",
             "expect profile.物理2 0", "expect profile.物理3 0", "expect profile.物理4 0", "expect profile.XueZuan 1000",
             "expect profile.舰队材料 10", "expect profile.科研攻击力 0");
+        // Locked levels look locked and take no click until the level below is bought.
+        bool Pressable(string n) => ((StarMerchant.Engine.Button)g.Engine.Current!.FindObject(n)!.Widget!).interactable;
+        Assert.False(Pressable("物理2按钮"));
+        Assert.False(Pressable("物理3按钮"));
+        g.Run("click 升级物理学1级", "frames 1");
+        Assert.True(Pressable("物理2按钮"));
+        Assert.False(Pressable("物理3按钮"));
     }
 
     [Fact]

@@ -128,4 +128,34 @@ public class ParserFuzzTests
                 catch (LayoutException) { }
             }, iter: 400);
     }
+
+    // Insertions that make broken escapes, lone surrogates, stray quotes and bytes that are not UTF-8.
+    static readonly Gen<byte[]> MutatedSettings = Gen.Select(Gen.Int[0, 120], Gen.Int[0, 6],
+        Gen.OneOf<string>("\\uD800", "\\uDC00", "\\u12", "\\", "\"", "{", "}", ",", "\uFEFF", "\u00FF").Array[0, 3], Gen.Byte[0x80, 0xFF].Array[0, 2])
+        .Select((at, cut, inserts, raw) =>
+        {
+            var text = "{\"xuezuan\": 4, \"mediaId\": \"1234567\", \"channel\": \"abcdef1\", \"XueZuanGK\": 2}";
+            at = Math.Min(at, text.Length);
+            var bytes = Encoding.UTF8.GetBytes(text[..at] + string.Concat(inserts) + text[Math.Min(text.Length, at + cut)..]).ToList();
+            bytes.InsertRange(Math.Min(at, bytes.Count), raw);
+            return bytes.ToArray();
+        });
+
+    [Fact]
+    public void Mutated_preferences_and_ad_settings_never_throw()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sm-fuzz", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            MutatedSettings.Sample(bytes =>
+            {
+                FilePreferences.Parse(bytes, out _, out _);
+                File.WriteAllBytes(Path.Combine(dir, StarMerchant.Game.Ads.AdSettings.FileName), bytes);
+                StarMerchant.Game.Ads.AdSettings.Read(dir, _ => null, out _);
+                foreach (var aside in Directory.GetFiles(dir)) File.Delete(aside);
+            }, iter: 300);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -135,4 +135,28 @@ public class SourceFileTests
         var unknown = hints.Where(h => !ArtPainter.Known.Contains(h.art)).Select(h => $"{h.file}: {h.art}").ToList();
         Assert.True(unknown.Count == 0, "art no painter draws: " + string.Join(", ", unknown));
     }
+
+    [Fact]
+    public void The_smallest_font_stays_ten_window_pixels_at_the_smallest_window()
+    {
+        var theme = GameSetup.Catalog().Theme;
+        var (w, h) = theme.MinWindow;
+        float scale = Math.Min(w / 1280f, h / 720f);
+        Assert.True(theme.MinFontSize * scale >= 10f, $"minFontSize {theme.MinFontSize} at {w}x{h} is {theme.MinFontSize * scale:0.0} px");
+    }
+
+    [Fact]
+    public void Every_character_and_avatar_has_a_silhouette_of_its_own()
+    {
+        // Colour alone does not tell two people apart at badge size: hair, headgear and outfit together must differ.
+        var designs = StarMerchant.Desktop.Window.Look.All;
+        var shapes = designs.GroupBy(d => (d.Value.HairStyle, d.Value.Headgear, d.Value.Outfit)).Where(g => g.Count() > 1).Select(g => string.Join("+", g.Select(d => d.Key)));
+        Assert.Empty(shapes);
+        foreach (var name in new[] { "xklx", "fuguan", "jiantiya", "xipu", "yifuna", "tenglong", "aerbote", "1", "2", "3", "4", "5" })
+        {
+            Assert.True(designs.ContainsKey(name), "no design for " + name);
+            Assert.Contains("avatar:" + name, ArtPainter.Known);
+        }
+        Assert.All(StarMerchant.Desktop.Window.Look.Expressions, e => Assert.NotNull(StarMerchant.Desktop.Window.Look.Find(e)));
+    }
 }

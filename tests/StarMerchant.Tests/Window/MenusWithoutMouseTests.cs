@@ -122,15 +122,15 @@ public class MenusWithoutMouseTests
             "key alt+Enter", "window",
             "click 玩家点击改头像", "click 玩家改为头像2", "expect profile.头像2 1", "click 当玩家关闭信息页时", $"screenshot {off}", "quit",
         });
-        w.Run("gamestart", lines, "--size", "900x600").Succeeds();
+        w.Run("gamestart", lines, "--size", "1100x640").Succeeds();
         var sizes = w.Stdout.Split('\n').Where(l => l.StartsWith("window = ")).Select(l => l.Split(' ')[2] + " " + l.Split(' ')[^1].Trim()).ToArray();
-        Assert.Equal(new[] { "900x600 windowed", "1280x720 fullscreen", "900x600 windowed" }, sizes);
+        Assert.Equal(new[] { "1100x640 windowed", "1280x720 fullscreen", "1100x640 windowed" }, sizes);
         // The first and last lines give the same place: back where it was.
         var places = w.Stdout.Split('\n').Where(l => l.StartsWith("window = ")).Select(l => l.Split(' ')[4]).ToArray();
         Assert.Equal(places[0], places[2]);
 
         var (rect, color) = ButtonOf("出击");
-        foreach (var (file, width, height) in new[] { (on, 1280, 720), (off, 900, 600) })
+        foreach (var (file, width, height) in new[] { (on, 1280, 720), (off, 1100, 640) })
         {
             var png = Png.Load(file);
             Assert.Equal((width, height), (png.Width, png.Height));
@@ -147,7 +147,7 @@ public class MenusWithoutMouseTests
         using var w = new WindowedProgram();
         var settings = Path.Combine(w.DataDir, GameSettings.FileName);
         // Run 1: a size and a vsync choice, the latter made in the panel with keys.
-        w.Run("gamestart", ToTheMainScreen.Concat(new[] { "resize 960x600", "click 打开设置", "key Down", "focus 设置主音量减",
+        w.Run("gamestart", ToTheMainScreen.Concat(new[] { "resize 1100x640", "click 打开设置", "key Down", "focus 设置主音量减",
             "key Down", "key Down", "key Down", "key Down", "focus 设置垂直同步", "key Enter", "expect SettingsPanel.设置页面 shown", "key Escape",
             "expect SettingsPanel.设置页面 hidden", "window", "quit" })).Succeeds();
         var first = w.Stdout.Split('\n').Single(l => l.StartsWith("window = "));
@@ -164,9 +164,9 @@ public class MenusWithoutMouseTests
         w.Run("gamestart", new[] { "window", "key F11", "window", "quit" }).Succeeds();
         var seen = w.Stdout.Split('\n').Where(l => l.StartsWith("window = ")).Select(l => l.Split(' ')).ToArray();
         Assert.Equal(("1280x720", "fullscreen"), (seen[0][2], seen[0][5]));
-        Assert.Equal(("960x600", "windowed"), (seen[1][2], seen[1][5]));
+        Assert.Equal(("1100x640", "windowed"), (seen[1][2], seen[1][5]));
         var xy = seen[1][4].Split(',').Select(int.Parse).ToArray();
-        Assert.InRange(xy[0], 0, 1280 - 960);
+        Assert.InRange(xy[0], 0, 1280 - 1100);
         // Run 4: garbage in the file: the game starts, says so once, and keeps the profile.
         File.WriteAllText(settings, "{\"masterVolume\": ");
         w.Run("gamestart", new[] { "expect profile.判断玩家是否是第一次进入游戏 1", "window", "quit" }).Succeeds();

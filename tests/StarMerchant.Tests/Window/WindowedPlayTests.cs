@@ -27,9 +27,9 @@ public class WindowedPlayTests
 
     [WindowTheory]
     [InlineData("1280x720")]
-    [InlineData("1000x700")]
+    [InlineData("1100x700")]
     [InlineData("1600x720")]
-    [InlineData("700x900")]
+    [InlineData("1024x1000")]
     public void A_click_in_the_window_reaches_the_button_drawn_there_at_any_window_size(string size)
     {
         using var w = new WindowedProgram();
@@ -52,25 +52,38 @@ public class WindowedPlayTests
         Math.Max(Math.Abs(p.r - (int)(c.r * 255)), Math.Max(Math.Abs(p.g - (int)(c.g * 255)), Math.Abs(p.b - (int)(c.b * 255))));
 
     [WindowFact]
+    public void The_window_never_gets_smaller_than_the_theme_allows()
+    {
+        using var w = new WindowedProgram();
+        var shot = w.File_("small.png");
+        w.Run("gamestart", new[] { "frames 2", $"screenshot {shot}", "quit" }, "--size", "800x600").Succeeds();
+        Assert.Equal((1024, 600), (Png.Load(shot).Width, Png.Load(shot).Height));
+        Assert.Contains("window: 800x600 is below the smallest window 1024x576; opened at 1024x600", w.Log);
+        w.Run("gamestart", new[] { "resize 900x700" });
+        Assert.Equal(1, w.ExitCode);
+        Assert.Contains("900x700 is below the smallest window 1024x576", w.Stderr + w.Stdout);
+    }
+
+    [WindowFact]
     public void After_a_resize_the_screen_is_letterboxed_and_buttons_are_drawn_and_clicked_where_they_now_are()
     {
         using var w = new WindowedProgram();
         var shot = w.File_("resized.png");
-        w.Run("gamestart", ToTheMainScreen.Concat(new[] { "resize 900x700", $"screenshot {shot}" }).Concat(ChooseAvatarThree).Append("quit")).Succeeds();
+        w.Run("gamestart", ToTheMainScreen.Concat(new[] { "resize 1100x900", $"screenshot {shot}" }).Concat(ChooseAvatarThree).Append("quit")).Succeeds();
         Assert.Equal(new[] { "1" }, Profile(w.DataDir, "头像3"));
 
         var png = Png.Load(shot);
-        Assert.Equal((900, 700), (png.Width, png.Height));
-        var box = Letterbox.For(900, 700);
+        Assert.Equal((1100, 900), (png.Width, png.Height));
+        var box = Letterbox.For(1100, 900);
         // Bars above and below the 16:9 picture are black; the picture itself is not.
-        Assert.Equal((0, 0, 0), png[450, (int)(box.OffsetY / 2)]);
-        Assert.Equal((0, 0, 0), png[450, 699 - (int)(box.OffsetY / 2)]);
+        Assert.Equal((0, 0, 0), png[550, (int)(box.OffsetY / 2)]);
+        Assert.Equal((0, 0, 0), png[550, 899 - (int)(box.OffsetY / 2)]);
         var (rect, color) = ButtonOf("gamestart", "出击", ToTheMainScreen);
         // A point inside the button's face, clear of its caption, lands on the button's colour in the window.
         var p = box.ToWindow(new System.Numerics.Vector2(rect.X + 8, rect.Y + rect.H / 2));
         Assert.InRange(Distance(png[(int)p.X, (int)p.Y], color), 0, 48);
         var stale = new System.Numerics.Vector2(rect.X + 8, rect.Y + rect.H / 2); // where it was before the resize
-        if (stale.X < 900 && stale.Y < 700) Assert.NotInRange(Distance(png[(int)stale.X, (int)stale.Y], color), 0, 20);
+        if (stale.X < 1100 && stale.Y < 900) Assert.NotInRange(Distance(png[(int)stale.X, (int)stale.Y], color), 0, 20);
     }
 
     [WindowFact]

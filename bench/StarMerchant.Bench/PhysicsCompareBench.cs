@@ -1,0 +1,221 @@
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
+
+namespace StarMerchant.Bench;
+
+/// <summary>
+/// The battle field as the physics sees it: the ground and walls, tanks in three rows driving back and forth and
+/// turning slowly, and shells flying through them at hull height, wrapping round at the east end.
+/// </summary>
+public sealed class BattleField
+{
+    public const float Step = 0.0002f;
+    public const float DriveSpeed = 7f;
+    public readonly GameEngine Engine;
+    public readonly Screen Screen;
+    public readonly Rigidbody[] Tanks;
+    public readonly Rigidbody[] Shells;
+    int _tick;
+
+    public BattleField(int tanks, int shells)
+    {
+        var json = Json(tanks, shells);
+        var catalog = new ScreenCatalog();
+        catalog.Add("field", "field.json", () => json);
+        var log = new GameLog(keepLines: 16);
+        Engine = new GameEngine(catalog, GameSetup.Types(), new EngineServices
+        {
+            DataDirectory = Path.Combine(Path.GetTempPath(), "sm-bench"), Log = log, Prefs = new FilePreferences(null, log), Random = new SeededRandom(1),
+        });
+        Engine.LoadScreenNow("field");
+        Engine.Clock.fixedDeltaTime = Step;
+        Engine.RunFrame(1f / 60f);
+        Screen = Engine.Current!;
+        Tanks = Screen.Roots.Where(r => r.name.StartsWith("Tank", StringComparison.Ordinal)).Select(r => r.GetComponent<Rigidbody>()!).ToArray();
+        Shells = Screen.Roots.Where(r => r.name.StartsWith("Shell", StringComparison.Ordinal)).Select(r => r.GetComponent<Rigidbody>()!).ToArray();
+        if (Tanks.Length != tanks || Shells.Length != shells) throw new InvalidOperationException("the field is not as described");
+    }
+
+    /// <summary>
+    /// One physics step as the frame loop runs it (83 to a 1/60 s frame); each tank drives at 7 units a second,
+    /// reversing every 4 s, and turns slowly, as a player would.
+    /// </summary>
+    public void StepOnce()
+    {
+        if (_tick % 83 == 0) Engine.Clock.BeginFrame(1f / 60f);
+        _tick++;
+        for (int i = 0; i < Tanks.Length; i++)
+        {
+            var rb = Tanks[i];
+            rb.MovePosition(rb.position + rb.transform.forward * (Drive(_tick, i) * DriveSpeed * Step));
+            rb.MoveRotation(rb.rotation * MathEx.Euler(0, Turn(i) * Step, 0));
+        }
+        Engine.Clock.InPhysicsStep = true;
+        Engine.Physics.Step(Screen, Step);
+        Engine.Clock.InPhysicsStep = false;
+        for (int i = 0; i < Shells.Length; i++)
+        {
+            var t = Shells[i].transform;
+            if (t.position.X > 1000f) t.position = new Vector3(710f, t.position.Y, t.position.Z);
+        }
+    }
+
+    public static float Drive(int tick, int tank) => ((tick / 20000 + tank) & 1) == 0 ? 1f : -1f;
+    /// <summary>Degrees a second.</summary>
+    public static float Turn(int tank) => (tank % 3 - 1) * 30f;
+
+    public static Vector3 TankAt(int i, int count, out float yaw)
+    {
+        int columns = (count + 2) / 3;
+        yaw = i * 40f;
+        return new Vector3(850 - (columns - 4) * 4 + (i % columns) * 8, 13, 179 + (i / columns) * 7);
+    }
+
+    public static Vector3 ShellAt(int i, int count) => new(710 + i * (291f / count), 13.6f + (i % 3) * 0.5f, 178 + (i * 7) % 17);
+
+    public static readonly (string name, Vector3 centre, Vector3 size)[] Solids =
+    [
+        ("Ground", new(855, 12.5f, 186.5f), new(420, 1, 90)),
+        ("WallN", new(855, 14.5f, 200), new(316, 3, 2)), ("WallS", new(855, 14.5f, 173), new(316, 3, 2)),
+        ("WallW", new(699, 14.5f, 186.5f), new(2, 3, 29)), ("WallE", new(1011, 14.5f, 186.5f), new(2, 3, 29)),
+    ];
+
+    public static readonly Vector3 HullCentre = new(0, 0.85f, 0), HullSize = new(2.4f, 1.7f, 3.1f);
+    public const float ShellRadius = 0.22f, TankMass = 200f;
+
+    static string Json(int tanks, int shells)
+    {
+        var o = new List<string>();
+        foreach (var (n, c, s) in Solids)
+            o.Add(F($$"""{"name": "{{n}}", "position": [{{c.X}}, {{c.Y}}, {{c.Z}}], "components": [{"type": "BoxCollider", "size": [{{s.X}}, {{s.Y}}, {{s.Z}}]}]}"""));
+        for (int i = 0; i < tanks; i++)
+        {
+            var p = TankAt(i, tanks, out float yaw);
+            o.Add(F($$"""{"name": "Tank{{i}}", "layer": 9, "position": [{{p.X}}, {{p.Y}}, {{p.Z}}], "rotation": [0, {{yaw}}, 0], "components": [{"type": "Rigidbody", "mass": {{TankMass}}, "drag": 0.5}, {"type": "BoxCollider", "center": [{{HullCentre.X}}, {{HullCentre.Y}}, {{HullCentre.Z}}], "size": [{{HullSize.X}}, {{HullSize.Y}}, {{HullSize.Z}}]}]}"""));
+        }
+        for (int i = 0; i < shells; i++)
+        {
+            var p = ShellAt(i, shells);
+            o.Add(F($$"""{"name": "Shell{{i}}", "position": [{{p.X}}, {{p.Y}}, {{p.Z}}], "components": [{"type": "Rigidbody", "useGravity": false, "velocity": [20, 0, 0]}, {"type": "SphereCollider", "isTrigger": true, "radius": {{ShellRadius}}}]}"""));
+        }
+        return "{\"screen\": \"field\", \"objects\": [" + string.Join(",\n", o) + "]}";
+    }
+
+    static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The same field on Jitter2 2.13.0, a general physics engine from NuGet, at the same 0.0002 s step on one thread:
+/// tanks are dynamic boxes driven by setting their velocity, shells are spheres whose contacts are dropped (sensors).
+/// </summary>
+public sealed class JitterField
+{
+    readonly World _world = new();
+    readonly RigidBody[] _tanks, _shells;
+    int _tick;
+
+    sealed class ShellsAreSensors : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape a, RigidBodyShape b, ref JVector pa, ref JVector pb, ref JVector normal, ref float penetration) =>
+            a.RigidBody.Tag is not "shell" && b.RigidBody.Tag is not "shell";
+    }
+
+    public JitterField(int tanks, int shells)
+    {
+        _world.NarrowPhaseFilter = new ShellsAreSensors();
+        foreach (var (_, c, s) in BattleField.Solids)
+        {
+            var b = _world.CreateRigidBody();
+            b.AddShape(new BoxShape(s.X, s.Y, s.Z));
+            b.Position = V(c);
+            b.MotionType = MotionType.Static;
+        }
+        _tanks = new RigidBody[tanks];
+        for (int i = 0; i < tanks; i++)
+        {
+            var p = BattleField.TankAt(i, tanks, out float yaw);
+            var b = _world.CreateRigidBody();
+            b.AddShape(new BoxShape(BattleField.HullSize.X, BattleField.HullSize.Y, BattleField.HullSize.Z));
+            b.Position = V(p + BattleField.HullCentre);
+            b.Orientation = JQuaternion.CreateRotationY(yaw * MathEx.Deg2Rad);
+            b.SetMassInertia(BattleField.TankMass);
+            b.Damping = (0.0001f, 0.0001f); // drag 0.5 a second at this step
+            _tanks[i] = b;
+        }
+        _shells = new RigidBody[shells];
+        for (int i = 0; i < shells; i++)
+        {
+            var b = _world.CreateRigidBody();
+            b.AddShape(new SphereShape(BattleField.ShellRadius));
+            b.Position = V(BattleField.ShellAt(i, shells));
+            b.AffectedByGravity = false;
+            b.Velocity = new JVector(20, 0, 0);
+            b.Tag = "shell";
+            _shells[i] = b;
+        }
+        _world.Step(1f / 60f, false);
+    }
+
+    public void StepOnce()
+    {
+        _tick++;
+        for (int i = 0; i < _tanks.Length; i++)
+        {
+            var b = _tanks[i];
+            var forward = JVector.Transform(JVector.UnitZ, b.Orientation);
+            float drive = BattleField.Drive(_tick, i) * BattleField.DriveSpeed;
+            b.Velocity = new JVector(forward.X * drive, b.Velocity.Y, forward.Z * drive);
+            b.AngularVelocity = new JVector(0, BattleField.Turn(i) * MathEx.Deg2Rad, 0);
+        }
+        _world.Step(BattleField.Step, false);
+        foreach (var s in _shells)
+            if (s.Position.X > 1000f) s.Position = new JVector(710f, s.Position.Y, s.Position.Z);
+    }
+
+    static JVector V(Vector3 v) => new(v.X, v.Y, v.Z);
+}
+
+/// <summary>
+/// One game second (5,000 steps of 0.0002 s, one thread) of the three battle scenes, our physics and Jitter2 side by
+/// side in the same run: 12 tanks and 30 shells (a fresh battle), 48 and 120 (a crowded one), 104 and 34 (a battle
+/// left running, its reinforcements piled up).
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 2, iterationCount: 8)]
+public class PhysicsCompareBench
+{
+    [Params("12+30", "48+120", "104+34")]
+    public string Scene = "12+30";
+
+    BattleField _ours = null!;
+    JitterField _jitter = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var parts = Scene.Split('+');
+        int tanks = int.Parse(parts[0], CultureInfo.InvariantCulture), shells = int.Parse(parts[1], CultureInfo.InvariantCulture);
+        _ours = new BattleField(tanks, shells);
+        _jitter = new JitterField(tanks, shells);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void Ours()
+    {
+        for (int s = 0; s < 5000; s++) _ours.StepOnce();
+    }
+
+    [Benchmark]
+    public void Jitter2()
+    {
+        for (int s = 0; s < 5000; s++) _jitter.StepOnce();
+    }
+}
