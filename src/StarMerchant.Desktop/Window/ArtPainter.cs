@@ -64,6 +64,9 @@ public sealed partial class ArtPainter
         };
     }
 
+    /// <summary>Art whose stars are scattered by the object's path, so two objects with the same look differ.</summary>
+    public static bool SeededByPath(string? art) => art == "starfield" || (art?.StartsWith("scene:", StringComparison.Ordinal) ?? false);
+
     public void Draw(string art, float x, float y, float w, float h, float s, EImage img, string path)
     {
         if (!Known.Contains(art)) { Unknown(art, x, y, w, h, s); return; }

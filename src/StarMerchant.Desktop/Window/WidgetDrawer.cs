@@ -62,7 +62,7 @@ public sealed class WidgetDrawer : IDisposable
     public void Dispose() => _cache.Clear();
 
     /// <summary>The starfield is seeded by its object's path; every other picture depends only on its hint, size and colours.</summary>
-    static string? Seed(string? art, GameObject go) => art == "starfield" ? go.Path : null;
+    static string? Seed(string? art, GameObject go) => ArtPainter.SeededByPath(art) ? go.Path : null;
 
     /// <summary>Draws through the cache: draw(ox, oy) paints the widget with its top-left corner at (ox, oy).</summary>
     void Cached(object key, float x, float y, float w, float h, float margin, Action<float, float> draw)
