@@ -51,7 +51,7 @@ public sealed class LayoutLoader
     readonly ComponentTypes _types;
     public LayoutLoader(ComponentTypes types) => _types = types;
 
-    static readonly JsonDocumentOptions DocOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    internal static readonly JsonDocumentOptions DocOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     sealed class Pending
     {

@@ -38,7 +38,7 @@ public sealed class LayoutTheme
     {
         var theme = new LayoutTheme();
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
+        try { doc = JsonDocument.Parse(json, LayoutLoader.DocOptions); }
         catch (JsonException e) { throw new LayoutException(file, "(file)", "not valid JSON: " + e.Message); }
         using (doc)
         {

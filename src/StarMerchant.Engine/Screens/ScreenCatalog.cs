@@ -36,10 +36,7 @@ public sealed class ScreenCatalog
     {
         var themeName = folder + "/theme.json";
         var theme = LayoutTheme.Empty;
-        using (var ts = assembly.GetManifestResourceStream(themeName))
-            if (ts != null)
-                using (var rd = new StreamReader(ts))
-                    theme = LayoutTheme.Parse(themeName, rd.ReadToEnd());
+        if (assembly.GetManifestResourceInfo(themeName) != null) theme = LayoutTheme.Parse(themeName, Read(assembly, themeName));
         var cat = new ScreenCatalog { Theme = theme };
         var listName = folder + "/screens.json";
         using var s = assembly.GetManifestResourceStream(listName) ?? throw new InvalidOperationException($"{listName} is missing from {assembly.GetName().Name}");
