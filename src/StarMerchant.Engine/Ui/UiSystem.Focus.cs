@@ -50,14 +50,14 @@ public sealed partial class UiSystem
         return c.X >= 0 && c.Y >= 0 && c.X <= DesignWidth && c.Y <= DesignHeight;
     }
 
-    /// <summary>Nothing else takes the pointer at the control's centre.</summary>
-    bool Uncovered(Widget w) => Owner(HitTest(w.gameObject.AbsoluteRect.Center)) == w;
+    /// <summary>
+    /// Nothing else takes the pointer at the control's centre, and it lies inside <paramref name="top"/>, the panel that
+    /// stops play (<see cref="TopModal"/>), when one is open. Passes over many controls find the panel once.
+    /// </summary>
+    bool InReach(Widget w, GameObject? top) => Owner(HitTest(w.gameObject.AbsoluteRect.Center, top)) == w && Reachable(w.gameObject, top);
 
     /// <summary>Whether keys and pad may select this control now.</summary>
-    public bool Selectable(Widget w) => Candidate(w) && Uncovered(w) && InsideTopModal(w);
-
-    /// <summary>Only controls inside the top panel that stops play (<see cref="TopModal"/>) are reachable while one is open.</summary>
-    bool InsideTopModal(Widget w) => Reachable(w.gameObject);
+    public bool Selectable(Widget w) => Candidate(w) && InReach(w, TopModal);
 
     /// <summary>The candidates in drawing order (a plain walk: this runs every frame while the ring is in use).</summary>
     void Candidates(List<Widget> into)
@@ -81,7 +81,8 @@ public sealed partial class UiSystem
     {
         var all = new List<Widget>();
         Candidates(all);
-        all.RemoveAll(w => !Uncovered(w) || !InsideTopModal(w));
+        var top = TopModal;
+        all.RemoveAll(w => !InReach(w, top));
         return all;
     }
 
@@ -101,12 +102,13 @@ public sealed partial class UiSystem
         appeared.Clear();
         // A panel opened: its controls are new, shown and drawn over the selection (a button that merely turns up
         // somewhere below, a reward coming due, does not take the focus from the player).
-        bool current = _selected != null && Selectable(_selected);
+        var top = TopModal;
+        bool current = _selected != null && Candidate(_selected) && InReach(_selected, top);
         int after = current ? _scratch.IndexOf(_selected!) : -1;
         for (int i = after + 1; i < _scratch.Count; i++)
         {
             var w = _scratch[i];
-            if (!_known.Contains(w) && Uncovered(w) && InsideTopModal(w)) appeared.Add(w);
+            if (!_known.Contains(w) && InReach(w, top)) appeared.Add(w);
         }
         _known.Clear();
         foreach (var w in _scratch) _known.Add(w);
@@ -241,7 +243,7 @@ public sealed partial class UiSystem
     public Button? BackButton()
     {
         Button? top = null;
-        ForEachVisible(go => { if (go.Widget is Button b && RankOf(b) > 0 && Candidate(b) && Uncovered(b) && InsideTopModal(b)) top = b; });
+        ForEachVisible(go => { if (go.Widget is Button b && RankOf(b) > 0 && Candidate(b) && InReach(b, TopModal)) top = b; });
         if (top == null) return null;
         var best = top;
         foreach (var sib in top.gameObject.Parent?.Children ?? (IReadOnlyList<GameObject>)System.Array.Empty<GameObject>())

@@ -37,11 +37,13 @@ public sealed partial class UiSystem
     }
 
     /// <summary>The topmost active object at a point whose widget takes the pointer.</summary>
-    public GameObject? HitTest(Vector2 p)
+    public GameObject? HitTest(Vector2 p) => HitTest(p, TopModal);
+
+    /// <summary>The same, with the top modal panel already found (a pass over many controls finds it once).</summary>
+    GameObject? HitTest(Vector2 p, GameObject? top)
     {
         GameObject? hit = null;
         // With a panel that stops play open, only what lies inside it can be hit.
-        var top = TopModal;
         if (top != null) { Visit(top, p, ref hit); return hit; }
         var screen = _engine.Current;
         if (screen == null) return null;
