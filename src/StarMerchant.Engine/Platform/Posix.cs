@@ -10,8 +10,8 @@ namespace StarMerchant.Engine;
 /// </summary>
 internal static unsafe class Posix
 {
-    public const int O_RDONLY = 0, O_WRONLY = 1, O_RDWR = 2, O_CREAT = 0x40, O_EXCL = 0x80, O_TRUNC = 0x200,
-        O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    public const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_EXCL = 0x80, O_APPEND = 0x400, O_NONBLOCK = 0x800,
+        O_CLOEXEC = 0x80000;
     // These two differ between architectures.
     static readonly bool Arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
     public static readonly int O_NOFOLLOW = Arm ? 0x8000 : 0x20000;
@@ -150,7 +150,6 @@ internal static unsafe class Posix
     }
 
     public static bool DataSync(int fd) => fdatasync(fd) == 0;
-    public static bool Sync(int fd) => fsync(fd) == 0;
 
     public static int Unlink(string path)
     {
