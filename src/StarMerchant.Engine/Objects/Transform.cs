@@ -36,11 +36,7 @@ public sealed class Transform
             if (p == null || p.IsIdentityRoot) return _localPosition;
             return p.TransformPoint(_localPosition);
         }
-        set
-        {
-            var p = parent;
-            localPosition = p == null || p.IsIdentityRoot ? value : p.InverseTransformPoint(value);
-        }
+        set { SetPositionUncounted(value); Touched(); }
     }
 
     /// <summary>Sets the world position without counting the write: the physics moving its own bodies.</summary>
@@ -64,11 +60,7 @@ public sealed class Transform
             if (p == null) return _localRotation;
             return p.IsIdentityRoot ? Quaternion.Normalize(_localRotation) : Quaternion.Normalize(p.rotation * _localRotation);
         }
-        set
-        {
-            var p = parent;
-            localRotation = p == null ? value : p.IsIdentityRoot ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.rotation) * value);
-        }
+        set { SetRotationUncounted(value); Touched(); }
     }
 
     public Vector3 lossyScale
