@@ -179,7 +179,7 @@ public sealed partial class ArtPainter
         Painter.Ring(c, R * 0.9f, R * 0.98f, 0, MathF.Tau, look.Accent);
     }
 
-    static Vector2[] Star(Vector2 c, float outer, float inner, int points, float rot = -MathF.PI / 2)
+    internal static Vector2[] Star(Vector2 c, float outer, float inner, int points, float rot = -MathF.PI / 2)
     {
         var p = new Vector2[points * 2];
         for (int i = 0; i < p.Length; i++)

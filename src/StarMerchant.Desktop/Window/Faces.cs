@@ -515,14 +515,14 @@ public sealed class Faces
                         Lt(navy, 0.15f), navy);
                     Painter.RoundedRect(cx - r * 1.0f, cy - r * 0.85f, r * 2.0f, r * 0.22f, r * 0.05f, k.Trim, Dk(k.Trim, 0.25f));
                     Fill(Ellipse(new Vector2(cx, cy - r * 0.6f), r * 1.05f, r * 0.18f, 0, MathF.PI, 12), C(0.05f, 0.07f, 0.12f));
-                    Fill(Star(new Vector2(cx, cy - r * 1.1f), r * 0.22f, r * 0.1f, 5), Lt(k.Trim, 0.4f), k.Trim);
+                    Fill(ArtPainter.Star(new Vector2(cx, cy - r * 1.1f), r * 0.22f, r * 0.1f, 5), Lt(k.Trim, 0.4f), k.Trim);
                     break;
                 }
             case "beret":
                 {
                     Fill(Ellipse(new Vector2(cx - r * 0.25f, cy - r * 0.95f), r * 1.05f, r * 0.42f), Lt(k.Trim, 0.15f), Dk(k.Trim, 0.25f));
                     Painter.RoundedRect(cx - r * 1.0f, cy - r * 0.78f, r * 1.9f, r * 0.14f, r * 0.07f, Dk(k.Trim, 0.4f), Dk(k.Trim, 0.4f));
-                    Fill(Star(new Vector2(cx + r * 0.35f, cy - r * 0.98f), r * 0.18f, r * 0.08f, 5), C(1f, 0.92f, 0.5f), k.Accent);
+                    Fill(ArtPainter.Star(new Vector2(cx + r * 0.35f, cy - r * 0.98f), r * 0.18f, r * 0.08f, 5), C(1f, 0.92f, 0.5f), k.Accent);
                     break;
                 }
             case "goggles":
@@ -621,20 +621,9 @@ public sealed class Faces
         {
             var p = new Vector2(cx - r * 0.75f, cy - r * 0.62f);
             Painter.Glow(p, r * 0.35f, r * 0.35f, Painter.Mul(k.Accent, 0.5f));
-            Fill(Star(p, r * 0.2f, r * 0.08f, 4, 0), C(1f, 1f, 1f), k.Accent);
+            Fill(ArtPainter.Star(p, r * 0.2f, r * 0.08f, 4, 0), C(1f, 1f, 1f), k.Accent);
         }
     }
 
     static EColor C(float r, float g, float b) => new(r, g, b);
-
-    public static Vector2[] Star(Vector2 c, float outer, float inner, int points, float rot = -MathF.PI / 2)
-    {
-        var p = new Vector2[points * 2];
-        for (int i = 0; i < p.Length; i++)
-        {
-            float a = rot + MathF.PI * i / points;
-            p[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? outer : inner);
-        }
-        return p;
-    }
 }

@@ -21,18 +21,20 @@ public sealed class MessageBanner : Component
         if (band == null) return;
         var text = message?.text ?? "";
         var m = message?.gameObject.rect;
-        // Groups of consecutive lines with text: (first line, line count).
-        var lines = text.Split('\n');
-        int firstStart = -1, firstCount = 0, restStart = -1, restEnd = -1;
-        for (int i = 0; i < lines.Length; i++)
+        // Groups of consecutive lines with text: (first line, line count). Walked in place: this runs every frame.
+        int lines = 0, firstStart = -1, firstCount = 0, restStart = -1, restEnd = -1;
+        for (int start = 0, end; start <= text.Length; start = end + 1, lines++)
         {
-            if (lines[i].Length == 0) continue;
+            end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            if (end == start) continue;
+            int i = lines;
             if (firstStart < 0) { firstStart = i; firstCount = 1; }
             else if (restStart < 0 && i == firstStart + firstCount) firstCount++;
             else { if (restStart < 0) restStart = i; restEnd = i; }
         }
-        Place(band, m, lines.Length, firstStart, firstCount);
-        if (band2 != null) Place(band2, m, lines.Length, restStart, restStart < 0 ? 0 : restEnd - restStart + 1);
+        Place(band, m, lines, firstStart, firstCount);
+        if (band2 != null) Place(band2, m, lines, restStart, restStart < 0 ? 0 : restEnd - restStart + 1);
     }
 
     void Place(GameObject b, Rect? label, int lines, int first, int count)

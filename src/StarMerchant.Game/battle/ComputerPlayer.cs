@@ -150,10 +150,12 @@ public sealed class ComputerPlayer : Component
         float dt = Time.deltaTime;
         var me = tank.transform.position;
         var shooting = tank.GetComponent<MYTankShooting>();
-        TrackEnemies(dt);
+        // One scan of the screen a frame: the post search alone would otherwise make sixteen.
+        var tanks = Screen.FindAll<DRTankHealth>(includeInactive: false);
+        TrackEnemies(tanks, dt);
 
         // The target: the nearest living enemy, weighed by how far the tank must turn; kept a while to stop dithering.
-        if (_target == null || !_target.activeInHierarchy || Time.time >= _retargetAt) PickTarget(tank);
+        if (_target == null || !_target.activeInHierarchy || Time.time >= _retargetAt) PickTarget(tanks, tank);
         if (_target == null)
         {
             Press(false);
@@ -180,7 +182,7 @@ public sealed class ComputerPlayer : Component
         float distance = Flat(aimAt - me).Length();
 
         // Where to stand: at fighting distance from the target, off its line of fire, clear of walls.
-        var post = ChoosePost(tank, me, tp);
+        var post = ChoosePost(tanks, me, tp);
         var toPost = Flat(post - me);
         float postDistance = toPost.Length();
 
@@ -232,9 +234,9 @@ public sealed class ComputerPlayer : Component
         Write(vertical, horizontal);
     }
 
-    void TrackEnemies(float dt)
+    void TrackEnemies(List<DRTankHealth> tanks, float dt)
     {
-        foreach (var h in Screen.FindAll<DRTankHealth>(includeInactive: false))
+        foreach (var h in tanks)
         {
             var go = h.gameObject;
             var p = go.transform.position;
@@ -250,13 +252,13 @@ public sealed class ComputerPlayer : Component
             foreach (var dead in _seen.Keys.Where(g => g.IsDestroyed || !g.activeInHierarchy).ToList()) _seen.Remove(dead);
     }
 
-    void PickTarget(GameObject tank)
+    void PickTarget(List<DRTankHealth> tanks, GameObject tank)
     {
         var me = tank.transform.position;
         float heading = Heading(tank.transform);
         GameObject? best = null;
         float bestCost = float.MaxValue;
-        foreach (var h in Screen.FindAll<DRTankHealth>(includeInactive: false))
+        foreach (var h in tanks)
         {
             if (h.d_CurrentHealth <= 0) continue;
             var p = h.transform.position;
@@ -272,7 +274,7 @@ public sealed class ComputerPlayer : Component
         _retargetAt = (float)Time.time + 1.2f + (1f - Math.Clamp(skill, 0f, 1f)) * 1.5f;
     }
 
-    Vector3 ChoosePost(GameObject tank, Vector3 me, Vector3 target)
+    Vector3 ChoosePost(List<DRTankHealth> tanks, Vector3 me, Vector3 target)
     {
         var best = me;
         float bestCost = float.MaxValue;
@@ -283,7 +285,7 @@ public sealed class ComputerPlayer : Component
             p.Y = me.Y;
             float cost = Flat(p - me).Length();
             if (Blocked(p, 2.2f)) cost += 1000f;
-            cost += Danger(p, tank) * 40f * Math.Clamp(skill, 0f, 1f);
+            cost += Danger(tanks, p) * 40f * Math.Clamp(skill, 0f, 1f);
             // Prefer the flank picked for this target, so two drivers do not queue on one spot.
             float side = Vector3.Dot(Flat(p - target), new Vector3(0, 0, 1)) * _side;
             cost -= side * 0.3f;
@@ -293,10 +295,10 @@ public sealed class ComputerPlayer : Component
     }
 
     /// <summary>How much a point lies where enemy shells come down: along an enemy's facing, in the range of its plain shot.</summary>
-    float Danger(Vector3 p, GameObject tank)
+    static float Danger(List<DRTankHealth> tanks, Vector3 p)
     {
         float danger = 0;
-        foreach (var h in Screen.FindAll<DRTankHealth>(includeInactive: false))
+        foreach (var h in tanks)
         {
             var t = h.transform;
             var f = Flat(t.forward);
