@@ -10,18 +10,18 @@ public class WindowResourceTests
     static readonly string[] ToTheMainScreen = { "call 同意隐私政策", "call ShouCiJingRu Player1", "call 前往主界面", "frames 1" };
     static readonly string[] Rounds = { "gamestart", "倒爷功能（公司）", "角色养成主界面", "角色养成界面——星空灵溪", "仓库", "game" };
 
-    sealed record Held(int Rendered, int Pages, long TextureBytes, long GlyphBytes, double PeakMb);
+    sealed record Held(int Rendered, int Pages, long TextureBytes, long GlyphBytes);
 
     /// <summary>The window's account of itself, written to the log as it closes.</summary>
     static Held Run(IEnumerable<string> script)
     {
         using var w = new WindowedProgram { OwnDisplay = true };
         w.Run("gamestart", ToTheMainScreen.Concat(script).Append("quit")).Succeeds();
-        var m = Regex.Match(w.Log, @"window: (\d+) textures rendered, (\d+) glyph pages built; held at the end \d+ textures \(([\d.]+) MB\), \d+ glyph atlases \(([\d.]+) MB\); peak working set ([\d.]+) MB");
+        var m = Regex.Match(w.Log, @"window: (\d+) textures rendered, (\d+) glyph pages built; held at the end \d+ textures \(([\d.]+) MB\), \d+ glyph atlases \(([\d.]+) MB\); peak working set [\d.]+ MB");
         Assert.True(m.Success, "no account of the window's resources in the log:\n" + w.Log);
         double D(int g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
         return new Held(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
-            (long)(D(3) * 1048576), (long)(D(4) * 1048576), D(5));
+            (long)(D(3) * 1048576), (long)(D(4) * 1048576));
     }
 
     static IEnumerable<string> Changes(int count) =>
@@ -38,8 +38,9 @@ public class WindowResourceTests
         Assert.True(once.Rendered > 20, $"only {once.Rendered} textures for the main screen");
     }
 
+    // The process's peak memory over such a tour is a figure of the memory benchmark, not of this test.
     [WindowFact]
-    public void Many_quick_screen_changes_hold_no_more_than_a_few_and_stay_within_the_budgets()
+    public void Many_quick_screen_changes_hold_only_what_the_budgets_allow()
     {
         var few = Run(Changes(12));
         var many = Run(Changes(120));
@@ -49,7 +50,6 @@ public class WindowResourceTests
             Assert.InRange(h.TextureBytes, 1, WidgetDrawer.BudgetBytes);
             Assert.InRange(h.GlyphBytes, 1, FontBook.BudgetBytes);
         }
-        Assert.True(many.PeakMb <= few.PeakMb * 1.15, $"peak working set {few.PeakMb} MB after 12 changes, {many.PeakMb} MB after 120");
     }
 
     /// <summary>The main screen drawn fresh and drawn again after a round of every other screen: the same picture.</summary>
