@@ -107,10 +107,16 @@ public sealed class BoxCollider : Collider
         var scale = Abs(lossy);
         ref var s = ref Shape;
         s.Kind = ShapeKind.Box;
-        s.Center = t.position + Vector3.Transform(center * lossy, rot);
-        s.AxisX = Vector3.Transform(Vector3.UnitX, rot);
-        s.AxisY = Vector3.Transform(Vector3.UnitY, rot);
-        s.AxisZ = Vector3.Transform(Vector3.UnitZ, rot);
+        // The axes are the columns of the rotation's matrix, worked out once for all three.
+        float x2 = rot.X + rot.X, y2 = rot.Y + rot.Y, z2 = rot.Z + rot.Z;
+        float wx2 = rot.W * x2, wy2 = rot.W * y2, wz2 = rot.W * z2;
+        float xx2 = rot.X * x2, xy2 = rot.X * y2, xz2 = rot.X * z2;
+        float yy2 = rot.Y * y2, yz2 = rot.Y * z2, zz2 = rot.Z * z2;
+        s.AxisX = new Vector3(1f - yy2 - zz2, xy2 + wz2, xz2 - wy2);
+        s.AxisY = new Vector3(xy2 - wz2, 1f - xx2 - zz2, yz2 + wx2);
+        s.AxisZ = new Vector3(xz2 + wy2, yz2 - wx2, 1f - xx2 - yy2);
+        var local = center * lossy;
+        s.Center = t.position + s.AxisX * local.X + s.AxisY * local.Y + s.AxisZ * local.Z;
         s.Half = Abs(size) * scale * 0.5f;
         var ext = Abs(s.AxisX) * s.Half.X + Abs(s.AxisY) * s.Half.Y + Abs(s.AxisZ) * s.Half.Z;
         s.Min = s.Center - ext;

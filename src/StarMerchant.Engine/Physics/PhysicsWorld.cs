@@ -39,13 +39,17 @@ public class PhysicsWorld
 
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _colliders = new();
-    // The sweep: shapes of normal size sorted by their lower bound along one axis, with the bounds beside them.
+    // The sweep: shapes of normal size sorted by their lower bound along one axis, with the bounds beside them in
+    // arrays of their own, so the pair search reads memory in order instead of visiting every collider.
     Collider[] _sorted = new Collider[64];
     float[] _keys = new float[64];
+    Box[] _bounds = new Box[64];
     int _sortedCount;
     readonly List<Collider> _big = new();
-    readonly List<Collider> _active = new();
-    readonly List<float> _activeKeys = new();
+    // The moving shapes of this step in sweep order: their index in the sweep, lower bound and bounds.
+    int[] _active = new int[64];
+    float[] _activeKeys = new float[64];
+    int _activeCount;
     bool _sortedDirty;
     int _axis;
     float _maxExtent;
@@ -56,6 +60,12 @@ public class PhysicsWorld
     readonly Dictionary<long, Touch> _touching = new();
     long _pruneAt = 256;
     readonly List<ContactEvent> _events = new();
+
+    struct Box
+    {
+        public Vector3 Min, Max;
+        public Box(in WorldShape s) { Min = s.Min; Max = s.Max; }
+    }
 
     /// <summary>The last step in which a pair touched; between its two shapes when both slept since.</summary>
     struct Touch
@@ -275,6 +285,7 @@ public class PhysicsWorld
         {
             var c = _sorted[i];
             if (!Refresh(c, look)) continue;
+            _bounds[i] = new Box(c.Shape);
             float lo = Lower(c.Shape, axis);
             _keys[i] = lo;
             ext = MathF.Max(ext, Upper(c.Shape, axis) - lo);
@@ -323,17 +334,21 @@ public class PhysicsWorld
             if (big.gameObject.Screen != screen) continue;
             for (int bj = bi + 1; bj < _big.Count; bj++)
                 if ((big.StepActive || _big[bj].StepActive) && Overlap(big.Shape, _big[bj].Shape, margin)) Pair(screen, big, _big[bj], margin);
+            // The long shape's bounds are read afresh for each test: a push in this loop can move it.
             if (big.StepActive)
             {
                 for (int j = 0; j < _sortedCount; j++)
-                    if (Overlap(big.Shape, _sorted[j].Shape, margin)) Pair(screen, big, _sorted[j], margin);
+                    if (Overlap(new Box(big.Shape), _bounds[j], margin)) Pair(screen, big, _sorted[j], margin);
             }
             else
             {
                 // Only the moving shapes whose interval on the sweep axis can reach it.
                 float hi = Upper(big.Shape, _axis) + margin;
-                for (int j = FirstActiveFrom(Lower(big.Shape, _axis) - margin - _maxExtent); j < _active.Count && _activeKeys[j] <= hi; j++)
-                    if (Overlap(big.Shape, _active[j].Shape, margin)) Pair(screen, big, _active[j], margin);
+                for (int j = FirstActiveFrom(Lower(big.Shape, _axis) - margin - _maxExtent); j < _activeCount && _activeKeys[j] <= hi; j++)
+                {
+                    int k = _active[j];
+                    if (Overlap(new Box(big.Shape), _bounds[k], margin)) Pair(screen, big, _sorted[k], margin);
+                }
             }
         }
     }
@@ -344,19 +359,19 @@ public class PhysicsWorld
         float margin = contactOffset;
         int axis = _axis;
         float reach = _maxExtent + margin;
-        for (int k = 0; k < _active.Count; k++)
+        for (int k = 0; k < _activeCount; k++)
         {
-            var a = _active[k];
+            int i = _active[k];
+            var a = _sorted[i];
             if (a.gameObject.Screen != screen) continue;
-            int i = a.WorldIndexInSweep;
             float lo = Lower(a.Shape, axis), hi = Upper(a.Shape, axis) + margin;
             for (int j = i + 1; j < _sortedCount && _keys[j] <= hi; j++)
-                if (Overlap(a.Shape, _sorted[j].Shape, margin)) Pair(screen, a, _sorted[j], margin);
+                if (Overlap(_bounds[i], _bounds[j], margin)) Pair(screen, a, _sorted[j], margin);
             // Shapes before it that sit still: a moving one found its pairs ahead of itself.
             for (int j = i - 1; j >= 0 && _keys[j] >= lo - reach; j--)
             {
                 var b = _sorted[j];
-                if (b.StepActive || !Overlap(b.Shape, a.Shape, margin)) continue;
+                if (b.StepActive || !Overlap(_bounds[j], _bounds[i], margin)) continue;
                 Pair(screen, b, a, margin);
             }
         }
@@ -440,6 +455,9 @@ public class PhysicsWorld
             int size = Math.Max(_colliders.Count, _sorted.Length * 2);
             _sorted = new Collider[size];
             _keys = new float[size];
+            _bounds = new Box[size];
+            _active = new int[size];
+            _activeKeys = new float[size];
         }
         Array.Clear(_sorted, 0, _sortedCount);
         _sortedCount = 0;
@@ -453,7 +471,11 @@ public class PhysicsWorld
             ext = MathF.Max(ext, Upper(c.Shape, _axis) - Lower(c.Shape, _axis));
         }
         Array.Sort(_keys, _sorted, 0, _sortedCount);
-        for (int i = 0; i < _sortedCount; i++) _sorted[i].WorldIndexInSweep = i;
+        for (int i = 0; i < _sortedCount; i++)
+        {
+            _sorted[i].WorldIndexInSweep = i;
+            _bounds[i] = new Box(_sorted[i].Shape);
+        }
         _maxExtent = ext;
         _sortedDirty = false;
     }
@@ -461,33 +483,36 @@ public class PhysicsWorld
     /// <summary>An insertion sort on the new bounds (the order barely changes between steps), then the list of moving shapes in that order.</summary>
     void SortActive()
     {
-        _active.Clear();
         for (int i = 1; i < _sortedCount; i++)
         {
             float key = _keys[i];
             if (_keys[i - 1] <= key) continue;
             var c = _sorted[i];
+            var box = _bounds[i];
             int j = i - 1;
             while (j >= 0 && _keys[j] > key)
             {
                 _keys[j + 1] = _keys[j];
+                _bounds[j + 1] = _bounds[j];
                 _sorted[j + 1] = _sorted[j];
                 _sorted[j + 1].WorldIndexInSweep = j + 1;
                 j--;
             }
             _keys[j + 1] = key;
+            _bounds[j + 1] = box;
             _sorted[j + 1] = c;
             c.WorldIndexInSweep = j + 1;
         }
-        _activeKeys.Clear();
+        int n = 0;
         for (int i = 0; i < _sortedCount; i++)
-            if (_sorted[i].StepActive) { _active.Add(_sorted[i]); _activeKeys.Add(_keys[i]); }
+            if (_sorted[i].StepActive) { _active[n] = i; _activeKeys[n++] = _keys[i]; }
+        _activeCount = n;
     }
 
     /// <summary>Index of the first moving shape whose lower bound is at least <paramref name="key"/>.</summary>
     int FirstActiveFrom(float key)
     {
-        int lo = 0, hi = _activeKeys.Count;
+        int lo = 0, hi = _activeCount;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
@@ -501,6 +526,12 @@ public class PhysicsWorld
         !(sa.Min.X > sb.Max.X + margin || sb.Min.X > sa.Max.X + margin
           || sa.Min.Y > sb.Max.Y + margin || sb.Min.Y > sa.Max.Y + margin
           || sa.Min.Z > sb.Max.Z + margin || sb.Min.Z > sa.Max.Z + margin);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool Overlap(in Box a, in Box b, float margin) =>
+        !(a.Min.X > b.Max.X + margin || b.Min.X > a.Max.X + margin
+          || a.Min.Y > b.Max.Y + margin || b.Min.Y > a.Max.Y + margin
+          || a.Min.Z > b.Max.Z + margin || b.Min.Z > a.Max.Z + margin);
 
     /// <summary>A pair whose bounds touch: the exact test, the contact and its event.</summary>
     void Pair(Screen screen, Collider a, Collider b, float margin)
@@ -573,8 +604,8 @@ public class PhysicsWorld
         if (depth > 0)
         {
             var push = n * (depth / total);
-            if (ia > 0) { var m = -push * ia; var ta = ba!.transform; ta.SetPositionUncounted(ta.position + m); Shift(ref a.Shape, m); if (m.LengthSquared() > PushMoves * PushMoves) ba.Moving = true; }
-            if (ib > 0) { var m = push * ib; var tb = bb!.transform; tb.SetPositionUncounted(tb.position + m); Shift(ref b.Shape, m); if (m.LengthSquared() > PushMoves * PushMoves) bb.Moving = true; }
+            if (ia > 0) { var m = -push * ia; var ta = ba!.transform; ta.SetPositionUncounted(ta.position + m); Shift(a, m); if (m.LengthSquared() > PushMoves * PushMoves) ba.Moving = true; }
+            if (ib > 0) { var m = push * ib; var tb = bb!.transform; tb.SetPositionUncounted(tb.position + m); Shift(b, m); if (m.LengthSquared() > PushMoves * PushMoves) bb.Moving = true; }
         }
         var va = ba?.velocity ?? Vector3.Zero;
         var vb = bb?.velocity ?? Vector3.Zero;
@@ -594,9 +625,11 @@ public class PhysicsWorld
         if (ib > 0) bb!.velocity = vb + impulse * ib;
     }
 
-    static void Shift(ref WorldShape s, Vector3 m)
+    void Shift(Collider c, Vector3 m)
     {
+        ref var s = ref c.Shape;
         s.Center += m; s.SegA += m; s.SegB += m; s.Min += m; s.Max += m;
+        if (!c.Big && c.WorldIndexInSweep < _sortedCount && _sorted[c.WorldIndexInSweep] == c) _bounds[c.WorldIndexInSweep] = new Box(s);
     }
 
     void Deliver(Screen screen)
