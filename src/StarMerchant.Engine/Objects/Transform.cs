@@ -46,6 +46,14 @@ public sealed class Transform
         _localPosition = p == null || p.IsIdentityRoot ? value : p.InverseTransformPoint(value);
     }
 
+    /// <summary>Moves by a world-space offset without counting the write.</summary>
+    internal void TranslateUncounted(Vector3 offset)
+    {
+        var p = parent;
+        if (p == null || p.IsIdentityRoot) _localPosition += offset;
+        else _localPosition = p.InverseTransformPoint(p.TransformPoint(_localPosition) + offset);
+    }
+
     internal void SetRotationUncounted(Quaternion value)
     {
         var p = parent;

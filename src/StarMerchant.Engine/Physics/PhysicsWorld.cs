@@ -108,6 +108,7 @@ public class PhysicsWorld
         rb.Moving = true;
         rb.WakeStep = FirstTestedStep;
         rb.AnchorSet = false;
+        rb.StepInverseMass = rb.InverseMass;
         _bodies.Add(rb);
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) if (c.World == this) Bind(c, c.attachedRigidbody);
     }
@@ -183,6 +184,7 @@ public class PhysicsWorld
         rb.Moving = true;
         rb.WakeStep = FirstTestedStep;
         rb.AnchorSet = false;
+        rb.StepInverseMass = rb.InverseMass;
     }
 
     void Sleep(Rigidbody rb, Vector3 position, Quaternion rotation)
@@ -248,9 +250,8 @@ public class PhysicsWorld
     void MoveBodies(Screen screen, float dt, bool look, float slow2)
     {
         var g = gravity * dt;
-        for (int i = 0; i < _bodies.Count; i++)
+        foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
-            var rb = _bodies[i];
             if (rb.gameObject.Screen != screen) continue;
             if (rb.Asleep)
             {
@@ -260,13 +261,16 @@ public class PhysicsWorld
             bool moved = rb.ApplyPendingMoves();
             rb.MovedByCode = moved;
             bool moving = moved || rb.StillSteps == 0;
-            if (rb.IsDynamic)
+            // The inverse mass of this step, read by every contact of the body.
+            float inverse = rb.InverseMass;
+            rb.StepInverseMass = inverse;
+            if (inverse > 0)
             {
                 var v = rb.velocity;
                 if (rb.useGravity) v += g;
                 if (rb.drag > 0) v *= 1f / (1f + rb.drag * dt);
                 rb.velocity = v;
-                if (v != Vector3.Zero) { var t = rb.transform; t.SetPositionUncounted(t.position + v * dt); }
+                if (v != Vector3.Zero) rb.transform.TranslateUncounted(v * dt);
                 moving |= v.LengthSquared() > slow2;
             }
             rb.Moving = moving;
@@ -381,9 +385,8 @@ public class PhysicsWorld
     void SleepStill(Screen screen, int sleepSteps, float slow2)
     {
         float far2 = sleepDistance * sleepDistance;
-        for (int i = 0; i < _bodies.Count; i++)
+        foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
-            var rb = _bodies[i];
             if (rb.Asleep || rb.gameObject.Screen != screen) continue;
             if (rb.MovedByCode || rb.velocity.LengthSquared() > slow2)
             {
@@ -590,7 +593,7 @@ public class PhysicsWorld
                 if (bSleeps && bb!.IsDynamic) { Wake(bb); bSleeps = false; }
             }
         }
-        float ia = aSleeps ? 0f : ba?.InverseMass ?? 0f, ib = bSleeps ? 0f : bb?.InverseMass ?? 0f;
+        float ia = aSleeps ? 0f : ba?.StepInverseMass ?? 0f, ib = bSleeps ? 0f : bb?.StepInverseMass ?? 0f;
         Resolve(a, b, ba, bb, ia, ib, n, depth);
     }
 
@@ -604,8 +607,8 @@ public class PhysicsWorld
         if (depth > 0)
         {
             var push = n * (depth / total);
-            if (ia > 0) { var m = -push * ia; var ta = ba!.transform; ta.SetPositionUncounted(ta.position + m); Shift(a, m); if (m.LengthSquared() > PushMoves * PushMoves) ba.Moving = true; }
-            if (ib > 0) { var m = push * ib; var tb = bb!.transform; tb.SetPositionUncounted(tb.position + m); Shift(b, m); if (m.LengthSquared() > PushMoves * PushMoves) bb.Moving = true; }
+            if (ia > 0) { var m = -push * ia; ba!.transform.TranslateUncounted(m); Shift(a, m); if (m.LengthSquared() > PushMoves * PushMoves) ba.Moving = true; }
+            if (ib > 0) { var m = push * ib; bb!.transform.TranslateUncounted(m); Shift(b, m); if (m.LengthSquared() > PushMoves * PushMoves) bb.Moving = true; }
         }
         var va = ba?.velocity ?? Vector3.Zero;
         var vb = bb?.velocity ?? Vector3.Zero;

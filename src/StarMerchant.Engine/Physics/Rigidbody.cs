@@ -46,6 +46,8 @@ public sealed class Rigidbody : Component
     /// <summary>True when forces and contacts move this body.</summary>
     public bool IsDynamic => !isKinematic && mass > 0;
     internal float InverseMass => IsDynamic ? 1f / mass : 0f;
+    /// <summary><see cref="InverseMass"/> as of this step's start, for its contacts.</summary>
+    internal float StepInverseMass;
 
     /// <summary>True while the body sleeps: it has stayed put, and the step leaves it alone until something disturbs it.</summary>
     public bool isSleeping => Asleep;
