@@ -118,10 +118,13 @@ public static class MathEx
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler degrees: roll about Z, then pitch about X, then yaw about Y.</summary>
-    public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad)
-        * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad)
-        * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+    public static Quaternion Euler(float x, float y, float z)
+    {
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
+        // A turn about the vertical alone (a tank steering, every physics step): the same bits as the full product.
+        if (x == 0 && z == 0) return new Quaternion(0f, yaw.Y, 0f, yaw.W);
+        return yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+    }
 
     public static Vector3 ToEuler(Quaternion q)
     {

@@ -134,8 +134,10 @@ public sealed class SphereCollider : Collider
     internal override void UpdateShape()
     {
         var t = transform;
-        float r = MathF.Abs(radius) * MaxAbs(t.lossyScale);
-        var c = t.position + Vector3.Transform(center * t.lossyScale, t.rotation);
+        var lossy = t.lossyScale;
+        float r = MathF.Abs(radius) * MaxAbs(lossy);
+        // A shell's sphere sits at its object's origin: no turn to apply.
+        var c = center == Vector3.Zero ? t.position : t.position + Vector3.Transform(center * lossy, t.rotation);
         Shape = WorldShape.Sphere(c, r);
     }
 }

@@ -44,12 +44,15 @@ public class PhysicsWorld
     Collider[] _sorted = new Collider[64];
     float[] _keys = new float[64];
     Box[] _bounds = new Box[64];
+    bool[] _sortedActive = new bool[64];
     int _sortedCount;
     readonly List<Collider> _big = new();
     // The moving shapes of this step in sweep order: their index in the sweep, lower bound and bounds.
     int[] _active = new int[64];
     float[] _activeKeys = new float[64];
     int _activeCount;
+    /// <summary>Bounds round every moving shape of this step, grown by the pushes of the step.</summary>
+    Box _activeUnion;
     bool _sortedDirty;
     int _axis;
     float _maxExtent;
@@ -344,9 +347,10 @@ public class PhysicsWorld
                 for (int j = 0; j < _sortedCount; j++)
                     if (Overlap(new Box(big.Shape), _bounds[j], margin)) Pair(screen, big, _sorted[j], margin);
             }
-            else
+            else if (Overlap(big.Shape, _activeUnion, margin))
             {
-                // Only the moving shapes whose interval on the sweep axis can reach it.
+                // Only the moving shapes whose interval on the sweep axis can reach it (a wall far from all of them
+                // is passed over as a whole).
                 float hi = Upper(big.Shape, _axis) + margin;
                 for (int j = FirstActiveFrom(Lower(big.Shape, _axis) - margin - _maxExtent); j < _activeCount && _activeKeys[j] <= hi; j++)
                 {
@@ -374,9 +378,8 @@ public class PhysicsWorld
             // Shapes before it that sit still: a moving one found its pairs ahead of itself.
             for (int j = i - 1; j >= 0 && _keys[j] >= lo - reach; j--)
             {
-                var b = _sorted[j];
-                if (b.StepActive || !Overlap(_bounds[j], _bounds[i], margin)) continue;
-                Pair(screen, b, a, margin);
+                if (_sortedActive[j] || !Overlap(_bounds[j], _bounds[i], margin)) continue;
+                Pair(screen, _sorted[j], a, margin);
             }
         }
     }
@@ -459,6 +462,7 @@ public class PhysicsWorld
             _sorted = new Collider[size];
             _keys = new float[size];
             _bounds = new Box[size];
+            _sortedActive = new bool[size];
             _active = new int[size];
             _activeKeys = new float[size];
         }
@@ -507,8 +511,18 @@ public class PhysicsWorld
             c.WorldIndexInSweep = j + 1;
         }
         int n = 0;
+        var union = new Box { Min = new Vector3(float.PositiveInfinity), Max = new Vector3(float.NegativeInfinity) };
         for (int i = 0; i < _sortedCount; i++)
-            if (_sorted[i].StepActive) { _active[n] = i; _activeKeys[n++] = _keys[i]; }
+        {
+            bool active = _sorted[i].StepActive;
+            _sortedActive[i] = active;
+            if (!active) continue;
+            _active[n] = i;
+            _activeKeys[n++] = _keys[i];
+            union.Min = Vector3.Min(union.Min, _bounds[i].Min);
+            union.Max = Vector3.Max(union.Max, _bounds[i].Max);
+        }
+        _activeUnion = union;
         _activeCount = n;
     }
 
@@ -529,6 +543,9 @@ public class PhysicsWorld
         !(sa.Min.X > sb.Max.X + margin || sb.Min.X > sa.Max.X + margin
           || sa.Min.Y > sb.Max.Y + margin || sb.Min.Y > sa.Max.Y + margin
           || sa.Min.Z > sb.Max.Z + margin || sb.Min.Z > sa.Max.Z + margin);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool Overlap(in WorldShape a, in Box b, float margin) => Overlap(new Box(a), b, margin);
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static bool Overlap(in Box a, in Box b, float margin) =>
@@ -632,7 +649,12 @@ public class PhysicsWorld
     {
         ref var s = ref c.Shape;
         s.Center += m; s.SegA += m; s.SegB += m; s.Min += m; s.Max += m;
-        if (!c.Big && c.WorldIndexInSweep < _sortedCount && _sorted[c.WorldIndexInSweep] == c) _bounds[c.WorldIndexInSweep] = new Box(s);
+        if (!c.Big && c.WorldIndexInSweep < _sortedCount && _sorted[c.WorldIndexInSweep] == c)
+        {
+            _bounds[c.WorldIndexInSweep] = new Box(s);
+            _activeUnion.Min = Vector3.Min(_activeUnion.Min, s.Min);
+            _activeUnion.Max = Vector3.Max(_activeUnion.Max, s.Max);
+        }
     }
 
     void Deliver(Screen screen)
