@@ -10,7 +10,8 @@ public static class Program
     /// `dotnet run -c Release --project bench/StarMerchant.Bench -- --filter '*'` runs the BenchmarkDotNet suite;
     /// `-- fastforward [frames]` runs the main screen headless for an hour of game time and prints the wall time;
     /// `-- soak [hours]` plays every screen with a seeded random player for that much game time (default 10);
-    /// `-- longbattle [minutes]` runs one battle untouched and prints the frame time of each game minute;
+    /// `-- longbattle [minutes] [kept]` runs one battle untouched and prints the frame time of each game minute
+    /// (`kept`: the players' tanks are kept whole, so the battle runs the whole time);
     /// `-- battlesim N [both|idle]` plays N seeded battles with the computer driving and prints the balance figures.
     /// `-- startup [runs] [--published DIR]` times start-up to the first drawn frame (needs a display).
 
@@ -31,6 +32,43 @@ public static class Program
         return false;
     }
 
+    /// <summary>
+    /// One battle left running, its frame time each game minute. Reinforcements have no limit, so the battle gets
+    /// slower the longer it runs. Idle players lose within minutes; with `kept` the bench keeps their tanks whole,
+    /// as a player who survives would, so the battle runs the whole time.
+    /// </summary>
+    static int LongBattle(string[] args)
+    {
+        int minutes = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15;
+        bool kept = args.Length > 2 && args[2] == "kept";
+        var health = typeof(StarMerchant.Game.Battle.MYTankHealth).GetField("m_CurrentHealth", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)
+            ?? throw new InvalidOperationException("the player's tank health has no field m_CurrentHealth any more");
+        using var h = new BenchGame("game");
+        double first = 0;
+        for (int m = 1; m <= minutes; m++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < 3600; i++)
+            {
+                h.Engine.RunFrame(1f / 60f);
+                if (kept && h.Engine.Current?.Name == "game")
+                    foreach (var t in h.Engine.Current.FindAll<StarMerchant.Game.Battle.MYTankHealth>()) health.SetValue(t, 300f);
+            }
+            sw.Stop();
+            var w = h.Engine.Physics;
+            if (h.Engine.Current?.Name != "game")
+            {
+                // Idle players still lose rounds to the enemy's shells; after the last one the battle is over.
+                Console.WriteLine($"battle minute {m}: the battle ended (now on '{h.Engine.Current?.Name}'); nothing more to measure");
+                break;
+            }
+            double ms = sw.Elapsed.TotalMilliseconds / 3600;
+            if (m == 1) first = ms;
+            Console.WriteLine($"battle minute {m}: {ms:0.00} ms/frame ({ms / first:0.0}× minute 1), {w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders");
+        }
+        return 0;
+    }
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "fastforward")
@@ -42,6 +80,17 @@ public static class Program
             for (int i = 0; i < frames; i++) h.Engine.RunFrame(1f / 60f);
             sw.Stop();
             Console.WriteLine($"fast-forward: {frames} frames ({frames / 60.0 / 3600.0:0.##} h of game time) in {sw.Elapsed.TotalSeconds:0.00} s wall, {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs/frame");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "ptmp")
+        {
+            Action step = args.Length > 4 ? new JitterField(int.Parse(args[1]), int.Parse(args[2])).StepOnce : new BattleField(int.Parse(args[1]), int.Parse(args[2])).StepOnce;
+            for (int r = 0; r < int.Parse(args[3]); r++)
+            {
+                var sw = Stopwatch.StartNew();
+                for (int s = 0; s < 5000; s++) step();
+                Console.WriteLine($"{sw.Elapsed.TotalMilliseconds:0.0} ms");
+            }
             return 0;
         }
         if (args.Length > 0 && args[0] == "soak")
@@ -56,27 +105,7 @@ public static class Program
             Console.WriteLine($"exceptions: {r.Exceptions}{(r.FirstException != null ? " (first: " + r.FirstException + ")" : "")}; save file valid: {r.SaveValid}");
             return r.Exceptions == 0 && r.SaveValid ? 0 : 1;
         }
-        if (args.Length > 0 && args[0] == "longbattle")
-        {
-            // Reinforcements have no limit, so a battle left running gets slower; this shows how fast.
-            int minutes = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15;
-            using var h = new BenchGame("game");
-            for (int m = 1; m <= minutes; m++)
-            {
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < 3600; i++) h.Engine.RunFrame(1f / 60f);
-                sw.Stop();
-                var w = h.Engine.Physics;
-                if (h.Engine.Current?.Name != "game")
-                {
-                    // Idle players still lose rounds to the enemy's shells; after the last one the battle is over.
-                    Console.WriteLine($"battle minute {m}: the battle ended (now on '{h.Engine.Current?.Name}'); nothing more to measure");
-                    break;
-                }
-                Console.WriteLine($"battle minute {m}: {sw.Elapsed.TotalMilliseconds / 3600:0.00} ms/frame, {w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders");
-            }
-            return 0;
-        }
+        if (args.Length > 0 && args[0] == "longbattle") return LongBattle(args);
         if (args.Length > 0 && args[0].StartsWith("memory", StringComparison.Ordinal)) return MemoryBench.Run(args);
         if (args.Length > 0 && args[0] == "battlesim") return BattleSim.Run(args);
         if (args.Length > 0 && args[0] == "startup") return WindowBench.Startup(args[1..]);

@@ -51,6 +51,9 @@ public sealed class Transform
     {
         var p = parent;
         if (p == null || p.IsIdentityRoot) _localPosition += offset;
+        else if (p.parent == null && p._localScale == Vector3.One)
+            // Under a turned root (the clone parents of the battle): only the offset needs turning into local space.
+            _localPosition += Vector3.Transform(offset, Quaternion.Inverse(p._localRotation));
         else _localPosition = p.InverseTransformPoint(p.TransformPoint(_localPosition) + offset);
     }
 

@@ -44,9 +44,12 @@ public class PhysicsWorld
     Collider[] _sorted = new Collider[64];
     float[] _keys = new float[64];
     Box[] _bounds = new Box[64];
-    bool[] _sortedActive = new bool[64];
+    // The still shapes of this step (asleep or static), as their indices in the sweep, in sweep order.
+    int[] _still = new int[64];
+    int _stillCount;
     int _sortedCount;
     readonly List<Collider> _big = new();
+    readonly List<Rigidbody> _pushed = new();
     // The moving shapes of this step in sweep order: their index in the sweep, lower bound and bounds.
     int[] _active = new int[64];
     float[] _activeKeys = new float[64];
@@ -242,6 +245,7 @@ public class PhysicsWorld
         _events.Clear();
         PairLongShapes(screen);
         Sweep(screen);
+        ApplyPushes();
         _seenWrites = screen.PoseWrites;
         double steps = Math.Ceiling(sleepTime / (double)dt - 1e-4); // 0.002 / 0.0002 is 10 steps, not 11 by rounding
         int sleepSteps = !(steps < int.MaxValue) ? int.MaxValue : Math.Max(2, (int)steps); // infinite or NaN: never
@@ -372,13 +376,15 @@ public class PhysicsWorld
             int i = _active[k];
             var a = _sorted[i];
             if (a.gameObject.Screen != screen) continue;
-            float lo = Lower(a.Shape, axis), hi = Upper(a.Shape, axis) + margin;
+            float lo = Lower(_bounds[i], axis), hi = Upper(_bounds[i], axis) + margin;
             for (int j = i + 1; j < _sortedCount && _keys[j] <= hi; j++)
                 if (Overlap(_bounds[i], _bounds[j], margin)) Pair(screen, a, _sorted[j], margin);
-            // Shapes before it that sit still: a moving one found its pairs ahead of itself.
-            for (int j = i - 1; j >= 0 && _keys[j] >= lo - reach; j--)
+            // Shapes before it that sit still (a moving one found its pairs ahead of itself), nearest first: from
+            // the list of still shapes, so a crowd of moving ones is not walked again.
+            for (int s = FirstStillFrom(i) - 1; s >= 0 && _keys[_still[s]] >= lo - reach; s--)
             {
-                if (_sortedActive[j] || !Overlap(_bounds[j], _bounds[i], margin)) continue;
+                int j = _still[s];
+                if (!Overlap(_bounds[j], _bounds[i], margin)) continue;
                 Pair(screen, _sorted[j], a, margin);
             }
         }
@@ -418,6 +424,8 @@ public class PhysicsWorld
     }
 
     static float Lower(in WorldShape s, int axis) => axis == 0 ? s.Min.X : axis == 1 ? s.Min.Y : s.Min.Z;
+    static float Lower(in Box s, int axis) => axis == 0 ? s.Min.X : axis == 1 ? s.Min.Y : s.Min.Z;
+    static float Upper(in Box s, int axis) => axis == 0 ? s.Max.X : axis == 1 ? s.Max.Y : s.Max.Z;
     static float Upper(in WorldShape s, int axis) => axis == 0 ? s.Max.X : axis == 1 ? s.Max.Y : s.Max.Z;
 
     /// <summary>Sweeps along the axis where the centres of the normal-sized shapes spread most (a field shaped like a
@@ -462,7 +470,7 @@ public class PhysicsWorld
             _sorted = new Collider[size];
             _keys = new float[size];
             _bounds = new Box[size];
-            _sortedActive = new bool[size];
+            _still = new int[size];
             _active = new int[size];
             _activeKeys = new float[size];
         }
@@ -510,20 +518,31 @@ public class PhysicsWorld
             _sorted[j + 1] = c;
             c.WorldIndexInSweep = j + 1;
         }
-        int n = 0;
+        int n = 0, still = 0;
         var union = new Box { Min = new Vector3(float.PositiveInfinity), Max = new Vector3(float.NegativeInfinity) };
         for (int i = 0; i < _sortedCount; i++)
         {
-            bool active = _sorted[i].StepActive;
-            _sortedActive[i] = active;
-            if (!active) continue;
+            if (!_sorted[i].StepActive) { _still[still++] = i; continue; }
             _active[n] = i;
             _activeKeys[n++] = _keys[i];
             union.Min = Vector3.Min(union.Min, _bounds[i].Min);
             union.Max = Vector3.Max(union.Max, _bounds[i].Max);
         }
         _activeUnion = union;
+        _stillCount = still;
         _activeCount = n;
+    }
+
+    /// <summary>Position in the still list of the first still shape at or after sweep index <paramref name="index"/>.</summary>
+    int FirstStillFrom(int index)
+    {
+        int lo = 0, hi = _stillCount;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_still[mid] < index) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>Index of the first moving shape whose lower bound is at least <paramref name="key"/>.</summary>
@@ -624,8 +643,8 @@ public class PhysicsWorld
         if (depth > 0)
         {
             var push = n * (depth / total);
-            if (ia > 0) { var m = -push * ia; ba!.transform.TranslateUncounted(m); Shift(a, m); if (m.LengthSquared() > PushMoves * PushMoves) ba.Moving = true; }
-            if (ib > 0) { var m = push * ib; bb!.transform.TranslateUncounted(m); Shift(b, m); if (m.LengthSquared() > PushMoves * PushMoves) bb.Moving = true; }
+            if (ia > 0) { var m = -push * ia; Push(ba!, m); Shift(a, m); if (m.LengthSquared() > PushMoves * PushMoves) ba!.Moving = true; }
+            if (ib > 0) { var m = push * ib; Push(bb!, m); Shift(b, m); if (m.LengthSquared() > PushMoves * PushMoves) bb!.Moving = true; }
         }
         var va = ba?.velocity ?? Vector3.Zero;
         var vb = bb?.velocity ?? Vector3.Zero;
@@ -643,6 +662,25 @@ public class PhysicsWorld
         }
         if (ia > 0) ba!.velocity = va - impulse * ia;
         if (ib > 0) bb!.velocity = vb + impulse * ib;
+    }
+
+    /// <summary>Pushes add up over the step and reach the body's transform once, after the pair tests (which read
+    /// the shapes, moved at once by <see cref="Shift"/>); a body deep in a pile is pushed many times a step.</summary>
+    void Push(Rigidbody rb, Vector3 m)
+    {
+        if (rb.StepPush == Vector3.Zero && !rb.Pushed) { rb.Pushed = true; _pushed.Add(rb); }
+        rb.StepPush += m;
+    }
+
+    void ApplyPushes()
+    {
+        foreach (var rb in CollectionsMarshal.AsSpan(_pushed))
+        {
+            rb.Pushed = false;
+            if (rb.StepPush != Vector3.Zero && rb.World == this) rb.transform.TranslateUncounted(rb.StepPush);
+            rb.StepPush = Vector3.Zero;
+        }
+        _pushed.Clear();
     }
 
     void Shift(Collider c, Vector3 m)

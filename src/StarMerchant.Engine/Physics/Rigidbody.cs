@@ -48,6 +48,9 @@ public sealed class Rigidbody : Component
     internal float InverseMass => IsDynamic ? 1f / mass : 0f;
     /// <summary><see cref="InverseMass"/> as of this step's start, for its contacts.</summary>
     internal float StepInverseMass;
+    /// <summary>Contact pushes of this step, not yet applied to the transform.</summary>
+    internal Vector3 StepPush;
+    internal bool Pushed;
 
     /// <summary>True while the body sleeps: it has stayed put, and the step leaves it alone until something disturbs it.</summary>
     public bool isSleeping => Asleep;
