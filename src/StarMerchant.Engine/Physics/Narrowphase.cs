@@ -5,10 +5,11 @@ namespace StarMerchant.Engine;
 /// <summary>
 /// Exact overlap tests between boxes, spheres and capsules. Each returns the normal pointing from the first shape to
 /// the second and the penetration depth (negative: the gap between them); false when they are further apart than the margin.
+/// The contact point of two boxes is worked out only when asked for (a contact that begins).
 /// </summary>
 internal static class Narrowphase
 {
-    public static bool Test(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point)
+    public static bool Test(in WorldShape a, in WorldShape b, float margin, bool wantPoint, out Vector3 normal, out float depth, out Vector3 point)
     {
         switch (a.Kind, b.Kind)
         {
@@ -20,7 +21,12 @@ internal static class Narrowphase
                     normal = -normal;
                     return hit;
                 }
-            case (ShapeKind.Box, ShapeKind.Box): return Boxes(a, b, margin, out normal, out depth, out point);
+            case (ShapeKind.Box, ShapeKind.Box):
+                {
+                    if (wantPoint) return WithPoint(Boxes(a, b, margin, out normal, out depth), b, normal, out point);
+                    point = default;
+                    return Boxes(a, b, margin, out normal, out depth);
+                }
             case (ShapeKind.Capsule, ShapeKind.Sphere):
                 {
                     var p = ClosestOnSegment(a.SegA, a.SegB, b.Center);
@@ -110,10 +116,10 @@ internal static class Narrowphase
         box.Half.X * MathF.Abs(Vector3.Dot(box.AxisX, axis)) + box.Half.Y * MathF.Abs(Vector3.Dot(box.AxisY, axis)) + box.Half.Z * MathF.Abs(Vector3.Dot(box.AxisZ, axis));
 
     /// <summary>Separating-axis test on the 15 axes of two boxes; the contact normal is the axis of least overlap.</summary>
-    static bool Boxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point)
+    static bool Boxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth)
     {
-        if (Upright(a) && Upright(b)) return UprightBoxes(a, b, margin, out normal, out depth, out point);
-        return BoxesOnAllAxes(a, b, margin, out normal, out depth, out point);
+        if (Upright(a) && Upright(b)) return UprightBoxes(a, b, margin, out normal, out depth);
+        return BoxesOnAllAxes(a, b, margin, out normal, out depth);
     }
 
     /// <summary>Turned about the vertical only: its y axis is vertical and its other two lie flat.</summary>
@@ -123,9 +129,9 @@ internal static class Narrowphase
     /// Two boxes standing upright (tanks on the ground, the ground, walls): the axes in the order of the full test
     /// (a's x, y, z, then b's x and z; b's y is a's), with the overlaps worked out in the plane.
     /// </summary>
-    internal static bool UprightBoxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point)
+    internal static bool UprightBoxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth)
     {
-        normal = default; depth = 0; point = default;
+        normal = default; depth = 0;
         var d = b.Center - a.Center;
         float axx = a.AxisX.X, axz = a.AxisX.Z, azx = a.AxisZ.X, azz = a.AxisZ.Z;
         float bxx = b.AxisX.X, bxz = b.AxisX.Z, bzx = b.AxisZ.X, bzz = b.AxisZ.Z;
@@ -161,7 +167,6 @@ internal static class Narrowphase
         Keep(overlap, dist, b.AxisZ, ref best, ref depth, ref bestAxis);
 
         normal = bestAxis;
-        point = DeepestPoint(b, normal);
         return true;
 
         static void Keep(float overlap, float dist, Vector3 axis, ref float best, ref float depth, ref Vector3 bestAxis)
@@ -171,6 +176,19 @@ internal static class Narrowphase
             depth = overlap;
             bestAxis = dist < 0 ? -axis : axis;
         }
+    }
+
+    /// <summary>The two box tests with the contact point, as <see cref="Test"/> gives it when asked.</summary>
+    internal static bool UprightBoxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point) =>
+        WithPoint(UprightBoxes(a, b, margin, out normal, out depth), b, normal, out point);
+
+    internal static bool BoxesOnAllAxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point) =>
+        WithPoint(BoxesOnAllAxes(a, b, margin, out normal, out depth), b, normal, out point);
+
+    static bool WithPoint(bool hit, in WorldShape b, Vector3 normal, out Vector3 point)
+    {
+        point = hit ? DeepestPoint(b, normal) : default;
+        return hit;
     }
 
     /// <summary>The point of B deepest along the normal towards A.</summary>
@@ -183,12 +201,12 @@ internal static class Narrowphase
     /// <summary>The sign as a float; 0 for NaN, where MathF.Sign would throw in the middle of a step.</summary>
     static float Sign(float v) => v > 0 ? 1f : v < 0 ? -1f : 0f;
 
-    internal static bool BoxesOnAllAxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point)
+    internal static bool BoxesOnAllAxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth)
     {
         var d = b.Center - a.Center;
         float best = float.MaxValue;
         var bestAxis = Vector3.UnitY;
-        normal = default; depth = 0; point = default;
+        normal = default; depth = 0;
         // Two upright boxes (tanks on the ground, walls): every edge axis is parallel to a face axis, so six suffice.
         int axes = MathF.Abs(Vector3.Dot(a.AxisY, b.AxisY)) > 0.99999f ? 6 : 15;
         for (int i = 0; i < axes; i++)
@@ -220,7 +238,6 @@ internal static class Narrowphase
             }
         }
         normal = bestAxis;
-        point = DeepestPoint(b, normal);
         return true;
     }
 

@@ -584,13 +584,19 @@ public class PhysicsWorld
         bool dynA = ba != null && ba.IsDynamic, dynB = bb != null && bb.IsDynamic;
         if (!trigger && !dynA && !dynB) return;
         PairTests++;
-        if (!Narrowphase.Test(sa, sb, margin, out var n, out var depth, out var point)) return;
         long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-        ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, key, out bool existed);
-        if (!existed) { touch.A = a; touch.B = b; }
-        if (!existed || (touch.Step < _step - 1 && !CarriedOver(touch)))
-            _events.Add(new ContactEvent(a, b, trigger, point, n));
-        touch.Step = _step;
+        // Whether a touch now would begin a contact, known first: only then is its point worked out.
+        ref var seen = ref CollectionsMarshal.GetValueRefOrNullRef(_touching, key);
+        bool existed = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref seen);
+        bool begins = !existed || (seen.Step < _step - 1 && !CarriedOver(seen));
+        if (!Narrowphase.Test(sa, sb, margin, begins, out var n, out var depth, out var point)) return;
+        if (existed) seen.Step = _step;
+        else
+        {
+            ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, key, out _);
+            touch.A = a; touch.B = b; touch.Step = _step;
+        }
+        if (begins) _events.Add(new ContactEvent(a, b, trigger, point, n));
         if (!trigger) Contact(a, b, ba, bb, n, depth);
     }
 
@@ -748,7 +754,7 @@ public class PhysicsWorld
             var c = _colliders[i];
             if ((layerMask & (1 << (c.gameObject.layer & 31))) == 0) continue;
             c.UpdateShape();
-            if (Narrowphase.Test(q, c.Shape, 0f, out _, out _, out _)) found.Add(c);
+            if (Narrowphase.Test(q, c.Shape, 0f, false, out _, out _, out _)) found.Add(c);
         }
         return found.ToArray();
     }
