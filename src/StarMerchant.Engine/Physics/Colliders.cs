@@ -99,13 +99,25 @@ public sealed class BoxCollider : Collider
     private protected override void KeepOwnParams() => _keptSize = size;
     private protected override bool SameOwnParams() => size == _keptSize;
 
+    // What the last refresh was made of: a box that only moved since needs no new axes and extents.
+    Quaternion _madeRot;
+    Vector3 _madeScale, _madeCenter, _madeSize, _offX, _offY, _offZ, _ext;
+    bool _made;
+
     internal override void UpdateShape()
     {
         var t = transform;
         var rot = t.rotation;
         var lossy = t.lossyScale;
-        var scale = Abs(lossy);
         ref var s = ref Shape;
+        if (_made && rot == _madeRot && lossy == _madeScale && center == _madeCenter && size == _madeSize && s.Kind == ShapeKind.Box)
+        {
+            s.Center = t.position + _offX + _offY + _offZ;
+            s.Min = s.Center - _ext;
+            s.Max = s.Center + _ext;
+            return;
+        }
+        var scale = Abs(lossy);
         s.Kind = ShapeKind.Box;
         // The axes are the columns of the rotation's matrix, worked out once for all three.
         float x2 = rot.X + rot.X, y2 = rot.Y + rot.Y, z2 = rot.Z + rot.Z;
@@ -116,11 +128,13 @@ public sealed class BoxCollider : Collider
         s.AxisY = new Vector3(xy2 - wz2, 1f - xx2 - zz2, yz2 + wx2);
         s.AxisZ = new Vector3(xz2 + wy2, yz2 - wx2, 1f - xx2 - yy2);
         var local = center * lossy;
-        s.Center = t.position + s.AxisX * local.X + s.AxisY * local.Y + s.AxisZ * local.Z;
+        _offX = s.AxisX * local.X; _offY = s.AxisY * local.Y; _offZ = s.AxisZ * local.Z;
+        s.Center = t.position + _offX + _offY + _offZ;
         s.Half = Abs(size) * scale * 0.5f;
-        var ext = Abs(s.AxisX) * s.Half.X + Abs(s.AxisY) * s.Half.Y + Abs(s.AxisZ) * s.Half.Z;
-        s.Min = s.Center - ext;
-        s.Max = s.Center + ext;
+        _ext = Abs(s.AxisX) * s.Half.X + Abs(s.AxisY) * s.Half.Y + Abs(s.AxisZ) * s.Half.Z;
+        s.Min = s.Center - _ext;
+        s.Max = s.Center + _ext;
+        _madeRot = rot; _madeScale = lossy; _madeCenter = center; _madeSize = size; _made = true;
     }
 }
 
