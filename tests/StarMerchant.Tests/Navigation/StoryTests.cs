@@ -1,3 +1,5 @@
+using StarMerchant.Engine;
+using StarMerchant.Game.Screens;
 using static StarMerchant.Tests.TestGame;
 
 namespace StarMerchant.Tests.Navigation;
@@ -151,6 +153,25 @@ public class StoryTests
         (p.头像1, p.头像2, p.头像3, p.头像4, p.头像5) = (flags[0], flags[1], flags[2], flags[3], flags[4]);
         g.Frames(1);
         for (int n = 1; n <= 5; n++) Assert.Equal(n == shown ? "shown" : "hidden", g.Value($"huantouxiang.头像{n}"));
+    }
+
+    sealed class Switches : Component
+    {
+        public int Offs;
+        protected internal override void OnDisabled() => Offs++;
+    }
+
+    [Fact]
+    public void With_several_avatar_flags_the_winner_stays_on_from_frame_to_frame()
+    {
+        using var g = new TestGame();
+        g.Frames(1);
+        (g.Profile.头像1, g.Profile.头像4) = (1, 1);
+        g.Frames(1);
+        var winner = g.Engine.Current!.FindOne<huantouxiang>()!.头像4!.AddComponent<Switches>();
+        g.Frames(5);
+        Assert.Equal("shown", g.Value("huantouxiang.头像4"));
+        Assert.Equal(0, winner.Offs);
     }
 
     [Theory]
