@@ -82,17 +82,6 @@ public static class Program
             Console.WriteLine($"fast-forward: {frames} frames ({frames / 60.0 / 3600.0:0.##} h of game time) in {sw.Elapsed.TotalSeconds:0.00} s wall, {sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs/frame");
             return 0;
         }
-        if (args.Length > 0 && args[0] == "ptmp")
-        {
-            Action step = args.Length > 4 ? new JitterField(int.Parse(args[1]), int.Parse(args[2])).StepOnce : new BattleField(int.Parse(args[1]), int.Parse(args[2])).StepOnce;
-            for (int r = 0; r < int.Parse(args[3]); r++)
-            {
-                var sw = Stopwatch.StartNew();
-                for (int s = 0; s < 5000; s++) step();
-                Console.WriteLine($"{sw.Elapsed.TotalMilliseconds:0.0} ms");
-            }
-            return 0;
-        }
         if (args.Length > 0 && args[0] == "soak")
         {
             double hours = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10;

@@ -107,7 +107,8 @@ public class MovementTests
         tank.transform.position = new Vector3(712f, 13f, 182.75f); // facing east, a few lengths from the west wall
         g.Run("axis Vertical1 -1", "wait 3", "axis Vertical1 0");
         var p = tank.transform.position;
-        Assert.InRange(p.X, 701.5f, 703f); // the west wall's inner face is at 700, the hull reaches 1.55 back
+        // The west wall's inner face is at 703.8 (the movers' edge at 705 less half a hull's width); the hull reaches 1.55 back.
+        Assert.InRange(p.X, 705.3f, 706.8f);
         Assert.InRange(p.Y, 12.99f, 13.02f);
     }
 
