@@ -536,13 +536,8 @@ public class PhysicsWorld
     /// <summary>Position in the still list of the first still shape at or after sweep index <paramref name="index"/>.</summary>
     int FirstStillFrom(int index)
     {
-        int lo = 0, hi = _stillCount;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (_still[mid] < index) lo = mid + 1; else hi = mid;
-        }
-        return lo;
+        int at = Array.BinarySearch(_still, 0, _stillCount, index); // the indices are distinct and ascending
+        return at >= 0 ? at : ~at;
     }
 
     /// <summary>Index of the first moving shape whose lower bound is at least <paramref name="key"/>.</summary>
