@@ -669,7 +669,7 @@ public class PhysicsWorld
     /// the shapes, moved at once by <see cref="Shift"/>); a body deep in a pile is pushed many times a step.</summary>
     void Push(Rigidbody rb, Vector3 m)
     {
-        if (rb.StepPush == Vector3.Zero && !rb.Pushed) { rb.Pushed = true; _pushed.Add(rb); }
+        if (!rb.Pushed) { rb.Pushed = true; _pushed.Add(rb); }
         rb.StepPush += m;
     }
 
