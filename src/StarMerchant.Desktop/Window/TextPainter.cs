@@ -22,10 +22,36 @@ public sealed class TextPainter
 
     const string NoLineStart = "，。、；：！？）】》」』〉”’…,.;:!?)]}%";
 
+    /// <summary>A laid-out text and the runs whose glyphs it needs.</summary>
+    sealed record Laid(List<Line> Lines, List<TextRun> Runs);
+
+    /// <summary>
+    /// Layouts by what they depend on, so a label drawn again next frame is not laid out again (a busy screen's text
+    /// made most of a frame's garbage). Emptied when it gets large: labels that change every second add entries.
+    /// </summary>
+    readonly Dictionary<(string, EColor, bool, int, float, bool), Laid> _laid = new();
+    const int MaxLaid = 4096;
+
     List<Line> Layout(string text, EColor color, bool bold, int px, float maxWidth, bool wrap)
     {
+        var key = (text, color, bold, px, wrap ? maxWidth : 0f, wrap);
+        if (_laid.TryGetValue(key, out var laid))
+        {
+            // The glyph pages may have been let go since; preparing is a lookup when they are still there.
+            foreach (var run in laid.Runs) _fonts.Prepare(run.Text, run.Bold, px);
+            return laid.Lines;
+        }
+        if (_laid.Count >= MaxLaid) _laid.Clear();
+        var runs = RichText.Parse(text, color, bold);
+        var lines = LayOut(runs, px, maxWidth, wrap);
+        _laid[key] = new Laid(lines, runs);
+        return lines;
+    }
+
+    List<Line> LayOut(List<TextRun> runs, int px, float maxWidth, bool wrap)
+    {
         var lines = new List<Line> { new() };
-        foreach (var run in RichText.Parse(text, color, bold))
+        foreach (var run in runs)
         {
             _fonts.Prepare(run.Text, run.Bold, px);
             var e = StringInfo.GetTextElementEnumerator(run.Text);
@@ -92,18 +118,19 @@ public sealed class TextPainter
             if (shadow)
             {
                 float o = MathF.Max(1, size / 14f);
-                DrawLine(line, tx + o, ty + o, size, _ => new EColor(0, 0, 0, 0.55f * alpha));
+                DrawLine(line, tx + o, ty + o, size, new EColor(0, 0, 0, 0.55f * alpha), alpha);
             }
-            DrawLine(line, tx, ty, size, c => Painter.Mul(c, alpha));
+            DrawLine(line, tx, ty, size, null, alpha);
             ty += lh;
         }
     }
 
-    void DrawLine(Line line, float x, float y, int size, Func<EColor, EColor> tint)
+    /// <summary>One line in its pieces' colours times <paramref name="alpha"/>, or all in <paramref name="shadow"/>.</summary>
+    void DrawLine(Line line, float x, float y, int size, EColor? shadow, float alpha)
     {
         foreach (var p in line.Pieces)
         {
-            if (p.Text != " ") _fonts.Draw(p.Text, new Vector2(x, y), p.Bold, size, Painter.ToRl(tint(p.Color)));
+            if (p.Text != " ") _fonts.Draw(p.Text, new Vector2(x, y), p.Bold, size, Painter.ToRl(shadow ?? Painter.Mul(p.Color, alpha)));
             x += p.Width;
         }
     }

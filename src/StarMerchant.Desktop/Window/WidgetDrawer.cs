@@ -64,28 +64,62 @@ public sealed class WidgetDrawer : IDisposable
     /// <summary>The starfield is seeded by its object's path; every other picture depends only on its hint, size and colours.</summary>
     static string? Seed(string? art, GameObject go) => ArtPainter.SeededByPath(art) ? go.Path : null;
 
-    /// <summary>Draws through the cache: draw(ox, oy) paints the widget with its top-left corner at (ox, oy).</summary>
-    void Cached(object key, float x, float y, float w, float h, float margin, Action<float, float> draw)
+    /// <summary>A picture being rendered into its texture: the caller paints it at (X, Y), then calls <see cref="EndCached"/>.</summary>
+    readonly record struct Pending(object Key, RenderTexture2D Target, int Ix, int Iy, int Tw, int Th, float X, float Y, double Time);
+
+    /// <summary>
+    /// Draws the widget's picture from the cache and returns false; or, when it is not there, begins rendering it and
+    /// returns true. No closure and, while the picture stays the same, no boxed key is made: a frame of a busy screen
+    /// would otherwise leave some 100 KB of garbage.
+    /// </summary>
+    bool BeginCached<TKey>(object owner, TKey key, float x, float y, float w, float h, float margin, out Pending pending) where TKey : struct, IEquatable<TKey>
     {
+        pending = default;
         int ix = (int)MathF.Floor(x - margin), iy = (int)MathF.Floor(y - margin);
         int tw = (int)MathF.Ceiling(x + w + margin) - ix, th = (int)MathF.Ceiling(y + h + margin) - iy;
-        if (tw <= 0 || th <= 0) return;
-        var full = (key, tw, th, x - ix, y - iy);
-        if (!_cache.TryGet(full, out var target))
+        if (tw <= 0 || th <= 0) return false;
+        var full = KeyFor(owner, (key, tw, th, x - ix, y - iy));
+        if (_cache.TryGet(full, out var target))
         {
-            Rendered++;
-            target = ColorTarget(tw, th);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            // Drawing is premultiplied throughout, so the texture holds premultiplied colour and coverage.
-            double t = Time;
-            Time = 0; _art.Time = 0;
-            draw(x - ix, y - iy);
-            Time = t; _art.Time = t;
-            Raylib.EndTextureMode();
-            _cache.Add(full, target, (target.Depth.Id != 0 ? 8L : 4L) * tw * th);
+            DrawTarget(target, ix, iy, tw, th);
+            return false;
         }
+        Rendered++;
+        target = ColorTarget(tw, th);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Drawing is premultiplied throughout, so the texture holds premultiplied colour and coverage.
+        pending = new Pending(full, target, ix, iy, tw, th, x - ix, y - iy, Time);
+        Time = 0; _art.Time = 0;
+        return true;
+    }
+
+    void EndCached(in Pending p)
+    {
+        Time = p.Time; _art.Time = p.Time;
+        Raylib.EndTextureMode();
+        _cache.Add(p.Key, p.Target, (p.Target.Depth.Id != 0 ? 8L : 4L) * p.Tw * p.Th);
+        DrawTarget(p.Target, p.Ix, p.Iy, p.Tw, p.Th);
+    }
+
+    static void DrawTarget(RenderTexture2D target, int ix, int iy, int tw, int th) =>
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(ix, iy, tw, th), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+
+    sealed class BoxedKey<T> where T : struct
+    {
+        public required T Key;
+        public required object Boxed;
+    }
+
+    /// <summary>Each widget's last cache key, boxed once: the same key next frame reuses the box.</summary>
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, object> _keys = new();
+
+    object KeyFor<T>(object owner, T full) where T : struct, IEquatable<T>
+    {
+        if (_keys.TryGetValue(owner, out var held) && held is BoxedKey<T> last && last.Key.Equals(full)) return last.Boxed;
+        var fresh = new BoxedKey<T> { Key = full, Boxed = full };
+        _keys.AddOrUpdate(owner, fresh);
+        return fresh.Boxed;
     }
 
     /// <summary>A render target with a colour texture only: flat pictures need no depth buffer, which would double its bytes.</summary>
@@ -111,7 +145,11 @@ public sealed class WidgetDrawer : IDisposable
     {
         if (img.fillAmount < 1f) { DrawImageDirect(img, x, y, w, h, s, top, gradient); return; }
         var key = (img.art, top, gradient, img.cornerRadius, img.borderColor, img.borderWidth, s, Seed(img.art, img.gameObject));
-        Cached(key, x, y, w, h, 2, (ox, oy) => DrawImageDirect(img, ox, oy, w, h, s, top, gradient));
+        if (BeginCached(img, key, x, y, w, h, 2, out var p))
+        {
+            DrawImageDirect(img, p.X, p.Y, w, h, s, top, gradient);
+            EndCached(p);
+        }
         if (img.art == "starfield") _art.Twinkles(x, y, w, h, s, img.gameObject.Path);
     }
 
@@ -136,7 +174,11 @@ public sealed class WidgetDrawer : IDisposable
     void DrawButton(Button b, float x, float y, float w, float h, float s)
     {
         var key = (b.Look, b.color, b.gradientTo, b.cornerRadius, b.borderColor, b.borderWidth, b.art, s, Seed(b.art, b.gameObject));
-        Cached(key, x, y, w, h, 4 + 3 * s, (ox, oy) => DrawButtonFace(b, ox, oy, w, h, s));
+        if (BeginCached(b, key, x, y, w, h, 4 + 3 * s, out var p))
+        {
+            DrawButtonFace(b, p.X, p.Y, w, h, s);
+            EndCached(p);
+        }
         if (b.text.Length > 0)
         {
             float dy = b.Look == ButtonLook.Pressed ? 1.5f * s : 0;
