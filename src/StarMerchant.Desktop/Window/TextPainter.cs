@@ -43,12 +43,12 @@ public sealed class TextPainter
         }
         if (_laid.Count >= MaxLaid) _laid.Clear();
         var runs = RichText.Parse(text, color, bold);
-        var lines = LayOut(runs, px, maxWidth, wrap);
+        var lines = LayOutRuns(runs, px, maxWidth, wrap);
         _laid[key] = new Laid(lines, runs);
         return lines;
     }
 
-    List<Line> LayOut(List<TextRun> runs, int px, float maxWidth, bool wrap)
+    List<Line> LayOutRuns(List<TextRun> runs, int px, float maxWidth, bool wrap)
     {
         var lines = new List<Line> { new() };
         foreach (var run in runs)

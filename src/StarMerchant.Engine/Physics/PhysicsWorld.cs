@@ -109,12 +109,7 @@ public class PhysicsWorld
         rb.World?.Remove(rb);
         rb.World = this;
         rb.WorldIndex = _bodies.Count;
-        rb.Asleep = false;
-        rb.StillSteps = 0;
-        rb.Moving = true;
-        rb.WakeStep = FirstTestedStep;
-        rb.AnchorSet = false;
-        rb.StepInverseMass = rb.InverseMass;
+        StartAwake(rb);
         _bodies.Add(rb);
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>()) if (c.World == this) Bind(c, c.attachedRigidbody);
     }
@@ -185,6 +180,12 @@ public class PhysicsWorld
     internal void Wake(Rigidbody rb)
     {
         if (!rb.Asleep || rb.World != this) return;
+        StartAwake(rb);
+    }
+
+    /// <summary>A body joining or woken: awake and moving, its stillness counted afresh.</summary>
+    void StartAwake(Rigidbody rb)
+    {
         rb.Asleep = false;
         rb.StillSteps = 0;
         rb.Moving = true;
@@ -349,7 +350,7 @@ public class PhysicsWorld
             if (big.StepActive)
             {
                 for (int j = 0; j < _sortedCount; j++)
-                    if (Overlap(new Box(big.Shape), _bounds[j], margin)) Pair(screen, big, _sorted[j], margin);
+                    if (Overlap(big.Shape, _bounds[j], margin)) Pair(screen, big, _sorted[j], margin);
             }
             else if (Overlap(big.Shape, _activeUnion, margin))
             {
@@ -359,7 +360,7 @@ public class PhysicsWorld
                 for (int j = FirstActiveFrom(Lower(big.Shape, _axis) - margin - _maxExtent); j < _activeCount && _activeKeys[j] <= hi; j++)
                 {
                     int k = _active[j];
-                    if (Overlap(new Box(big.Shape), _bounds[k], margin)) Pair(screen, big, _sorted[k], margin);
+                    if (Overlap(big.Shape, _bounds[k], margin)) Pair(screen, big, _sorted[k], margin);
                 }
             }
         }
@@ -423,10 +424,10 @@ public class PhysicsWorld
         return MathF.Max(e.X, MathF.Max(e.Y, e.Z)) > bigShape;
     }
 
-    static float Lower(in WorldShape s, int axis) => axis == 0 ? s.Min.X : axis == 1 ? s.Min.Y : s.Min.Z;
     static float Lower(in Box s, int axis) => axis == 0 ? s.Min.X : axis == 1 ? s.Min.Y : s.Min.Z;
     static float Upper(in Box s, int axis) => axis == 0 ? s.Max.X : axis == 1 ? s.Max.Y : s.Max.Z;
-    static float Upper(in WorldShape s, int axis) => axis == 0 ? s.Max.X : axis == 1 ? s.Max.Y : s.Max.Z;
+    static float Lower(in WorldShape s, int axis) => Lower(new Box(s), axis);
+    static float Upper(in WorldShape s, int axis) => Upper(new Box(s), axis);
 
     /// <summary>Sweeps along the axis where the centres of the normal-sized shapes spread most (a field shaped like a
     /// strip, a column along a wall or a stack all call for a different one); a clear lead is needed to switch.</summary>
@@ -553,10 +554,7 @@ public class PhysicsWorld
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static bool Overlap(in WorldShape sa, in WorldShape sb, float margin) =>
-        !(sa.Min.X > sb.Max.X + margin || sb.Min.X > sa.Max.X + margin
-          || sa.Min.Y > sb.Max.Y + margin || sb.Min.Y > sa.Max.Y + margin
-          || sa.Min.Z > sb.Max.Z + margin || sb.Min.Z > sa.Max.Z + margin);
+    static bool Overlap(in WorldShape sa, in WorldShape sb, float margin) => Overlap(new Box(sa), new Box(sb), margin);
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     static bool Overlap(in WorldShape a, in Box b, float margin) => Overlap(new Box(a), b, margin);
