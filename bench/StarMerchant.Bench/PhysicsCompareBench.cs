@@ -24,6 +24,8 @@ public sealed class BattleField
     public readonly Rigidbody[] Tanks;
     public readonly Rigidbody[] Shells;
     int _tick;
+    /// <summary>False: only the tanks' drive is run (what the driving itself costs, the physics left out).</summary>
+    public bool StepPhysics = true;
 
     public BattleField(int tanks, int shells)
     {
@@ -59,7 +61,7 @@ public sealed class BattleField
             rb.MoveRotation(rb.rotation * MathEx.Euler(0, Turn(i) * Step, 0));
         }
         Engine.Clock.InPhysicsStep = true;
-        Engine.Physics.Step(Screen, Step);
+        if (StepPhysics) Engine.Physics.Step(Screen, Step);
         Engine.Clock.InPhysicsStep = false;
         for (int i = 0; i < Shells.Length; i++)
         {
@@ -217,5 +219,59 @@ public class PhysicsCompareBench
     public void Jitter2()
     {
         for (int s = 0; s < 5000; s++) _jitter.StepOnce();
+    }
+}
+
+/// <summary>
+/// `physics [TANKS+SHELLS ...] [rounds]`: the same scenes as <see cref="PhysicsCompareBench"/>, ours and Jitter2
+/// taking turns a game second at a time in one process, so a machine whose speed drifts slows both alike; with the
+/// share of each part of our step and what the tanks' driving alone costs.
+/// </summary>
+public static class PhysicsRounds
+{
+    public static int Run(string[] args)
+    {
+        var scenes = args.Skip(1).Where(a => a.Contains('+')).ToList();
+        if (scenes.Count == 0) scenes = ["12+30", "48+120", "104+34"];
+        int rounds = args.Skip(1).Where(a => !a.Contains('+')).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(8).First();
+        foreach (var scene in scenes)
+        {
+            var parts = scene.Split('+');
+            int tanks = int.Parse(parts[0], CultureInfo.InvariantCulture), shells = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            var ours = new BattleField(tanks, shells);
+            var driveOnly = new BattleField(tanks, shells) { StepPhysics = false };
+            var jitter = new JitterField(tanks, shells);
+            // Eight game seconds first: the JIT takes some seconds to settle on its final code.
+            for (int s = 0; s < 40_000; s++) { ours.StepOnce(); driveOnly.StepOnce(); }
+            for (int s = 0; s < 5_000; s++) jitter.StepOnce();
+            var phases = new long[Enum.GetValues<PhysicsWorld.StepPhase>().Length];
+            var o = new List<double>(); var j = new List<double>(); var d = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                PhysicsWorld.PhaseTicks = phases;
+                o.Add(Time(ours.StepOnce));
+                PhysicsWorld.PhaseTicks = null;
+                d.Add(Time(driveOnly.StepOnce));
+                j.Add(Time(jitter.StepOnce));
+            }
+            double mo = Median(o), mj = Median(j), md = Median(d), total = o.Sum();
+            Console.WriteLine(FormattableString.Invariant($"{scene}: ours {mo:0.0} ms, Jitter2 {mj:0.0} ms a game second (medians of {rounds}): {mj / mo:0.0}x; the tanks' driving alone {md:0.0} ms"));
+            Console.WriteLine("  our step: " + string.Join(", ", Enum.GetValues<PhysicsWorld.StepPhase>().Select(p =>
+                FormattableString.Invariant($"{p} {100.0 * phases[(int)p] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / total:0}%"))) + " of our time");
+        }
+        return 0;
+    }
+
+    static double Time(Action step)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int s = 0; s < 5_000; s++) step();
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    static double Median(List<double> v)
+    {
+        var s = v.OrderBy(x => x).ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 }

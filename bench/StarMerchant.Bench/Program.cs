@@ -13,6 +13,7 @@ public static class Program
     /// `-- longbattle [minutes] [kept]` runs one battle untouched and prints the frame time of each game minute
     /// (`kept`: the players' tanks are kept whole, so the battle runs the whole time);
     /// `-- battlesim N [both|idle]` plays N seeded battles with the computer driving and prints the balance figures.
+    /// `-- physics [12+30 ...] [rounds]` times the physics scenes, ours and Jitter2 taking turns, with our step's parts.
     /// `-- startup [runs] [--published DIR]` times start-up to the first drawn frame (needs a display).
 
     /// </summary>
@@ -95,6 +96,7 @@ public static class Program
             return r.Exceptions == 0 && r.SaveValid ? 0 : 1;
         }
         if (args.Length > 0 && args[0] == "longbattle") return LongBattle(args);
+        if (args.Length > 0 && args[0] == "physics") return PhysicsRounds.Run(args);
         if (args.Length > 0 && args[0].StartsWith("memory", StringComparison.Ordinal)) return MemoryBench.Run(args);
         if (args.Length > 0 && args[0] == "battlesim") return BattleSim.Run(args);
         if (args.Length > 0 && args[0] == "startup") return WindowBench.Startup(args[1..]);

@@ -237,21 +237,45 @@ public class PhysicsWorld
         bool look = !clock.InPhysicsStep || clock.frameCount != _seenFrame || screen.PoseWrites != _seenWrites;
         _seenFrame = clock.frameCount;
         float slow2 = sleepSpeed * sleepSpeed;
+        long mark = PhaseTicks != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         MoveBodies(screen, dt, look, slow2);
+        Mark(StepPhase.Move, ref mark);
         if (look) Reclassify();
         if (_sortedDirty) RebuildSorted();
         UpdateShapes(look);
         _shapesDone = true;
+        Mark(StepPhase.Shapes, ref mark);
         SortActive();
+        Mark(StepPhase.Sort, ref mark);
         _events.Clear();
         PairLongShapes(screen);
+        Mark(StepPhase.LongShapes, ref mark);
         Sweep(screen);
+        Mark(StepPhase.Sweep, ref mark);
         ApplyPushes();
         _seenWrites = screen.PoseWrites;
         double steps = Math.Ceiling(sleepTime / (double)dt - 1e-4); // 0.002 / 0.0002 is 10 steps, not 11 by rounding
         int sleepSteps = !(steps < int.MaxValue) ? int.MaxValue : Math.Max(2, (int)steps); // infinite or NaN: never
         SleepStill(screen, sleepSteps, slow2);
         if (_step >= _pruneAt) Prune();
+        Mark(StepPhase.Rest, ref mark);
+    }
+
+    /// <summary>The parts of a step, for <see cref="PhaseTicks"/>.</summary>
+    internal enum StepPhase { Move, Shapes, Sort, LongShapes, Sweep, Rest }
+
+    /// <summary>Stopwatch ticks spent in each part of the steps of every world while set (by the benchmarks; null,
+    /// the default, measures nothing). Shares measured side by side in one run stand up on a machine whose speed drifts.</summary>
+    internal static long[]? PhaseTicks;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static void Mark(StepPhase phase, ref long mark)
+    {
+        var ticks = PhaseTicks;
+        if (ticks == null) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        ticks[(int)phase] += now - mark;
+        mark = now;
     }
 
     /// <summary>Wakes sleepers that code disturbed, then carries out the moves asked for and integrates the awake bodies.</summary>
@@ -537,8 +561,14 @@ public class PhysicsWorld
     /// <summary>Position in the still list of the first still shape at or after sweep index <paramref name="index"/>.</summary>
     int FirstStillFrom(int index)
     {
-        int at = Array.BinarySearch(_still, 0, _stillCount, index); // the indices are distinct and ascending
-        return at >= 0 ? at : ~at;
+        // The indices are distinct and ascending. A plain search: the library's costs more than the sweep it serves.
+        int lo = 0, hi = _stillCount;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_still[mid] < index) lo = mid + 1; else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>Index of the first moving shape whose lower bound is at least <paramref name="key"/>.</summary>
