@@ -558,27 +558,22 @@ public class PhysicsWorld
         _activeCount = n;
     }
 
-    /// <summary>Position in the still list of the first still shape at or after sweep index <paramref name="index"/>.</summary>
-    int FirstStillFrom(int index)
-    {
-        // The indices are distinct and ascending. A plain search: the library's costs more than the sweep it serves.
-        int lo = 0, hi = _stillCount;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (_still[mid] < index) lo = mid + 1; else hi = mid;
-        }
-        return lo;
-    }
+    /// <summary>Position in the still list of the first still shape at or after sweep index <paramref name="index"/>
+    /// (the indices are distinct and ascending).</summary>
+    int FirstStillFrom(int index) => FirstAtLeast(_still, _stillCount, index);
 
     /// <summary>Index of the first moving shape whose lower bound is at least <paramref name="key"/>.</summary>
-    int FirstActiveFrom(float key)
+    int FirstActiveFrom(float key) => FirstAtLeast(_activeKeys, _activeCount, key);
+
+    /// <summary>The first of the ascending <paramref name="sorted"/>[0..count) not below <paramref name="value"/>; a
+    /// plain search, as the library's costs more than the sweep it serves.</summary>
+    static int FirstAtLeast<T>(T[] sorted, int count, T value) where T : struct, System.Numerics.IComparisonOperators<T, T, bool>
     {
-        int lo = 0, hi = _activeCount;
+        int lo = 0, hi = count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_activeKeys[mid] < key) lo = mid + 1; else hi = mid;
+            if (sorted[mid] < value) lo = mid + 1; else hi = mid;
         }
         return lo;
     }
