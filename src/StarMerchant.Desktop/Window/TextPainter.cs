@@ -22,29 +22,21 @@ public sealed class TextPainter
 
     const string NoLineStart = "，。、；：！？）】》」』〉”’…,.;:!?)]}%";
 
-    /// <summary>A laid-out text and the runs whose glyphs it needs.</summary>
-    sealed record Laid(List<Line> Lines, List<TextRun> Runs);
-
     /// <summary>
     /// Layouts by what they depend on, so a label drawn again next frame is not laid out again (a busy screen's text
     /// made most of a frame's garbage). Emptied when it gets large: labels that change every second add entries.
     /// </summary>
-    readonly Dictionary<(string, EColor, bool, int, float, bool), Laid> _laid = new();
+    readonly Dictionary<(string, EColor, bool, int, float, bool), List<Line>> _laid = new();
     const int MaxLaid = 4096;
 
     List<Line> Layout(string text, EColor color, bool bold, int px, float maxWidth, bool wrap)
     {
         var key = (text, color, bold, px, wrap ? maxWidth : 0f, wrap);
-        if (_laid.TryGetValue(key, out var laid))
-        {
-            // The glyph pages may have been let go since; preparing is a lookup when they are still there.
-            foreach (var run in laid.Runs) _fonts.Prepare(run.Text, run.Bold, px);
-            return laid.Lines;
-        }
+        // Glyph pages let go since are made again when the pieces are drawn (FontBook.Draw prepares its text).
+        if (_laid.TryGetValue(key, out var laid)) return laid;
         if (_laid.Count >= MaxLaid) _laid.Clear();
-        var runs = RichText.Parse(text, color, bold);
-        var lines = LayOutRuns(runs, px, maxWidth, wrap);
-        _laid[key] = new Laid(lines, runs);
+        var lines = LayOutRuns(RichText.Parse(text, color, bold), px, maxWidth, wrap);
+        _laid[key] = lines;
         return lines;
     }
 
