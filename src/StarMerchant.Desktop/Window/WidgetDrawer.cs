@@ -144,13 +144,15 @@ public sealed class WidgetDrawer : IDisposable
     void DrawImage(EImage img, float x, float y, float w, float h, float s, EColor top, EColor? gradient)
     {
         if (img.fillAmount < 1f) { DrawImageDirect(img, x, y, w, h, s, top, gradient); return; }
-        var key = (img.art, top, gradient, img.cornerRadius, img.borderColor, img.borderWidth, s, Seed(img.art, img.gameObject));
+        var seed = Seed(img.art, img.gameObject);
+        var key = (img.art, top, gradient, img.cornerRadius, img.borderColor, img.borderWidth, s, seed);
         if (BeginCached(img, key, x, y, w, h, 2, out var p))
         {
             DrawImageDirect(img, p.X, p.Y, w, h, s, top, gradient);
             EndCached(p);
         }
-        if (img.art == "starfield") _art.Twinkles(x, y, w, h, s, img.gameObject.Path);
+        // A starfield is seeded by its path, so the seed is that path: built once a frame, not twice.
+        if (img.art == "starfield") _art.Twinkles(x, y, w, h, s, seed!);
     }
 
     void DrawImageDirect(EImage img, float x, float y, float w, float h, float s, EColor top, EColor? gradient)
