@@ -75,18 +75,9 @@ fi
 
 # --- The builds -------------------------------------------------------------------------------------------------
 s=$SECONDS
-if [ -x tools/publish.sh ]; then
-  tools/publish.sh win-x64 linux-x64 >> "$log" 2>&1 || { tail -20 "$log"; abort publish "tools/publish.sh win-x64 linux-x64 failed (log: $log)"; }
-  win_build=$PWD/artifacts/publish/StarMerchant-win-x64
-  linux_build=$PWD/artifacts/publish/StarMerchant-linux-x64
-else
-  for rid in win-x64 linux-x64; do
-    dotnet publish src/StarMerchant.Desktop -c Release -r "$rid" --self-contained -o "$work/publish-$rid" >> "$log" 2>&1 \
-      || { tail -20 "$log"; abort publish "dotnet publish -r $rid failed (log: $log)"; }
-  done
-  win_build=$work/publish-win-x64
-  linux_build=$work/publish-linux-x64
-fi
+tools/publish.sh win-x64 linux-x64 >> "$log" 2>&1 || { tail -20 "$log"; abort publish "tools/publish.sh win-x64 linux-x64 failed (log: $log)"; }
+win_build=$PWD/artifacts/publish/StarMerchant-win-x64
+linux_build=$PWD/artifacts/publish/StarMerchant-linux-x64
 dotnet publish tools/windows-hold -c Release -r win-x64 --self-contained -o "$work/hold" >> "$log" 2>&1 \
   || { tail -20 "$log"; abort publish "the file-holding helper did not build (log: $log)"; }
 [ -f "$win_build/StarMerchant.exe" ] || abort publish "no StarMerchant.exe in $win_build"
