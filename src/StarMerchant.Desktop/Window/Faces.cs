@@ -120,7 +120,7 @@ public sealed class Faces
         var p = new Vector2[full ? n : n + 1];
         for (int i = 0; i < p.Length; i++)
         {
-            float a = from + (to - from) * i / (full ? n : n);
+            float a = from + (to - from) * i / n;
             p[i] = c + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
         }
         return p;
