@@ -69,13 +69,12 @@ public sealed class GameEngine
     }
 
     bool _quitDone;
-    /// <summary>Runs the quit steps once (flushes the log); safe to call more than once.</summary>
+    /// <summary>Runs the quit steps once; safe to call more than once.</summary>
     public void FinishQuit()
     {
         if (_quitDone) return;
         _quitDone = true;
         try { Quitting?.Invoke(); } catch (Exception e) { Log.Write($"error while quitting: {e.Message}"); }
-        (Log as GameLog)?.Flush();
     }
 
     /// <summary>Requests a screen by name; it replaces the current one when this frame ends.</summary>

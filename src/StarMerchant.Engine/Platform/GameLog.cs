@@ -139,8 +139,5 @@ public sealed class GameLog : ILog, IDisposable
 
     public IReadOnlyCollection<string> Recent => _recent;
 
-    /// <summary>Every line is already in the file; kept for callers that flush at quit.</summary>
-    public void Flush() { }
-
     public void Dispose() => CloseFile();
 }
