@@ -121,9 +121,13 @@ public sealed class GameEngine
         catch (Exception e)
         {
             if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
-            Log.Write($"exception in {c.GetType().Name}.{step} on '{c.gameObject?.Path}': {e.GetType().Name}: {e.Message}");
+            LogFailure(c, step, e);
         }
     }
+
+    /// <summary>The one log line for a step of a component that threw.</summary>
+    internal void LogFailure(Component c, string step, Exception e) =>
+        Log.Write($"exception in {c.GetType().Name}.{step} on '{c.gameObject?.Path}': {e.GetType().Name}: {e.Message}");
 
     int Snapshot(Screen s)
     {
