@@ -69,13 +69,12 @@ public sealed class GameEngine
     }
 
     bool _quitDone;
-    /// <summary>Runs the quit steps once (flushes the log); safe to call more than once.</summary>
+    /// <summary>Runs the quit steps once; safe to call more than once.</summary>
     public void FinishQuit()
     {
         if (_quitDone) return;
         _quitDone = true;
         try { Quitting?.Invoke(); } catch (Exception e) { Log.Write($"error while quitting: {e.Message}"); }
-        (Log as GameLog)?.Flush();
     }
 
     /// <summary>Requests a screen by name; it replaces the current one when this frame ends.</summary>
@@ -122,9 +121,13 @@ public sealed class GameEngine
         catch (Exception e)
         {
             if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
-            Log.Write($"exception in {c.GetType().Name}.{step} on '{c.gameObject?.Path}': {e.GetType().Name}: {e.Message}");
+            LogFailure(c, step, e);
         }
     }
+
+    /// <summary>The one log line for a step of a component that threw.</summary>
+    internal void LogFailure(Component c, string step, Exception e) =>
+        Log.Write($"exception in {c.GetType().Name}.{step} on '{c.gameObject?.Path}': {e.GetType().Name}: {e.Message}");
 
     int Snapshot(Screen s)
     {

@@ -90,25 +90,25 @@ public abstract class Component
     internal void OnFrameSafe(GameEngine e)
     {
         try { OnFrame(); }
-        catch (Exception ex) { e.Log.Write($"exception in {GetType().Name}.OnFrame on '{gameObject?.Path}': {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { e.LogFailure(this, nameof(OnFrame), ex); }
     }
 
     internal void OnTriggerEnterSafe(GameEngine e, Collider other)
     {
         try { OnTriggerEnter(other); }
-        catch (Exception ex) { e.Log.Write($"exception in {GetType().Name}.OnTriggerEnter on '{gameObject?.Path}': {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { e.LogFailure(this, nameof(OnTriggerEnter), ex); }
     }
 
     internal void OnCollisionEnterSafe(GameEngine e, Collision collision)
     {
         try { OnCollisionEnter(collision); }
-        catch (Exception ex) { e.Log.Write($"exception in {GetType().Name}.OnCollisionEnter on '{gameObject?.Path}': {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { e.LogFailure(this, nameof(OnCollisionEnter), ex); }
     }
 
     internal void OnPhysicsStepSafe(GameEngine e)
     {
         try { OnPhysicsStep(); }
-        catch (Exception ex) { e.Log.Write($"exception in {GetType().Name}.OnPhysicsStep on '{gameObject?.Path}': {ex.GetType().Name}: {ex.Message}"); }
+        catch (Exception ex) { e.LogFailure(this, nameof(OnPhysicsStep), ex); }
     }
 
     public override string ToString() => $"{GetType().Name} on {gameObject?.Path}";

@@ -5,7 +5,7 @@ namespace StarMerchant.Engine;
 /// <summary>
 /// Keeps the latest lines in memory and, when given a file, writes every line to it as it is written, so a crash
 /// or a kill loses none. A start keeps the previous run's log as "game.log.1" (and the one before as ".2"); past
-/// <see cref="MaxFileBytes"/> the file is rotated the same way. The file is always one this log created itself:
+/// its size bound (<see cref="DefaultMaxFileBytes"/> unless given) the file is rotated the same way. The file is always one this log created itself:
 /// a link or someone else's file left at its name is moved away, never written.
 /// </summary>
 public sealed class GameLog : ILog, IDisposable
@@ -44,9 +44,6 @@ public sealed class GameLog : ILog, IDisposable
             Remember("log file unavailable: " + e.Message);
         }
     }
-
-    public string? FilePath => _path;
-    public long MaxFileBytes => _maxBytes;
 
     /// <summary>The logs directory must be a directory of its own, not a link to somewhere else.</summary>
     static void PrepareDirectory(string dir)
@@ -138,9 +135,6 @@ public sealed class GameLog : ILog, IDisposable
     }
 
     public IReadOnlyCollection<string> Recent => _recent;
-
-    /// <summary>Every line is already in the file; kept for callers that flush at quit.</summary>
-    public void Flush() { }
 
     public void Dispose() => CloseFile();
 }

@@ -57,7 +57,9 @@ public sealed partial class UiSystem
     bool InReach(Widget w, GameObject? top) => Owner(HitTest(w.gameObject.AbsoluteRect.Center, top)) == w && Reachable(w.gameObject, top);
 
     /// <summary>Whether keys and pad may select this control now.</summary>
-    public bool Selectable(Widget w) => Candidate(w) && InReach(w, TopModal);
+    public bool Selectable(Widget w) => Selectable(w, TopModal);
+
+    bool Selectable(Widget w, GameObject? top) => Candidate(w) && InReach(w, top);
 
     /// <summary>The candidates in drawing order (a plain walk: this runs every frame while the ring is in use).</summary>
     void Candidates(List<Widget> into)
@@ -103,7 +105,7 @@ public sealed partial class UiSystem
         // A panel opened: its controls are new, shown and drawn over the selection (a button that merely turns up
         // somewhere below, a reward coming due, does not take the focus from the player).
         var top = TopModal;
-        bool current = _selected != null && Candidate(_selected) && InReach(_selected, top);
+        bool current = _selected != null && Selectable(_selected, top);
         int after = current ? _scratch.IndexOf(_selected!) : -1;
         for (int i = after + 1; i < _scratch.Count; i++)
         {
@@ -124,7 +126,7 @@ public sealed partial class UiSystem
         {
             var w = _returnTo[i];
             _returnTo.RemoveAt(i);
-            if (Selectable(w)) { Select(w); return; }
+            if (Selectable(w, top)) { Select(w); return; }
         }
         var now = SelectableNow();
         Select(now.Count == 0 ? null : now[0]);
@@ -243,11 +245,12 @@ public sealed partial class UiSystem
     public Button? BackButton()
     {
         Button? top = null;
-        ForEachVisible(go => { if (go.Widget is Button b && RankOf(b) > 0 && Candidate(b) && InReach(b, TopModal)) top = b; });
+        var modal = TopModal;
+        ForEachVisible(go => { if (go.Widget is Button b && RankOf(b) > 0 && Selectable(b, modal)) top = b; });
         if (top == null) return null;
         var best = top;
         foreach (var sib in top.gameObject.Parent?.Children ?? (IReadOnlyList<GameObject>)System.Array.Empty<GameObject>())
-            if (sib.Widget is Button b && RankOf(b) > RankOf(best) && Selectable(b)) best = b;
+            if (sib.Widget is Button b && RankOf(b) > RankOf(best) && Selectable(b, modal)) best = b;
         return best;
     }
 

@@ -16,10 +16,8 @@ public sealed class AvatarPicture : Component
         var p = FindOne<DateSaveManager>()?.Player1;
         _image ??= gameObject.Widget as Image;
         if (p == null || _image == null) return;
-        int chosen = 0;
-        Span<int> flags = stackalloc int[] { p.头像1, p.头像2, p.头像3, p.头像4, p.头像5 };
-        for (int n = 0; n < 5; n++) if (flags[n] == 1) chosen = n + 1;
-        if (chosen > 0) _image.art = Arts[chosen - 1];
+        int chosen = huantouxiang.Chosen(p);
+        if (chosen >= 0) _image.art = Arts[chosen];
     }
 
     static readonly string[] Arts = { "avatar:1", "avatar:2", "avatar:3", "avatar:4", "avatar:5" };

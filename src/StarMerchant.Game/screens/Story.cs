@@ -206,14 +206,20 @@ public sealed class huantouxiang : Component
     {
         var m = FindOne<DateSaveManager>();
         if (m == null) return;
-        var p = m.Player1;
-        Span<int> flags = stackalloc int[] { p.头像1, p.头像2, p.头像3, p.头像4, p.头像5 };
         var pictures = _pictures ??= new[] { 头像1, 头像2, 头像3, 头像4, 头像5 };
-        // With several flags set the highest wins. Only its end state is applied: showing each set avatar in turn
-        // would switch the winner off and on again every frame.
-        int shown = -1;
-        for (int n = 0; n < 5; n++) if (flags[n] == 1) shown = n;
+        // Only the winner's end state is applied: showing each set avatar in turn would switch the winner off and
+        // on again every frame.
+        int shown = Chosen(m.Player1);
         if (shown < 0) return;
         for (int k = 0; k < 5; k++) pictures[k]?.SetActive(k == shown);
+    }
+
+    /// <summary>The chosen avatar, 0..4: with several flags set the highest at exactly 1 wins; -1 when none is set.</summary>
+    internal static int Chosen(PlayerCoin p)
+    {
+        Span<int> flags = stackalloc int[] { p.头像1, p.头像2, p.头像3, p.头像4, p.头像5 };
+        int chosen = -1;
+        for (int n = 0; n < 5; n++) if (flags[n] == 1) chosen = n;
+        return chosen;
     }
 }
