@@ -335,6 +335,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _widgets.Box = Box;
         _fonts.Scale = Box.Scale;
         _widgets.Time = _clock.Elapsed.TotalSeconds;
+        // Counted before the scene's view texture can go (leaving the battle lets the largest texture go).
+        int released = _fonts.Released + _widgets.Released + _scene3d.Released;
         var cam = Scene3D.CameraOf(screen);
         if (cam != null)
         {
@@ -358,7 +360,6 @@ public sealed class GameWindow : IFrameDriver, IDisposable
             Raylib.DrawRectangle(0, (int)MathF.Floor(vy + vh), Box.WindowWidth, Box.WindowHeight, black);
         }
         Raylib.EndBlendMode();
-        int released = _fonts.Released + _widgets.Released + _scene3d.Released;
         _fonts.EndFrame();
         _widgets.EndFrame();
         // What was let go returns to the system only when the C heap is trimmed.
@@ -508,7 +509,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         static string Mb(long bytes) => (bytes / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         _engine.Log.Write($"window: {_widgets.Rendered} textures rendered, {_fonts.PagesBuilt} glyph pages built; held at the end " +
                           $"{_widgets.CachedCount} textures ({Mb(_widgets.CachedBytes)} MB), {_fonts.AtlasCount} glyph atlases ({Mb(_fonts.AtlasBytes)} MB); " +
-                          $"peak working set {Mb(Process.GetCurrentProcess().PeakWorkingSet64)} MB");
+                          $"peak working set {Mb(Process.GetCurrentProcess().PeakWorkingSet64)} MB; C heap trimmed {NativeHeap.Trims} times");
         _scene3d.Dispose();
         _widgets.Dispose();
         _fonts.Dispose();

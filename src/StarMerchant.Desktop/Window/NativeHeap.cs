@@ -13,8 +13,12 @@ static partial class NativeHeap
 
     static bool _unavailable = !OperatingSystem.IsLinux();
 
+    /// <summary>Trims asked for so far, for the window's account of itself.</summary>
+    public static int Trims { get; private set; }
+
     public static void Trim()
     {
+        Trims++;
         if (_unavailable) return;
         // Not glibc (musl has no malloc_trim): the heap stays as it is.
         try { MallocTrim(0); }

@@ -38,6 +38,25 @@ public class WindowResourceTests
         Assert.True(once.Rendered > 20, $"only {once.Rendered} textures for the main screen");
     }
 
+    /// <summary>Times the window trimmed the C heap, from its account of itself.</summary>
+    static int Trims(IEnumerable<string> script)
+    {
+        using var w = new WindowedProgram { OwnDisplay = true };
+        w.Run("gamestart", ToTheMainScreen.Concat(script).Append("quit")).Succeeds();
+        var m = Regex.Match(w.Log, @"C heap trimmed (\d+) times");
+        Assert.True(m.Success, "no count of heap trims in the log:\n" + w.Log);
+        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    [WindowFact]
+    public void Leaving_the_battle_gives_its_view_texture_back_to_the_system()
+    {
+        // The same screen changes, with and without the battle's 3D view among them.
+        int withBattle = Trims(new[] { "scene game", "frames 2", "scene gamestart", "frames 2" });
+        int without = Trims(new[] { "scene 仓库", "frames 2", "scene gamestart", "frames 2" });
+        Assert.True(withBattle > without, $"heap trims: {withBattle} with the battle, {without} without");
+    }
+
     // The process's peak memory over such a tour is a figure of the memory benchmark, not of this test.
     [WindowFact]
     public void Many_quick_screen_changes_hold_only_what_the_budgets_allow()
