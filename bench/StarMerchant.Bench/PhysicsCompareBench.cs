@@ -246,15 +246,18 @@ public static class PhysicsRounds
             for (int s = 0; s < 5_000; s++) jitter.StepOnce();
             var phases = new long[Enum.GetValues<PhysicsWorld.StepPhase>().Length];
             var o = new List<double>(); var j = new List<double>(); var d = new List<double>();
+            double total = 0;
             for (int r = 0; r < rounds; r++)
             {
-                PhysicsWorld.PhaseTicks = phases;
                 o.Add(Time(ours.StepOnce));
-                PhysicsWorld.PhaseTicks = null;
                 d.Add(Time(driveOnly.StepOnce));
                 j.Add(Time(jitter.StepOnce));
+                // The shares in a round of their own: reading the clock six times a step costs a few percent.
+                PhysicsWorld.PhaseTicks = phases;
+                total += Time(ours.StepOnce);
+                PhysicsWorld.PhaseTicks = null;
             }
-            double mo = Median(o), mj = Median(j), md = Median(d), total = o.Sum();
+            double mo = Median(o), mj = Median(j), md = Median(d);
             Console.WriteLine(FormattableString.Invariant($"{scene}: ours {mo:0.0} ms, Jitter2 {mj:0.0} ms a game second (medians of {rounds}): {mj / mo:0.0}x; the tanks' driving alone {md:0.0} ms"));
             Console.WriteLine("  our step: " + string.Join(", ", Enum.GetValues<PhysicsWorld.StepPhase>().Select(p =>
                 FormattableString.Invariant($"{p} {100.0 * phases[(int)p] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / total:0}%"))) + " of our time");

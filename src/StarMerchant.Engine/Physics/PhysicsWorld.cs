@@ -664,9 +664,11 @@ public class PhysicsWorld
     {
         float total = ia + ib;
         if (total <= 0) return;
+        // One division a contact: the pushes, the stop and the friction all share it.
+        float inv = 1f / total;
         if (depth > 0)
         {
-            var push = n * (depth / total);
+            var push = n * (depth * inv);
             if (ia > 0) { var m = -push * ia; Push(ba!, m); Shift(a, m); if (m.LengthSquared() > PushMoves * PushMoves) ba!.Moving = true; }
             if (ib > 0) { var m = push * ib; Push(bb!, m); Shift(b, m); if (m.LengthSquared() > PushMoves * PushMoves) bb!.Moving = true; }
         }
@@ -675,14 +677,16 @@ public class PhysicsWorld
         var rel = vb - va;
         float vn = Vector3.Dot(rel, n);
         if (vn >= 0) return;
-        float j = -vn / total;
+        float j = -vn * inv;
         var tangent = rel - n * vn;
-        float vt = tangent.Length();
+        float vt2 = tangent.LengthSquared();
         var impulse = n * j;
-        if (vt > 1e-6f)
+        if (vt2 > 1e-12f)
         {
-            float jt = MathF.Min(vt / total, friction * j);
-            impulse -= tangent / vt * jt;
+            // Friction stops the sliding when it can (no square root needed), else takes off all it may.
+            float limit = friction * j;
+            if (vt2 * inv * inv <= limit * limit) impulse -= tangent * inv;
+            else impulse -= tangent * (limit / MathF.Sqrt(vt2));
         }
         if (ia > 0) ba!.velocity = va - impulse * ia;
         if (ib > 0) bb!.velocity = vb + impulse * ib;
