@@ -664,11 +664,9 @@ public class PhysicsWorld
     {
         float total = ia + ib;
         if (total <= 0) return;
-        // One division a contact: the pushes, the stop and the friction all share it.
-        float inv = 1f / total;
         if (depth > 0)
         {
-            var push = n * (depth * inv);
+            var push = n * (depth / total);
             if (ia > 0) { var m = -push * ia; Push(ba!, m); Shift(a, m); if (m.LengthSquared() > PushMoves * PushMoves) ba!.Moving = true; }
             if (ib > 0) { var m = push * ib; Push(bb!, m); Shift(b, m); if (m.LengthSquared() > PushMoves * PushMoves) bb!.Moving = true; }
         }
@@ -677,16 +675,14 @@ public class PhysicsWorld
         var rel = vb - va;
         float vn = Vector3.Dot(rel, n);
         if (vn >= 0) return;
-        float j = -vn * inv;
+        float j = -vn / total;
         var tangent = rel - n * vn;
-        float vt2 = tangent.LengthSquared();
+        float vt = tangent.Length();
         var impulse = n * j;
-        if (vt2 > 1e-12f)
+        if (vt > 1e-6f)
         {
-            // Friction stops the sliding when it can (no square root needed), else takes off all it may.
-            float limit = friction * j;
-            if (vt2 * inv * inv <= limit * limit) impulse -= tangent * inv;
-            else impulse -= tangent * (limit / MathF.Sqrt(vt2));
+            float jt = MathF.Min(vt / total, friction * j);
+            impulse -= tangent / vt * jt;
         }
         if (ia > 0) ba!.velocity = va - impulse * ia;
         if (ib > 0) bb!.velocity = vb + impulse * ib;
