@@ -233,7 +233,10 @@ public static class PhysicsRounds
     {
         var scenes = args.Skip(1).Where(a => a.Contains('+')).ToList();
         if (scenes.Count == 0) scenes = ["12+30", "48+120", "104+34"];
-        int rounds = args.Skip(1).Where(a => !a.Contains('+')).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(8).First();
+        // "ours": our field alone, for a profiler (tools/profile.sh), whose samples Jitter2 would otherwise fill.
+        bool oursOnly = args.Skip(1).Contains("ours");
+        int rounds = args.Skip(1).Where(a => !a.Contains('+') && a != "ours").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(8).First();
+        if (oursOnly) return OursAlone(scenes, rounds);
         foreach (var scene in scenes)
         {
             var parts = scene.Split('+');
@@ -261,6 +264,20 @@ public static class PhysicsRounds
             Console.WriteLine(FormattableString.Invariant($"{scene}: ours {mo:0.0} ms, Jitter2 {mj:0.0} ms a game second (medians of {rounds}): {mj / mo:0.0}x; the tanks' driving alone {md:0.0} ms"));
             Console.WriteLine("  our step: " + string.Join(", ", Enum.GetValues<PhysicsWorld.StepPhase>().Select(p =>
                 FormattableString.Invariant($"{p} {100.0 * phases[(int)p] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / total:0}%"))) + " of our time");
+        }
+        return 0;
+    }
+
+    static int OursAlone(List<string> scenes, int rounds)
+    {
+        foreach (var scene in scenes)
+        {
+            var parts = scene.Split('+');
+            var ours = new BattleField(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+            for (int s = 0; s < 40_000; s++) ours.StepOnce();
+            var o = new List<double>();
+            for (int r = 0; r < rounds; r++) o.Add(Time(ours.StepOnce));
+            Console.WriteLine(FormattableString.Invariant($"{scene}: ours {Median(o):0.0} ms a game second (median of {rounds})"));
         }
         return 0;
     }
