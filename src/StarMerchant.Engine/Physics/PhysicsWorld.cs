@@ -53,6 +53,8 @@ public class PhysicsWorld
     // The moving shapes of this step in sweep order: their index in the sweep, lower bound and bounds.
     int[] _active = new int[64];
     float[] _activeKeys = new float[64];
+    // Sweep indices of the moving shapes that touch one long shape, found before any is paired.
+    int[] _found = new int[64];
     int _activeCount;
     /// <summary>Bounds round every moving shape of this step, grown by the pushes of the step.</summary>
     Box _activeUnion;
@@ -381,13 +383,42 @@ public class PhysicsWorld
                 // Only the moving shapes whose interval on the sweep axis can reach it (a wall far from all of them
                 // is passed over as a whole).
                 float hi = Upper(big.Shape, _axis) + margin;
-                for (int j = FirstActiveFrom(Lower(big.Shape, _axis) - margin - _maxExtent); j < _activeCount && _activeKeys[j] <= hi; j++)
+                int from = FirstActiveFrom(Lower(big.Shape, _axis) - margin - _maxExtent);
+                if (big.Body == null)
                 {
-                    int k = _active[j];
-                    if (Overlap(big.Shape, _bounds[k], margin)) Pair(screen, big, _sorted[k], margin);
+                    // Static: nothing in the loop moves it, so its touching shapes are found first, in a loop with
+                    // nothing else in it, then paired in the same order.
+                    int n = Touching(new Box(big.Shape), from, hi, margin);
+                    for (int t = 0; t < n; t++) Pair(screen, big, _sorted[_found[t]], margin);
+                }
+                else
+                {
+                    for (int j = from; j < _activeCount && _activeKeys[j] <= hi; j++)
+                    {
+                        int k = _active[j];
+                        if (Overlap(big.Shape, _bounds[k], margin)) Pair(screen, big, _sorted[k], margin);
+                    }
                 }
             }
         }
+    }
+
+    /// <summary>Sweep indices of the moving shapes from <paramref name="from"/> on (lower bounds up to
+    /// <paramref name="hi"/>) whose bounds touch <paramref name="box"/>, into <see cref="_found"/>; how many.</summary>
+    int Touching(Box box, int from, float hi, float margin)
+    {
+        var keys = _activeKeys.AsSpan(0, _activeCount);
+        var active = _active.AsSpan(0, _activeCount);
+        var bounds = _bounds.AsSpan(0, _sortedCount);
+        var found = _found;
+        int n = 0;
+        for (int j = from; j < keys.Length && keys[j] <= hi; j++)
+        {
+            int k = active[j];
+            found[n] = k;
+            if (Overlap(box, bounds[k], margin)) n++;
+        }
+        return n;
     }
 
     /// <summary>Each moving shape meets the shapes whose interval on the sweep axis overlaps its own.</summary>
@@ -498,6 +529,7 @@ public class PhysicsWorld
             _still = new int[size];
             _active = new int[size];
             _activeKeys = new float[size];
+            _found = new int[size];
         }
         Array.Clear(_sorted, 0, _sortedCount);
         _sortedCount = 0;
