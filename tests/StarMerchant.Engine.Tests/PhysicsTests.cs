@@ -64,6 +64,50 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void The_short_contact_form_for_tanks_on_the_ground_and_at_walls_gives_what_the_general_one_gives()
+    {
+        // Tanks landing, driving and turning on the ground, into each other and into a wall, a tilted one and a
+        // kinematic one among them: the same field twice, one with every contact taken the general way.
+        string[] field =
+        [
+            Ground,
+            """{"name": "Wall", "position": [0, 1.5, 6], "components": [{"type": "BoxCollider", "size": [40, 3, 1]}, {"type": "ContactRecorder"}]}""",
+            Body("T0", "[0, 0.4, 0]", TankBox), Body("T1", "[2.2, 0, 0.5]", TankBox, rot: "[0, 35, 0]"),
+            Body("T2", "[-3, 0, 3]", TankBox, rot: "[0, -20, 0]"), Body("T3", "[4, 0, 2]", TankBox, rot: "[8, 10, 0]"),
+            Body("T4", "[0, 0, -4]", TankBox, ", \"isKinematic\": true"), Body("T5", "[-6, 2, -1]", TankBox, rot: "[0, 90, 0]"),
+        ];
+        using var general = World(field);
+        using var shortForm = World(field);
+        general.Engine.Physics.GeneralContactsOnly = true;
+        var names = new[] { "T0", "T1", "T2", "T3", "T4", "T5" };
+        for (int step = 0; step < 6000; step++)
+        {
+            foreach (var s in new[] { general, shortForm })
+            {
+                for (int i = 0; i < names.Length; i++)
+                {
+                    var rb = s.Obj(names[i]).GetComponent<Rigidbody>()!;
+                    float drive = (step / 1500 + i) % 2 == 0 ? 1f : -1f;
+                    rb.MovePosition(rb.position + new Vector3(0.3f * i - 0.6f, 0, 1f) * (drive * 7f * 0.0002f));
+                    rb.MoveRotation(rb.rotation * MathEx.Euler(0, (i % 3 - 1) * 30f * 0.0002f, 0));
+                }
+                s.Engine.Physics.Step(s.S, 0.0002f);
+            }
+        }
+        foreach (var name in names.Append("Ground").Append("Wall"))
+        {
+            var (a, b) = (general.Obj(name), shortForm.Obj(name));
+            Assert.Equal(a.transform.position, b.transform.position);
+            Assert.Equal(a.transform.rotation, b.transform.rotation);
+            Assert.Equal(a.GetComponent<Rigidbody>()?.velocity, b.GetComponent<Rigidbody>()?.velocity);
+            Assert.Equal(a.GetComponent<ContactRecorder>()!.Collisions, b.GetComponent<ContactRecorder>()!.Collisions);
+        }
+        Assert.Equal(general.Engine.Physics.PairTests, shortForm.Engine.Physics.PairTests);
+        Assert.Contains("Wall", shortForm.Obj("T2").GetComponent<ContactRecorder>()!.Collisions);
+        Assert.Contains("T1", shortForm.Obj("T0").GetComponent<ContactRecorder>()!.Collisions);
+    }
+
+    [Fact]
     public void A_trigger_reports_what_it_touches_once_and_pushes_nothing()
     {
         using var s = World(Ground,

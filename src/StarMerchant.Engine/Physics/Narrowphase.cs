@@ -123,7 +123,7 @@ internal static class Narrowphase
     }
 
     /// <summary>Turned about the vertical only: its y axis is vertical and its other two lie flat.</summary>
-    static bool Upright(in WorldShape s) => s.AxisY.X == 0 && s.AxisY.Z == 0 && s.AxisY.Y > 0 && s.AxisX.Y == 0 && s.AxisZ.Y == 0;
+    internal static bool Upright(in WorldShape s) => s.AxisY.X == 0 && s.AxisY.Z == 0 && s.AxisY.Y > 0 && s.AxisX.Y == 0 && s.AxisZ.Y == 0;
 
     /// <summary>
     /// Two boxes standing upright (tanks on the ground, the ground, walls): the axes in the order of the full test

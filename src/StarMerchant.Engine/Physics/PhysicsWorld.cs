@@ -389,7 +389,12 @@ public class PhysicsWorld
                     // Static: nothing in the loop moves it, so its touching shapes are found first, in a loop with
                     // nothing else in it, then paired in the same order.
                     int n = Touching(new Box(big.Shape), from, hi, margin);
-                    for (int t = 0; t < n; t++) Pair(screen, big, _sorted[_found[t]], margin);
+                    bool flat = Flat(big);
+                    for (int t = 0; t < n; t++)
+                    {
+                        var c = _sorted[_found[t]];
+                        if (!flat || !RestContact(screen, big, c, margin)) Pair(screen, big, c, margin);
+                    }
                 }
                 else
                 {
@@ -648,6 +653,75 @@ public class PhysicsWorld
         }
         if (begins) _events.Add(new ContactEvent(a, b, trigger, point, n));
         if (!trigger) Contact(a, b, ba, bb, n, depth);
+    }
+
+    /// <summary>The short form of <see cref="RestContact"/> is off (for the tests that hold it to the general one).</summary>
+    internal bool GeneralContactsOnly;
+
+    /// <summary>An unturned solid box: the ground, a wall.</summary>
+    bool Flat(Collider c) => !GeneralContactsOnly && !c.isTrigger && c.Shape.Kind == ShapeKind.Box
+        && c.Shape.AxisX == Vector3.UnitX && c.Shape.AxisY == Vector3.UnitY && c.Shape.AxisZ == Vector3.UnitZ;
+
+    /// <summary>
+    /// <see cref="Pair"/> for an awake dynamic upright box against a static <see cref="Flat"/> one (a tank on the
+    /// ground, at a wall), with its results to the bit, but with only the checks and sums such a pair needs: every tank
+    /// stands on the ground in every step. False, having done nothing, for any other pair.
+    /// </summary>
+    bool RestContact(Screen screen, Collider big, Collider c, float margin)
+    {
+        var rb = c.Body;
+        if (rb == null || rb.World != this || rb.Asleep || c.isTrigger || !rb.IsDynamic || c.Shape.Kind != ShapeKind.Box
+            || !Narrowphase.Upright(c.Shape)) return false;
+        if (c.gameObject.Screen != screen) return true;
+        PairTests++;
+        long key = big.Id < c.Id ? ((long)big.Id << 32) | (uint)c.Id : ((long)c.Id << 32) | (uint)big.Id;
+        ref var seen = ref CollectionsMarshal.GetValueRefOrNullRef(_touching, key);
+        bool existed = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref seen);
+        bool begins = !existed || (seen.Step < _step - 1 && !CarriedOver(seen));
+        Vector3 n, point = default;
+        float depth;
+        if (begins ? !Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth, out point)
+                   : !Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth)) return true;
+        if (existed) seen.Step = _step;
+        else
+        {
+            ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, key, out _);
+            touch.A = big; touch.B = c; touch.Step = _step;
+        }
+        if (begins) _events.Add(new ContactEvent(big, c, false, point, n));
+        // Neither side sleeps: straight to the push and the stop, which on the ground is along y alone.
+        float ib = rb.StepInverseMass;
+        if (n.Y != 0) StandOn(c, rb, ib, n, depth);
+        else Resolve(big, c, null, rb, 0f, ib, n, depth);
+        return true;
+    }
+
+    /// <summary><see cref="Resolve"/> for a body on a static shape below or above it (the normal is ±y), with the
+    /// dot products worked out by hand: the same numbers for finite velocities.</summary>
+    void StandOn(Collider c, Rigidbody rb, float ib, Vector3 n, float depth)
+    {
+        float total = ib;
+        if (total <= 0) return;
+        if (depth > 0)
+        {
+            var m = n * (depth / total) * ib;
+            Push(rb, m);
+            Shift(c, m);
+            if (m.Y * m.Y > PushMoves * PushMoves) rb.Moving = true;
+        }
+        var rel = rb.velocity;
+        float vn = n.Y * rel.Y;
+        if (vn >= 0) return;
+        float j = -vn / total;
+        var tangent = new Vector3(rel.X, 0f, rel.Z);
+        float vt = MathF.Sqrt(rel.X * rel.X + rel.Z * rel.Z);
+        var impulse = n * j;
+        if (vt > 1e-6f)
+        {
+            float jt = MathF.Min(vt / total, friction * j);
+            impulse -= tangent / vt * jt;
+        }
+        rb.velocity = rel + impulse * ib;
     }
 
     /// <summary>A pair last seen touching some steps ago still touches when both its shapes slept (or stood) since.</summary>
