@@ -389,7 +389,7 @@ public class PhysicsWorld
                     // Static: nothing in the loop moves it, so its touching shapes are found first, in a loop with
                     // nothing else in it, then paired in the same order.
                     int n = Touching(new Box(big.Shape), from, hi, margin);
-                    bool flat = Flat(big);
+                    bool flat = !GeneralContactsOnly && Flat(big);
                     for (int t = 0; t < n; t++)
                     {
                         var c = _sorted[_found[t]];
@@ -639,27 +639,41 @@ public class PhysicsWorld
         bool dynA = ba != null && ba.IsDynamic, dynB = bb != null && bb.IsDynamic;
         if (!trigger && !dynA && !dynB) return;
         PairTests++;
-        long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+        long key = PairKey(a, b);
         // Whether a touch now would begin a contact, known first: only then is its point worked out.
-        ref var seen = ref CollectionsMarshal.GetValueRefOrNullRef(_touching, key);
-        bool existed = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref seen);
-        bool begins = !existed || (seen.Step < _step - 1 && !CarriedOver(seen));
+        ref var seen = ref LastTouch(key, out bool begins);
         if (!Narrowphase.Test(sa, sb, margin, begins, out var n, out var depth, out var point)) return;
-        if (existed) seen.Step = _step;
-        else
-        {
-            ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, key, out _);
-            touch.A = a; touch.B = b; touch.Step = _step;
-        }
+        NoteTouch(ref seen, key, a, b);
         if (begins) _events.Add(new ContactEvent(a, b, trigger, point, n));
         if (!trigger) Contact(a, b, ba, bb, n, depth);
+    }
+
+    static long PairKey(Collider a, Collider b) => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>The pair's record in the table of touches (a null reference when it has none), and whether a touch in
+    /// this step begins a contact.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    ref Touch LastTouch(long key, out bool begins)
+    {
+        ref var seen = ref CollectionsMarshal.GetValueRefOrNullRef(_touching, key);
+        begins = System.Runtime.CompilerServices.Unsafe.IsNullRef(ref seen) || (seen.Step < _step - 1 && !CarriedOver(seen));
+        return ref seen;
+    }
+
+    /// <summary>Notes that the pair touches in this step, in the record <see cref="LastTouch"/> found or a new one.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void NoteTouch(ref Touch seen, long key, Collider a, Collider b)
+    {
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref seen)) { seen.Step = _step; return; }
+        ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, key, out _);
+        touch.A = a; touch.B = b; touch.Step = _step;
     }
 
     /// <summary>The short form of <see cref="RestContact"/> is off (for the tests that hold it to the general one).</summary>
     internal bool GeneralContactsOnly;
 
     /// <summary>An unturned solid box: the ground, a wall.</summary>
-    bool Flat(Collider c) => !GeneralContactsOnly && !c.isTrigger && c.Shape.Kind == ShapeKind.Box
+    static bool Flat(Collider c) => !c.isTrigger && c.Shape.Kind == ShapeKind.Box
         && c.Shape.AxisX == Vector3.UnitX && c.Shape.AxisY == Vector3.UnitY && c.Shape.AxisZ == Vector3.UnitZ;
 
     /// <summary>
@@ -674,20 +688,13 @@ public class PhysicsWorld
             || !Narrowphase.Upright(c.Shape)) return false;
         if (c.gameObject.Screen != screen) return true;
         PairTests++;
-        long key = big.Id < c.Id ? ((long)big.Id << 32) | (uint)c.Id : ((long)c.Id << 32) | (uint)big.Id;
-        ref var seen = ref CollectionsMarshal.GetValueRefOrNullRef(_touching, key);
-        bool existed = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref seen);
-        bool begins = !existed || (seen.Step < _step - 1 && !CarriedOver(seen));
+        long key = PairKey(big, c);
+        ref var seen = ref LastTouch(key, out bool begins);
         Vector3 n, point = default;
         float depth;
         if (begins ? !Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth, out point)
                    : !Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth)) return true;
-        if (existed) seen.Step = _step;
-        else
-        {
-            ref var touch = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, key, out _);
-            touch.A = big; touch.B = c; touch.Step = _step;
-        }
+        NoteTouch(ref seen, key, big, c);
         if (begins) _events.Add(new ContactEvent(big, c, false, point, n));
         // Neither side sleeps: straight to the push and the stop, which on the ground is along y alone.
         float ib = rb.StepInverseMass;
