@@ -203,8 +203,7 @@ public class PhysicsCompareBench
     [GlobalSetup]
     public void Setup()
     {
-        var parts = Scene.Split('+');
-        int tanks = int.Parse(parts[0], CultureInfo.InvariantCulture), shells = int.Parse(parts[1], CultureInfo.InvariantCulture);
+        var (tanks, shells) = PhysicsRounds.Counts(Scene);
         _ours = new BattleField(tanks, shells);
         _jitter = new JitterField(tanks, shells);
     }
@@ -229,6 +228,16 @@ public class PhysicsCompareBench
 /// </summary>
 public static class PhysicsRounds
 {
+    /// <summary>Eight game seconds before any timing: the JIT takes some seconds to settle on its final code.</summary>
+    const int WarmUpSteps = 40_000;
+
+    /// <summary>The tanks and shells of a scene named "TANKS+SHELLS".</summary>
+    public static (int tanks, int shells) Counts(string scene)
+    {
+        var parts = scene.Split('+');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
     public static int Run(string[] args)
     {
         var scenes = args.Skip(1).Where(a => a.Contains('+')).ToList();
@@ -239,13 +248,11 @@ public static class PhysicsRounds
         if (oursOnly) return OursAlone(scenes, rounds);
         foreach (var scene in scenes)
         {
-            var parts = scene.Split('+');
-            int tanks = int.Parse(parts[0], CultureInfo.InvariantCulture), shells = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            var (tanks, shells) = Counts(scene);
             var ours = new BattleField(tanks, shells);
             var driveOnly = new BattleField(tanks, shells) { StepPhysics = false };
             var jitter = new JitterField(tanks, shells);
-            // Eight game seconds first: the JIT takes some seconds to settle on its final code.
-            for (int s = 0; s < 40_000; s++) { ours.StepOnce(); driveOnly.StepOnce(); }
+            for (int s = 0; s < WarmUpSteps; s++) { ours.StepOnce(); driveOnly.StepOnce(); }
             for (int s = 0; s < 5_000; s++) jitter.StepOnce();
             var phases = new long[Enum.GetValues<PhysicsWorld.StepPhase>().Length];
             var o = new List<double>(); var j = new List<double>(); var d = new List<double>();
@@ -272,9 +279,9 @@ public static class PhysicsRounds
     {
         foreach (var scene in scenes)
         {
-            var parts = scene.Split('+');
-            var ours = new BattleField(int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
-            for (int s = 0; s < 40_000; s++) ours.StepOnce();
+            var (tanks, shells) = Counts(scene);
+            var ours = new BattleField(tanks, shells);
+            for (int s = 0; s < WarmUpSteps; s++) ours.StepOnce();
             var o = new List<double>();
             for (int r = 0; r < rounds; r++) o.Add(Time(ours.StepOnce));
             Console.WriteLine(FormattableString.Invariant($"{scene}: ours {Median(o):0.0} ms a game second (median of {rounds})"));

@@ -13,7 +13,8 @@ public static class Program
     /// `-- longbattle [minutes] [kept]` runs one battle untouched and prints the frame time of each game minute
     /// (`kept`: the players' tanks are kept whole, so the battle runs the whole time);
     /// `-- battlesim N [both|idle]` plays N seeded battles with the computer driving and prints the balance figures.
-    /// `-- physics [12+30 ...] [rounds]` times the physics scenes, ours and Jitter2 taking turns, with our step's parts.
+    /// `-- physics [12+30 ...] [rounds] [ours]` times the physics scenes, ours and Jitter2 taking turns, with our step's
+    /// parts (`ours`: our field alone, for tools/profile.sh).
     /// `-- startup [runs] [--published DIR]` times start-up to the first drawn frame (needs a display).
 
     /// </summary>
