@@ -228,7 +228,8 @@ public class PhysicsCompareBench
 /// </summary>
 public static class PhysicsRounds
 {
-    /// <summary>Eight game seconds before any timing: the JIT takes some seconds to settle on its final code.</summary>
+    /// <summary>Eight game seconds of each engine before any timing: the JIT takes some seconds to settle on its final
+    /// code, Jitter2's as much as ours.</summary>
     const int WarmUpSteps = 40_000;
 
     /// <summary>The tanks and shells of a scene named "TANKS+SHELLS".</summary>
@@ -253,7 +254,7 @@ public static class PhysicsRounds
             var driveOnly = new BattleField(tanks, shells) { StepPhysics = false };
             var jitter = new JitterField(tanks, shells);
             for (int s = 0; s < WarmUpSteps; s++) { ours.StepOnce(); driveOnly.StepOnce(); }
-            for (int s = 0; s < 5_000; s++) jitter.StepOnce();
+            for (int s = 0; s < WarmUpSteps; s++) jitter.StepOnce();
             var phases = new long[Enum.GetValues<PhysicsWorld.StepPhase>().Length];
             var o = new List<double>(); var j = new List<double>(); var d = new List<double>();
             double total = 0;
