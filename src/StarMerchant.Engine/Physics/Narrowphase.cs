@@ -179,6 +179,25 @@ internal static class Narrowphase
     }
 
     /// <summary>The two box tests with the contact point, as <see cref="Test"/> gives it when asked.</summary>
+    /// <summary>
+    /// <see cref="UprightBoxes"/> for an upright box <paramref name="b"/> on or under an unturned one
+    /// <paramref name="flat"/> (a tank on the ground): when b stands well inside flat's footprint, every axis in the
+    /// plane overlaps by more than the vertical one, which then gives the result on its own, to the bit.
+    /// </summary>
+    internal static bool StandingBoxes(in WorldShape flat, in WorldShape b, float margin, out Vector3 normal, out float depth)
+    {
+        var d = b.Center - flat.Center;
+        float overlap = flat.Half.Y + b.Half.Y - MathF.Abs(d.Y);
+        // Each plane axis overlaps by at least this (b's own half extents only add to it); a unit to spare covers
+        // the rounding of the full test's sums.
+        float inside = MathF.Min(flat.Half.X - MathF.Abs(d.X), flat.Half.Z - MathF.Abs(d.Z));
+        if (!(inside > MathF.Abs(overlap) + 1f && inside < 1e6f)) return UprightBoxes(flat, b, margin, out normal, out depth);
+        depth = overlap;
+        if (overlap < -margin) { normal = default; depth = 0; return false; }
+        normal = d.Y < 0 ? -Vector3.UnitY : Vector3.UnitY;
+        return true;
+    }
+
     internal static bool UprightBoxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point) =>
         WithPoint(UprightBoxes(a, b, margin, out normal, out depth), b, normal, out point);
 
