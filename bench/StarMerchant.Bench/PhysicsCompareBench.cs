@@ -224,7 +224,7 @@ public class PhysicsCompareBench
 /// <summary>
 /// `physics [TANKS+SHELLS ...] [rounds]`: the same scenes as <see cref="PhysicsCompareBench"/>, ours and Jitter2
 /// taking turns a game second at a time in one process, so a machine whose speed drifts slows both alike; with the
-/// share of each part of our step and what the tanks' driving alone costs.
+/// share of each part of our step, what the tanks' driving alone costs, and <see cref="PlainArrayField"/>'s floor.
 /// </summary>
 public static class PhysicsRounds
 {
@@ -253,23 +253,26 @@ public static class PhysicsRounds
             var ours = new BattleField(tanks, shells);
             var driveOnly = new BattleField(tanks, shells) { StepPhysics = false };
             var jitter = new JitterField(tanks, shells);
-            for (int s = 0; s < WarmUpSteps; s++) { ours.StepOnce(); driveOnly.StepOnce(); }
+            var plain = new PlainArrayField(tanks, shells);
+            for (int s = 0; s < WarmUpSteps; s++) { ours.StepOnce(); driveOnly.StepOnce(); plain.StepOnce(); }
             for (int s = 0; s < WarmUpSteps; s++) jitter.StepOnce();
             var phases = new long[Enum.GetValues<PhysicsWorld.StepPhase>().Length];
-            var o = new List<double>(); var j = new List<double>(); var d = new List<double>();
+            var o = new List<double>(); var j = new List<double>(); var d = new List<double>(); var a = new List<double>();
             double total = 0;
             for (int r = 0; r < rounds; r++)
             {
                 o.Add(Time(ours.StepOnce));
                 d.Add(Time(driveOnly.StepOnce));
                 j.Add(Time(jitter.StepOnce));
+                a.Add(Time(plain.StepOnce));
                 // The shares in a round of their own: reading the clock six times a step costs a few percent.
                 PhysicsWorld.PhaseTicks = phases;
                 total += Time(ours.StepOnce);
                 PhysicsWorld.PhaseTicks = null;
             }
-            double mo = Median(o), mj = Median(j), md = Median(d);
+            double mo = Median(o), mj = Median(j), md = Median(d), ma = Median(a);
             Console.WriteLine(FormattableString.Invariant($"{scene}: ours {mo:0.0} ms, Jitter2 {mj:0.0} ms a game second (medians of {rounds}): {mj / mo:0.0}x; the tanks' driving alone {md:0.0} ms"));
+            Console.WriteLine(FormattableString.Invariant($"  the same field on plain arrays, only its own sums (PlainArrayField): {ma:0.0} ms, {mj / ma:0.0}x Jitter2's"));
             Console.WriteLine("  our step: " + string.Join(", ", Enum.GetValues<PhysicsWorld.StepPhase>().Select(p =>
                 FormattableString.Invariant($"{p} {100.0 * phases[(int)p] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / total:0}%"))) + " of our time");
         }
