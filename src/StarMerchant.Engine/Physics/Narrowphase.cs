@@ -178,7 +178,6 @@ internal static class Narrowphase
         }
     }
 
-    /// <summary>The two box tests with the contact point, as <see cref="Test"/> gives it when asked.</summary>
     /// <summary>
     /// <see cref="UprightBoxes"/> for an upright box <paramref name="b"/> on or under an unturned one
     /// <paramref name="flat"/> (a tank on the ground): when b stands well inside flat's footprint, every axis in the
@@ -198,6 +197,7 @@ internal static class Narrowphase
         return true;
     }
 
+    /// <summary>The two box tests with the contact point, as <see cref="Test"/> gives it when asked.</summary>
     internal static bool UprightBoxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point) =>
         WithPoint(UprightBoxes(a, b, margin, out normal, out depth), b, normal, out point);
 
