@@ -229,4 +229,65 @@ public class UprightBoxTests
         }
         Assert.True(hits > 2000, $"enough touching pairs: {hits}");
     }
+
+    static WorldShape Shape(Vector3 centre, Vector3 half, Quaternion turn)
+    {
+        var go = new GameObject("shape");
+        var box = go.AddComponent<BoxCollider>();
+        box.size = half * 2;
+        go.transform.localPosition = centre;
+        go.transform.localRotation = turn;
+        box.UpdateShape();
+        return box.Shape;
+    }
+
+    static readonly WorldShape Ground = Shape(new Vector3(855, 12.5f, 186.5f), new Vector3(210, 0.5f, 45), Quaternion.Identity);
+
+    public static TheoryData<string, float, float, float, float, float, float, float> OddBoxes => new()
+    {
+        // name, x, y (of the centre), z, half x, half y, half z, yaw in degrees
+        { "a tank resting on the ground", 850, 13.84f, 186, 1.2f, 0.85f, 1.55f, 40 },
+        { "a thin box pressed in deep", 850, 13.6f, 186, 0.1f, 0.85f, 0.1f, 0 },
+        { "a box at the ground's edge", 1064.5f, 13.84f, 186, 1.2f, 0.85f, 1.55f, 10 },
+        { "a box far above", 850, 20, 186, 1.2f, 0.85f, 1.55f, 0 },
+        { "a box under the ground", 850, 11.2f, 186, 1.2f, 0.85f, 1.55f, 0 },
+        { "a box with a NaN size", 850, 13.6f, 186, float.NaN, 0.85f, 1.55f, 0 },
+        { "a box of endless width", 850, 13.6f, 186, float.PositiveInfinity, 0.85f, 1.55f, 0 },
+    };
+
+    /// <summary>The results of the two tests side by side, to the bit: hit, normal and depth.</summary>
+    static void SameAsUpright(in WorldShape flat, in WorldShape b, float margin, string what)
+    {
+        bool full = Narrowphase.UprightBoxes(flat, b, margin, out var n1, out var d1);
+        bool quick = Narrowphase.StandingBoxes(flat, b, margin, out var n2, out var d2);
+        Assert.True(full == quick, $"{what}: hit {full} vs {quick}");
+        if (!full) return;
+        Assert.True(n1.Equals(n2) && BitConverter.SingleToInt32Bits(n1.Y) == BitConverter.SingleToInt32Bits(n2.Y), $"{what}: normal {n1} vs {n2}");
+        Assert.True(BitConverter.SingleToInt32Bits(d1) == BitConverter.SingleToInt32Bits(d2), $"{what}: depth {d1} vs {d2}");
+    }
+
+    [Theory]
+    [MemberData(nameof(OddBoxes))]
+    public void A_box_standing_on_the_ground_gets_the_full_upright_test_s_answer_to_the_bit(string what, float x, float y, float z, float hx, float hy, float hz, float yaw)
+    {
+        var b = Shape(new Vector3(x, y, z), new Vector3(hx, hy, hz), MathEx.Euler(0, yaw, 0));
+        SameAsUpright(Ground, b, 0.01f, what);
+        SameAsUpright(Ground, b, -0.5f, what + ", with a margin below nothing");
+        // A turn that is not a unit quaternion leaves the box upright but with shrunken plane axes (here none at all).
+        var shrunk = b;
+        shrunk.AxisX = new Vector3(0, 0, 0); shrunk.AxisZ = new Vector3(0, 0, 0);
+        SameAsUpright(Ground, shrunk, 0.01f, what + ", its plane axes shrunk to nothing");
+    }
+
+    [Fact]
+    public void Boxes_anywhere_on_and_round_the_ground_get_the_full_upright_test_s_answer_to_the_bit()
+    {
+        var r = new Random(11);
+        for (int i = 0; i < 20000; i++)
+        {
+            var centre = new Vector3(640 + (float)r.NextDouble() * 430, 11.5f + (float)r.NextDouble() * 4, 140 + (float)r.NextDouble() * 95);
+            var half = new Vector3(0.1f + (float)r.NextDouble() * 3, 0.1f + (float)r.NextDouble() * 2, 0.1f + (float)r.NextDouble() * 3);
+            SameAsUpright(Ground, Shape(centre, half, MathEx.Euler(0, (float)r.NextDouble() * 360f, 0)), 0.01f, $"case {i}");
+        }
+    }
 }

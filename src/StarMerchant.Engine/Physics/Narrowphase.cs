@@ -181,16 +181,20 @@ internal static class Narrowphase
     /// <summary>
     /// <see cref="UprightBoxes"/> for an upright box <paramref name="b"/> on or under an unturned one
     /// <paramref name="flat"/> (a tank on the ground): when b stands well inside flat's footprint, every axis in the
-    /// plane overlaps by more than the vertical one, which then gives the result on its own, to the bit.
+    /// plane overlaps by more than the vertical one, which then gives the hit, normal and depth on its own, to the bit
+    /// (a miss leaves nothing to read, as there).
     /// </summary>
     internal static bool StandingBoxes(in WorldShape flat, in WorldShape b, float margin, out Vector3 normal, out float depth)
     {
         var d = b.Center - flat.Center;
         float overlap = flat.Half.Y + b.Half.Y - MathF.Abs(d.Y);
-        // Each plane axis overlaps by at least this (b's own half extents only add to it); a unit to spare covers
-        // the rounding of the full test's sums.
+        // Flat's plane axes overlap by at least `inside`, b's by at least `inside` times |x| + |z| of its axis (1 or
+        // more for a unit axis; less only for a turn that is not one). b's half extents only add to them, and a unit
+        // to spare covers the rounding of the full test's sums for sizes below 10^6.
         float inside = MathF.Min(flat.Half.X - MathF.Abs(d.X), flat.Half.Z - MathF.Abs(d.Z));
-        if (!(inside > MathF.Abs(overlap) + 1f && inside < 1e6f)) return UprightBoxes(flat, b, margin, out normal, out depth);
+        float turned = MathF.Min(MathF.Abs(b.AxisX.X) + MathF.Abs(b.AxisX.Z), MathF.Abs(b.AxisZ.X) + MathF.Abs(b.AxisZ.Z));
+        if (!(inside * MathF.Min(turned, 1f) > MathF.Abs(overlap) + 1f && flat.Half.X + flat.Half.Z < 1e6f && b.Half.X + b.Half.Z < 1e6f))
+            return UprightBoxes(flat, b, margin, out normal, out depth);
         depth = overlap;
         if (overlap < -margin) { normal = default; depth = 0; return false; }
         normal = d.Y < 0 ? -Vector3.UnitY : Vector3.UnitY;
