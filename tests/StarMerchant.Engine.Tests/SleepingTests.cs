@@ -273,10 +273,26 @@ public class UprightBoxTests
         var b = Shape(new Vector3(x, y, z), new Vector3(hx, hy, hz), MathEx.Euler(0, yaw, 0));
         SameAsUpright(Ground, b, 0.01f, what);
         SameAsUpright(Ground, b, -0.5f, what + ", with a margin below nothing");
-        // A turn that is not a unit quaternion leaves the box upright but with shrunken plane axes (here none at all).
+        // A turn that is not a unit quaternion leaves the box upright but with its plane axes shrunk or grown.
         var shrunk = b;
         shrunk.AxisX = new Vector3(0, 0, 0); shrunk.AxisZ = new Vector3(0, 0, 0);
         SameAsUpright(Ground, shrunk, 0.01f, what + ", its plane axes shrunk to nothing");
+        var endless = b;
+        endless.AxisX = new Vector3(float.PositiveInfinity, 0, 0);
+        SameAsUpright(Ground, endless, 0.01f, what + ", an endless plane axis");
+    }
+
+    [Fact]
+    public void A_box_turned_by_a_huge_quaternion_or_on_a_huge_footprint_gets_the_full_upright_test_s_answer()
+    {
+        // A root keeps the rotation code gives it: (0, 10^20, 0, 1) still counts as upright, with these axes.
+        var huge = Shape(new Vector3(850, 13.84f, 186), new Vector3(1.2f, 0.85f, 1.55f), Quaternion.Identity);
+        huge.AxisX = new Vector3(float.NegativeInfinity, 0, -2e20f);
+        huge.AxisZ = new Vector3(2e20f, 0, float.NegativeInfinity);
+        SameAsUpright(Ground, huge, 0.01f, "a huge turn");
+        // Footprints of 10^7: the full test's sums round by more than a unit.
+        var flat = Shape(new Vector3(1261674.6f, 19.226223f, 1120187.6f), new Vector3(13782823f, 1.1630992f, 14930458f), Quaternion.Identity);
+        SameAsUpright(flat, Shape(new Vector3(-12521146f, 17.46521f, 16050644f), new Vector3(1.3559986f, 0.7722112f, 0.9499991f), MathEx.Euler(0, 102.99f, 0)), 0.01f, "a huge footprint");
     }
 
     [Fact]
