@@ -5,8 +5,8 @@ namespace StarMerchant.Bench;
 
 /// <summary>
 /// The battle field of <see cref="BattleField"/> on plain arrays, with only the sums this one field needs: upright
-/// boxes on flat ground between unturned walls, tanks pushed apart along the axis of least overlap, shells as
-/// triggers that note when they begin to touch a tank. No objects, components, screens, sleep or general shapes.
+/// boxes on flat ground between unturned walls, tanks whose hulls overlap pushed apart along the axis of least overlap
+/// (the engine's own test of two upright boxes), shells as triggers that note when they begin to touch a tank. No objects, components, screens, sleep or general shapes.
 /// It is not a physics engine: it is a floor, what a step of this field costs here when nothing else is asked of it,
 /// to set the speed goals beside. The tanks drive as in <see cref="BattleField"/>, with the same sums.
 /// </summary>
@@ -133,15 +133,19 @@ public sealed class PlainArrayField
         (_touching, _next) = (_next, _touching);
     }
 
+    /// <summary>Two tanks whose hulls overlap are pushed apart, half each, along the axis they overlap least.</summary>
     void Apart(int a, int b)
     {
-        var pa = _pos[a]; var pb = _pos[b];
-        var amin = _min[a]; var amax = _max[a];
-        PushOut(ref pa, ref amin, ref amax, _min[b], _max[b]);
-        var m = (pa - _pos[a]) * 0.5f;
-        _pos[a] = _pos[a] + m; _min[a] += m; _max[a] += m;
-        _pos[b] = pb - m; _min[b] -= m; _max[b] -= m;
+        if (!Narrowphase.UprightBoxes(Hull(a), Hull(b), Margin, out var n, out float depth) || depth <= 0) return;
+        var m = n * (depth * 0.5f);
+        _pos[a] -= m; _min[a] -= m; _max[a] -= m;
+        _pos[b] += m; _min[b] += m; _max[b] += m;
     }
+
+    WorldShape Hull(int i) => new()
+    {
+        Kind = ShapeKind.Box, Center = _pos[i] + _ay[i] * BattleField.HullCentre.Y, AxisX = _ax[i], AxisY = _ay[i], AxisZ = _az[i], Half = _half,
+    };
 
     void Shell(int tank, int shell)
     {
@@ -158,10 +162,12 @@ public sealed class PlainArrayField
         !(amin.X > bmax.X + Margin || bmin.X > amax.X + Margin || amin.Y > bmax.Y + Margin || bmin.Y > amax.Y + Margin
           || amin.Z > bmax.Z + Margin || bmin.Z > amax.Z + Margin);
 
-    /// <summary>Moves a box out of another along x or z, whichever it is less deep in.</summary>
+    /// <summary>Moves a tank out of a wall along x or z, whichever it is less deep in (the wall is unturned, so the
+    /// tank's bounds are its extent along both).</summary>
     static void PushOut(ref Vector3 p, ref Vector3 min, ref Vector3 max, Vector3 smin, Vector3 smax)
     {
         float left = max.X - smin.X, right = smax.X - min.X, back = max.Z - smin.Z, front = smax.Z - min.Z;
+        if (left <= 0 || right <= 0 || back <= 0 || front <= 0) return; // within the margin only: nothing to push
         float dx = left < right ? -left : right, dz = back < front ? -back : front;
         var m = MathF.Abs(dx) < MathF.Abs(dz) ? new Vector3(dx, 0, 0) : new Vector3(0, 0, dz);
         if (m.X * m.X + m.Z * m.Z > 1f) return; // only shallow contacts: a deep one is not of this field
