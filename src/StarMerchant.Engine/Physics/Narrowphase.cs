@@ -188,13 +188,14 @@ internal static class Narrowphase
     {
         var d = b.Center - flat.Center;
         float overlap = flat.Half.Y + b.Half.Y - MathF.Abs(d.Y);
-        // Flat's plane axes overlap by at least `inside`, b's by at least `inside` times |x| + |z| of its axis (from 1
-        // to 1.42 for a unit axis; otherwise only for a turn that is not one, kept to under 2). b's half extents only
-        // add to them, and a unit to spare covers the rounding of the full test's sums for sizes below 10^5.
-        float inside = MathF.Min(flat.Half.X - MathF.Abs(d.X), flat.Half.Z - MathF.Abs(d.Z));
+        // Flat's plane axes overlap by at least the distance in from its footprint's nearer edge, b's by at least that
+        // times |x| + |z| of b's axis (1 to 1.42 for a unit axis; a turn that is not a unit one can shrink it, and is
+        // kept under 2). b's half extents only add to them. A unit to spare covers the rounding of the full test's sums
+        // while sizes and offsets stay below 10^5; a NaN or endless one fails that sum as well.
+        float dx = MathF.Abs(d.X), dz = MathF.Abs(d.Z), ix = flat.Half.X - dx, iz = flat.Half.Z - dz;
         float alongX = MathF.Abs(b.AxisX.X) + MathF.Abs(b.AxisX.Z), alongZ = MathF.Abs(b.AxisZ.X) + MathF.Abs(b.AxisZ.Z);
-        if (!(inside * MathF.Min(MathF.Min(alongX, alongZ), 1f) > MathF.Abs(overlap) + 1f && alongX < 2f && alongZ < 2f
-              && flat.Half.X + flat.Half.Z < 1e5f && b.Half.X + b.Half.Z < 1e5f))
+        float least = (ix < iz ? ix : iz) * (alongX < alongZ ? (alongX < 1f ? alongX : 1f) : (alongZ < 1f ? alongZ : 1f));
+        if (!(least > MathF.Abs(overlap) + 1f && alongX < 2f && alongZ < 2f && flat.Half.X + flat.Half.Z + b.Half.X + b.Half.Z + dx + dz < 1e5f))
             return UprightBoxes(flat, b, margin, out normal, out depth);
         depth = overlap;
         if (overlap < -margin) { normal = default; depth = 0; return false; }
