@@ -253,6 +253,7 @@ public class UprightBoxTests
         { "a box under the ground", 850, 11.2f, 186, 1.2f, 0.85f, 1.55f, 0 },
         { "a box with a NaN size", 850, 13.6f, 186, float.NaN, 0.85f, 1.55f, 0 },
         { "a box of endless width", 850, 13.6f, 186, float.PositiveInfinity, 0.85f, 1.55f, 0 },
+        { "a box at a NaN place", float.NaN, 13.6f, 186, 1.2f, 0.85f, 1.55f, 0 },
     };
 
     /// <summary>The results of the two tests side by side, to the bit: hit, normal and depth.</summary>
