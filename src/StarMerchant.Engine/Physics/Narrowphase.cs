@@ -178,31 +178,6 @@ internal static class Narrowphase
         }
     }
 
-    /// <summary>
-    /// <see cref="UprightBoxes"/> for an upright box <paramref name="b"/> on or under an unturned one
-    /// <paramref name="flat"/> (a tank on the ground): when b stands well inside flat's footprint, every axis in the
-    /// plane overlaps by more than the vertical one, which then gives the hit, normal and depth on its own, to the bit
-    /// (a miss leaves nothing to read, as there).
-    /// </summary>
-    internal static bool StandingBoxes(in WorldShape flat, in WorldShape b, float margin, out Vector3 normal, out float depth)
-    {
-        var d = b.Center - flat.Center;
-        float overlap = flat.Half.Y + b.Half.Y - MathF.Abs(d.Y);
-        // Flat's plane axes overlap by at least the distance in from its footprint's nearer edge, b's by at least that
-        // times |x| + |z| of b's axis (1 to 1.42 for a unit axis; a turn that is not a unit one can shrink it, and is
-        // kept under 2). b's half extents only add to them. A unit to spare covers the rounding of the full test's sums
-        // while sizes and offsets stay below 10^5; a NaN or endless one fails that sum as well.
-        float dx = MathF.Abs(d.X), dz = MathF.Abs(d.Z), ix = flat.Half.X - dx, iz = flat.Half.Z - dz;
-        float alongX = MathF.Abs(b.AxisX.X) + MathF.Abs(b.AxisX.Z), alongZ = MathF.Abs(b.AxisZ.X) + MathF.Abs(b.AxisZ.Z);
-        float least = (ix < iz ? ix : iz) * (alongX < alongZ ? (alongX < 1f ? alongX : 1f) : (alongZ < 1f ? alongZ : 1f));
-        if (!(least > MathF.Abs(overlap) + 1f && alongX < 2f && alongZ < 2f && flat.Half.X + flat.Half.Z + b.Half.X + b.Half.Z + dx + dz < 1e5f))
-            return UprightBoxes(flat, b, margin, out normal, out depth);
-        depth = overlap;
-        if (overlap < -margin) { normal = default; depth = 0; return false; }
-        normal = d.Y < 0 ? -Vector3.UnitY : Vector3.UnitY;
-        return true;
-    }
-
     /// <summary>The two box tests with the contact point, as <see cref="Test"/> gives it when asked.</summary>
     internal static bool UprightBoxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point) =>
         WithPoint(UprightBoxes(a, b, margin, out normal, out depth), b, normal, out point);

@@ -693,7 +693,7 @@ public class PhysicsWorld
         Vector3 n, point = default;
         float depth;
         if (begins ? !Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth, out point)
-                   : !Narrowphase.StandingBoxes(big.Shape, c.Shape, margin, out n, out depth)) return true;
+                   : !Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth)) return true;
         NoteTouch(ref seen, key, big, c);
         if (begins) _events.Add(new ContactEvent(big, c, false, point, n));
         // Neither side sleeps: straight to the push and the stop, which on the ground is along y alone.
