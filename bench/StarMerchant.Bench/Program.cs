@@ -15,6 +15,7 @@ public static class Program
     /// `-- battlesim N [both|idle]` plays N seeded battles with the computer driving and prints the balance figures.
     /// `-- physics [12+30 ...] [rounds] [ours]` times the physics scenes, ours and Jitter2 taking turns, with our step's
     /// parts (`ours`: our field alone, for tools/profile.sh).
+    /// `-- physics-ab DIR_A DIR_B [12+30] [rounds]` steps the field of two builds in turns in one process (tools/ab.sh).
     /// `-- startup [runs] [--published DIR]` times start-up to the first drawn frame (needs a display).
 
     /// </summary>
@@ -98,6 +99,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "longbattle") return LongBattle(args);
         if (args.Length > 0 && args[0] == "physics") return PhysicsRounds.Run(args);
+        if (args.Length > 0 && args[0] == "physics-ab") return PhysicsAB.Run(args);
         if (args.Length > 0 && args[0].StartsWith("memory", StringComparison.Ordinal)) return MemoryBench.Run(args);
         if (args.Length > 0 && args[0] == "battlesim") return BattleSim.Run(args);
         if (args.Length > 0 && args[0] == "startup") return WindowBench.Startup(args[1..]);
