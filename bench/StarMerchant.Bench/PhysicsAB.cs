@@ -40,7 +40,7 @@ public static class PhysicsAB
         var a = new List<double>(); var b = new List<double>(); var ratios = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
-            double ta = Time(a1), tb = Time(b1), tb2 = Time(b2), ta2 = Time(a2);
+            double ta = PhysicsRounds.Time(a1), tb = PhysicsRounds.Time(b1), tb2 = PhysicsRounds.Time(b2), ta2 = PhysicsRounds.Time(a2);
             a.Add(ta); a.Add(ta2); b.Add(tb); b.Add(tb2);
             ratios.Add((tb + tb2) / (ta + ta2));
         }
@@ -64,13 +64,6 @@ public static class PhysicsAB
             var path = Path.Combine(dir, name.Name + ".dll");
             return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
         }
-    }
-
-    static double Time(Action step)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (int s = 0; s < 5_000; s++) step();
-        return sw.Elapsed.TotalMilliseconds;
     }
 
     static double Quantile(List<double> values, double q)

@@ -293,7 +293,8 @@ public static class PhysicsRounds
         return 0;
     }
 
-    static double Time(Action step)
+    /// <summary>Milliseconds for one game second (5,000 steps).</summary>
+    internal static double Time(Action step)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         for (int s = 0; s < 5_000; s++) step();
