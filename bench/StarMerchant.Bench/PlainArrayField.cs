@@ -6,9 +6,10 @@ namespace StarMerchant.Bench;
 /// <summary>
 /// The battle field of <see cref="BattleField"/> on plain arrays, with only the sums this one field needs: upright
 /// boxes on flat ground between unturned walls, tanks whose hulls overlap pushed apart along the axis of least overlap
-/// (the engine's own test of two upright boxes), shells as triggers that note when they begin to touch a tank. No objects, components, screens, sleep or general shapes.
-/// It is not a physics engine: it is a floor, what a step of this field costs here when nothing else is asked of it,
-/// to set the speed goals beside. The tanks drive as in <see cref="BattleField"/>, with the same sums.
+/// (the engine's own test of two upright boxes), shells as triggers that note when they begin to touch a tank. No
+/// objects, components, screens, sleep or general shapes. It is not a physics engine: it is a floor, what a step of
+/// this field costs here when nothing else is asked of it, to set the speed goals beside. The tanks drive as in
+/// <see cref="BattleField"/>, with the same sums, and their boxes take their axes as the engine's do.
 /// </summary>
 public sealed class PlainArrayField
 {
@@ -65,12 +66,7 @@ public sealed class PlainArrayField
             _rot[i] = q;
             var v = (_vel[i] + new Vector3(0, Gravity * dt, 0)) * slow;
             var p = _pos[i] + v * dt;
-            float x2 = q.X + q.X, y2 = q.Y + q.Y, z2 = q.Z + q.Z;
-            float wx2 = q.W * x2, wy2 = q.W * y2, wz2 = q.W * z2, xx2 = q.X * x2, xy2 = q.X * y2, xz2 = q.X * z2;
-            float yy2 = q.Y * y2, yz2 = q.Y * z2, zz2 = q.Z * z2;
-            var ax = new Vector3(1f - yy2 - zz2, xy2 + wz2, xz2 - wy2);
-            var ay = new Vector3(xy2 - wz2, 1f - xx2 - zz2, yz2 + wx2);
-            var az = new Vector3(xz2 + wy2, yz2 - wx2, 1f - xx2 - yy2);
+            BoxCollider.AxesOf(q, out var ax, out var ay, out var az);
             var c = p + ay * BattleField.HullCentre.Y;
             var ext = Vector3.Abs(ax) * _half.X + Vector3.Abs(ay) * _half.Y + Vector3.Abs(az) * _half.Z;
             // On the ground: pushed out, the fall stopped, sliding slowed.

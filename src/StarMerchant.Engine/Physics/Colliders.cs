@@ -119,14 +119,7 @@ public sealed class BoxCollider : Collider
         }
         var scale = Abs(lossy);
         s.Kind = ShapeKind.Box;
-        // The axes are the columns of the rotation's matrix, worked out once for all three.
-        float x2 = rot.X + rot.X, y2 = rot.Y + rot.Y, z2 = rot.Z + rot.Z;
-        float wx2 = rot.W * x2, wy2 = rot.W * y2, wz2 = rot.W * z2;
-        float xx2 = rot.X * x2, xy2 = rot.X * y2, xz2 = rot.X * z2;
-        float yy2 = rot.Y * y2, yz2 = rot.Y * z2, zz2 = rot.Z * z2;
-        s.AxisX = new Vector3(1f - yy2 - zz2, xy2 + wz2, xz2 - wy2);
-        s.AxisY = new Vector3(xy2 - wz2, 1f - xx2 - zz2, yz2 + wx2);
-        s.AxisZ = new Vector3(xz2 + wy2, yz2 - wx2, 1f - xx2 - yy2);
+        AxesOf(rot, out s.AxisX, out s.AxisY, out s.AxisZ);
         var local = center * lossy;
         _offX = s.AxisX * local.X; _offY = s.AxisY * local.Y; _offZ = s.AxisZ * local.Z;
         s.Center = t.position + _offX + _offY + _offZ;
@@ -135,6 +128,19 @@ public sealed class BoxCollider : Collider
         s.Min = s.Center - _ext;
         s.Max = s.Center + _ext;
         _madeRot = rot; _madeScale = lossy; _madeCenter = center; _madeSize = size; _made = true;
+    }
+
+    /// <summary>The unit axes a turn gives a box: the columns of the rotation's matrix, worked out once for all three.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static void AxesOf(Quaternion rot, out Vector3 x, out Vector3 y, out Vector3 z)
+    {
+        float x2 = rot.X + rot.X, y2 = rot.Y + rot.Y, z2 = rot.Z + rot.Z;
+        float wx2 = rot.W * x2, wy2 = rot.W * y2, wz2 = rot.W * z2;
+        float xx2 = rot.X * x2, xy2 = rot.X * y2, xz2 = rot.X * z2;
+        float yy2 = rot.Y * y2, yz2 = rot.Y * z2, zz2 = rot.Z * z2;
+        x = new Vector3(1f - yy2 - zz2, xy2 + wz2, xz2 - wy2);
+        y = new Vector3(xy2 - wz2, 1f - xx2 - zz2, yz2 + wx2);
+        z = new Vector3(xz2 + wy2, yz2 - wx2, 1f - xx2 - yy2);
     }
 }
 
