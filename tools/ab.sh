@@ -2,7 +2,8 @@
 # Which of two builds steps the battle field faster, both in one process, a game second of each in turn:
 #   tools/ab.sh REV_A [REV_B] [TANKS+SHELLS] [rounds]     (REV_B: the working tree when left out or "-")
 # e.g. tools/ab.sh HEAD - 104+34 10. Prints each build's median and the ratio B/A with its quartiles; two copies of
-# one build come out within about 1 % of each other, so a change inside that is no change.
+# one build came out within about 1 % of each other on 12+30 (a change inside that is no change), but up to 8 % apart
+# on 104+34, which needs several runs.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(dirname "$here")"

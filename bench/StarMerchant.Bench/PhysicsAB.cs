@@ -8,7 +8,8 @@ namespace StarMerchant.Bench;
 /// `physics-ab DIR_A DIR_B [TANKS+SHELLS] [rounds]`: the battle field of two builds of this bench (each folder holds
 /// one build's StarMerchant.Bench.dll and its engine), stepped in one process, a game second of each in turn. On a
 /// machine whose speed swings by half from one minute to the next, two runs of the same build in two processes
-/// differ by more than most changes do; in turns in one process they differ by about 1 %.
+/// differ by more than most changes do; in turns in one process they differ by about 1 % on 12+30 (up to 8 % on
+/// 104+34, which needs several runs).
 /// </summary>
 public static class PhysicsAB
 {
