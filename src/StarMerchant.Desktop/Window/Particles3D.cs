@@ -28,39 +28,52 @@ public sealed class Particles3D
     static void V(Vector3 v) { var g = Gl(v); Rlgl.Vertex3f(g.X, g.Y, g.Z); }
     static float Next(ref uint s) { s ^= s << 13; s ^= s >> 17; s ^= s << 5; return (s & 0xFFFFFF) / (float)0x1000000; }
 
-    public void Begin(Vector3 camRight, Vector3 camUp, Vector3 camForward)
+    /// <summary>While set, flecks, discs and chunks become instances of the GPU's batches instead of corners.</summary>
+    internal GpuScene? Gpu { get; set; }
+
+    internal void Begin(Vector3 camRight, Vector3 camUp, Vector3 camForward, GpuScene? gpu)
     {
         _right = camRight; _up = camUp; _forward = camForward;
+        Gpu = gpu;
         _drawn.Clear();
+    }
+
+    /// <summary>From here on what is drawn corner by corner is queued in rlgl's batch, without writing depth.</summary>
+    public void BeginImmediate()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
     }
 
-    public void End(Vector3 lightDir)
+    public void End()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Gpu = null;
         // Trails of effects no longer drawn (a shell that burst) are forgotten.
         if (_trails.Count > _drawn.Count)
             foreach (var gone in _trails.Keys.Where(k => !_drawn.Contains(k)).ToList()) _trails.Remove(gone);
     }
 
-    public void Draw(ParticleEffect p, double time, Vector3 lightDir)
+    public void Draw(ParticleEffect p, Vector3 origin, double time, Vector3 lightDir)
     {
         double age = time - p.StartedAt;
         if (age < 0) return;
         _drawn.Add(p);
         switch (p.style)
         {
-            case ParticleStyle.Trail: DrawTrail(p, time); return;
-            case ParticleStyle.Shockwave: DrawShockwave(p, (float)age); return;
+            case ParticleStyle.Trail: DrawTrail(p, origin, time); return;
+            case ParticleStyle.Shockwave: DrawShockwave(p, origin, (float)age); return;
         }
-        var origin = p.gameObject.transform.position;
         uint st = (uint)p.Seed | 1;
         int count = Math.Clamp(p.count, 0, 2000);
         int perParticle = p.style switch { ParticleStyle.Debris => 36, ParticleStyle.Square => 6, _ => 3 * Segments };
-        Rlgl.CheckRenderBatchLimit(count * perParticle + 3);
-        Rlgl.Begin(DrawMode.Triangles);
+        var gpu = Gpu;
+        if (gpu == null)
+        {
+            Rlgl.CheckRenderBatchLimit(count * perParticle + 3);
+            Rlgl.Begin(DrawMode.Triangles);
+        }
         for (int i = 0; i < count; i++)
         {
             float r1 = Next(ref st), r2 = Next(ref st), r3 = Next(ref st), r4 = Next(ref st);
@@ -100,7 +113,7 @@ public sealed class Particles3D
                     break;
             }
         }
-        Rlgl.End();
+        if (gpu == null) Rlgl.End();
     }
 
     const int Segments = 12;
@@ -113,6 +126,7 @@ public sealed class Particles3D
 
     void Quad(Vector3 wp, float size, Raylib_cs.Color rl)
     {
+        if (Gpu != null) { Billboard(wp, size, rl, rl, 0); return; }
         var a = wp + (-_right - _up) * size; var b = wp + (_right - _up) * size;
         var cc = wp + (_right + _up) * size; var d = wp + (-_right + _up) * size;
         Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
@@ -122,6 +136,7 @@ public sealed class Particles3D
     /// <summary>A camera-facing disc whose colour runs from the centre to the rim (a soft edge for free).</summary>
     void Disc(Vector3 wp, float radius, Raylib_cs.Color centre, Raylib_cs.Color rim)
     {
+        if (Gpu != null) { Billboard(wp, radius, centre, rim, 1); return; }
         for (int s = 0; s < Segments; s++)
         {
             float a0 = MathF.Tau * s / Segments, a1 = MathF.Tau * (s + 1) / Segments;
@@ -132,11 +147,31 @@ public sealed class Particles3D
         }
     }
 
+    /// <summary>One camera-facing square (kind 0) or soft disc (kind 1) for the GPU; colours premultiplied.</summary>
+    void Billboard(Vector3 wp, float size, Raylib_cs.Color inner, Raylib_cs.Color outer, float kind)
+    {
+        var d = Gpu!.AddParticle();
+        var g = Gl(wp);
+        d[0] = g.X; d[1] = g.Y; d[2] = g.Z; d[3] = size;
+        const float k = 1f / 255f;
+        d[4] = inner.R * k; d[5] = inner.G * k; d[6] = inner.B * k; d[7] = inner.A * k;
+        d[8] = outer.R * k; d[9] = outer.G * k; d[10] = outer.B * k; d[11] = outer.A * k;
+        d[12] = kind;
+    }
+
     /// <summary>A small lit box turning about a tilted axis.</summary>
-    static void Chunk(Vector3 wp, float size, EColor c, float spin, float axisAngle, Vector3 lightDir)
+    void Chunk(Vector3 wp, float size, EColor c, float spin, float axisAngle, Vector3 lightDir)
     {
         var axis = Vector3.Normalize(new Vector3(MathF.Cos(axisAngle), 0.6f, MathF.Sin(axisAngle)));
         var q = Quaternion.CreateFromAxisAngle(axis, spin);
+        if (Gpu != null)
+        {
+            float a = MathEx.Clamp01(c.a);
+            var d = Gpu.AddShape(Shape3D.Box, 0, a < 0.995f);
+            Scene3D.WriteModel(d, q, new Vector3(size), Gl(wp));
+            d[16] = c.r; d[17] = c.g; d[18] = c.b; d[19] = a;
+            return;
+        }
         var toLight = -Vector3.Normalize(lightDir);
         Span<Vector3> faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var f in faces)
@@ -154,12 +189,12 @@ public sealed class Particles3D
         }
     }
 
-    void DrawShockwave(ParticleEffect p, float age)
+    void DrawShockwave(ParticleEffect p, Vector3 at, float age)
     {
         float life = Math.Max(0.05f, p.duration);
         if (!p.loop && age > life) return;
         float u = (p.loop ? age % life : age) / life;
-        var o = p.gameObject.transform.position + new Vector3(0, 0.05f, 0);
+        var o = at + new Vector3(0, 0.05f, 0);
         float outer = p.size + p.speed * u * life, inner = outer * (0.55f + 0.35f * u);
         var c = EColor.Lerp(p.color, p.endColor, u);
         var lit = Additive(c, 1f - u); var none = Additive(c, 0f);
@@ -186,10 +221,9 @@ public sealed class Particles3D
         Rlgl.Color4ub(cd.R, cd.G, cd.B, cd.A); V(c); V(d);
     }
 
-    void DrawTrail(ParticleEffect p, double time)
+    void DrawTrail(ParticleEffect p, Vector3 here, double time)
     {
         if (!_trails.TryGetValue(p, out var t)) _trails[p] = t = new Trail();
-        var here = p.gameObject.transform.position;
         // A new point each time the object has moved on; points older than the trail's length drop off the end.
         if (t.Count == 0 || Vector3.DistanceSquared(t.Points[0], here) > 0.0025f)
         {
