@@ -79,6 +79,7 @@ sealed unsafe class GpuScene : IDisposable
         public Vector3 ToLight, LightColor, Eye, Right, Up;
         public Vector3 Sky, Bounce, Rim, Trim, Fog;
         public Vector2 FogRange;
+        public float Floor;
         public bool Plain;
     }
 
@@ -131,6 +132,8 @@ sealed unsafe class GpuScene : IDisposable
         p.Set("uToLight", f.ToLight); p.Set("uLightColor", f.LightColor); p.Set("uEye", f.Eye);
         p.Set("uRight", f.Right); p.Set("uUp", f.Up);
         p.Set("uSky", f.Sky); p.Set("uBounce", f.Bounce); p.Set("uRim", f.Rim); p.Set("uTrim", f.Trim); p.Set("uFog", f.Fog);
+        int fl = p.Loc("uFloor");
+        if (fl >= 0) { float v = f.Floor; Rlgl.SetUniform(fl, &v, (int)ShaderUniformDataType.Float, 1); }
         int loc = p.Loc("uFogRange");
         if (loc >= 0) { var r = f.FogRange; Rlgl.SetUniform(loc, &r, (int)ShaderUniformDataType.Vec2, 1); }
     }

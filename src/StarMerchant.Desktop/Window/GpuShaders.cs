@@ -57,6 +57,7 @@ static class GpuShaders
         uniform vec3 uFog;
         uniform vec2 uFogRange;
         uniform int uShape;
+        uniform float uFloor;
         out vec4 oColor;
 
         float median3(vec3 d) { return max(min(d.x, d.y), min(max(d.x, d.y), d.z)); }
@@ -88,15 +89,18 @@ static class GpuShaders
                 edge = 1.0 - smoothstep(width, width + aa * 1.5, e);
                 // Long faces are laid in panels of four units, on a world grid so neighbouring pieces line up.
                 vec3 an = abs(n);
-                vec2 q = an.y > 0.8 ? vWorld.xz : (an.x > an.z ? vWorld.zy : vWorld.xy);
                 vec2 span = an.y > 0.8 ? vec2(vSize.x, vSize.z) : (an.x > an.z ? vec2(vSize.z, 0.0) : vec2(vSize.x, 0.0));
-                vec2 cell = q / 4.0;
-                vec2 f = abs(fract(cell) - 0.5) * 4.0;
-                vec2 fw = fwidth(q) * 1.2;
-                vec2 line = (1.0 - smoothstep(vec2(0.04), vec2(0.04) + fw, 2.0 - f)) * step(vec2(8.0), span);
-                seam = max(line.x, line.y);
-                vec2 id = floor(cell);
-                tile = (span.x >= 8.0 ? 1.0 : 0.0) * (mod(id.x + id.y, 2.0) * 2.0 - 1.0);
+                if (span.x >= 8.0)
+                {
+                    vec2 q = an.y > 0.8 ? vWorld.xz : (an.x > an.z ? vWorld.zy : vWorld.xy);
+                    vec2 cell = q / 4.0;
+                    vec2 f = abs(fract(cell) - 0.5) * 4.0;
+                    vec2 fw = fwidth(q) * 1.2;
+                    vec2 line = (1.0 - smoothstep(vec2(0.04), vec2(0.04) + fw, 2.0 - f)) * step(vec2(8.0), span);
+                    seam = max(line.x, line.y);
+                    vec2 id = floor(cell);
+                    tile = mod(id.x + id.y, 2.0) * 2.0 - 1.0;
+                }
             }
 
             float ndl = dot(n, uToLight);
@@ -105,7 +109,8 @@ static class GpuShaders
             vec3 h = normalize(uToLight + v);
             float gloss = mix(0.55, 0.12, step(8.0, max(vSize.x, vSize.z)));
             float spec = pow(max(dot(n, h), 0.0), 36.0) * gloss * step(0.0, ndl);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.35;
+            float rv = 1.0 - max(dot(n, v), 0.0);
+            float rim = rv * rv * rv * 0.35;
 
             vec3 albedo = base * (1.0 + 0.035 * tile);
             vec3 lit = albedo * (amb + uLightColor * key * 0.95) + uLightColor * spec + uRim * rim * (0.4 + luma);
@@ -113,6 +118,8 @@ static class GpuShaders
             vec3 bevel = mix(albedo * 1.7 + uRim * 0.10, albedo * 1.5 + uTrim * 0.22, clamp(n.y, 0.0, 1.0));
             lit = mix(lit, bevel, edge * 0.4 * (1.0 - glow));
             lit *= 1.0 - 0.35 * seam;
+            // Small things darken where they meet the floor.
+            if (max(vSize.x, vSize.z) < 8.0 && uShape != 4 && uShape != 6) lit *= mix(0.55, 1.0, smoothstep(0.0, 0.6, vWorld.y - uFloor));
             vec3 col = mix(lit, base * 1.08 + uLightColor * spec * 0.5, glow);
             float fog = smoothstep(uFogRange.x, uFogRange.y, dist) * 0.6;
             col = mix(col, uFog, fog);

@@ -92,6 +92,16 @@ public sealed class Particles3D
             if (p.style == ParticleStyle.Debris && wp.Y < origin.Y - 1.5f) continue; // fell through the floor
             var c = EColor.Lerp(p.color, p.endColor, u);
             float size = p.size * (1f + (p.grow - 1f) * u) * (0.6f + 0.6f * r3);
+            if (gpu != null && p.style != ParticleStyle.Debris)
+            {
+                // Premultiplied straight into the instance: glows add light (no coverage), the rest cover.
+                float a = MathEx.Clamp01(c.a);
+                if (p.style == ParticleStyle.Flash) a *= (1f - u) * (1f - u);
+                var inner = new Vector4(MathEx.Clamp01(c.r * a), MathEx.Clamp01(c.g * a), MathEx.Clamp01(c.b * a), p.style is ParticleStyle.Glow or ParticleStyle.Flash ? 0 : a);
+                var outer = p.style == ParticleStyle.Square ? inner : Vector4.Zero;
+                Billboard(wp, size, inner, outer, p.style == ParticleStyle.Square ? 0 : 1);
+                continue;
+            }
             switch (p.style)
             {
                 case ParticleStyle.Square:
@@ -126,7 +136,6 @@ public sealed class Particles3D
 
     void Quad(Vector3 wp, float size, Raylib_cs.Color rl)
     {
-        if (Gpu != null) { Billboard(wp, size, rl, rl, 0); return; }
         var a = wp + (-_right - _up) * size; var b = wp + (_right - _up) * size;
         var cc = wp + (_right + _up) * size; var d = wp + (-_right + _up) * size;
         Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
@@ -136,7 +145,6 @@ public sealed class Particles3D
     /// <summary>A camera-facing disc whose colour runs from the centre to the rim (a soft edge for free).</summary>
     void Disc(Vector3 wp, float radius, Raylib_cs.Color centre, Raylib_cs.Color rim)
     {
-        if (Gpu != null) { Billboard(wp, radius, centre, rim, 1); return; }
         for (int s = 0; s < Segments; s++)
         {
             float a0 = MathF.Tau * s / Segments, a1 = MathF.Tau * (s + 1) / Segments;
@@ -148,14 +156,12 @@ public sealed class Particles3D
     }
 
     /// <summary>One camera-facing square (kind 0) or soft disc (kind 1) for the GPU; colours premultiplied.</summary>
-    void Billboard(Vector3 wp, float size, Raylib_cs.Color inner, Raylib_cs.Color outer, float kind)
+    void Billboard(Vector3 wp, float size, Vector4 inner, Vector4 outer, float kind)
     {
         var d = Gpu!.AddParticle();
-        var g = Gl(wp);
-        d[0] = g.X; d[1] = g.Y; d[2] = g.Z; d[3] = size;
-        const float k = 1f / 255f;
-        d[4] = inner.R * k; d[5] = inner.G * k; d[6] = inner.B * k; d[7] = inner.A * k;
-        d[8] = outer.R * k; d[9] = outer.G * k; d[10] = outer.B * k; d[11] = outer.A * k;
+        d[0] = wp.X; d[1] = wp.Y; d[2] = -wp.Z; d[3] = size;
+        d[4] = inner.X; d[5] = inner.Y; d[6] = inner.Z; d[7] = inner.W;
+        d[8] = outer.X; d[9] = outer.Y; d[10] = outer.Z; d[11] = outer.W;
         d[12] = kind;
     }
 

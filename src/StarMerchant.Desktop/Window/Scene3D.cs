@@ -157,8 +157,21 @@ public sealed class Scene3D : IDisposable
             Trim = Named("gold", new(1f, 0.83f, 0.42f)),
             Fog = new(bg.r, bg.g, bg.b),
             FogRange = new(45, 190),
+            Floor = MainFloor(),
             Plain = Look == SceneLook.Plain,
         };
+    }
+
+    /// <summary>The top of the widest floor (where small things meet the ground), or far below when there is none.</summary>
+    float MainFloor()
+    {
+        float best = 0, top = -1e6f;
+        foreach (var g in _grounds)
+        {
+            float area = (g.MaxX - g.MinX) * (g.MaxZ - g.MinZ);
+            if (area > best) { best = area; top = g.Top; }
+        }
+        return top;
     }
 
     /// <summary>The frustum's planes (Gribb and Hartmann), for dropping shapes the camera cannot see.</summary>
@@ -205,7 +218,9 @@ public sealed class Scene3D : IDisposable
                     if (r.shape is Shape3D.Box or Shape3D.Plane) NoteGround(r, pose);
                     break;
                 case ParticleEffect p when p.enabled && p.isPlaying:
-                    _effects.Add(new Effect(p, pose.P));
+                    // A burst reaches no further than its speed, fall and swell carry it; a trail is kept wherever it is.
+                    float reach = MathF.Abs(p.speed) * p.duration + 0.5f * MathF.Abs(p.gravity) * p.duration * p.duration + p.size * MathF.Max(1, p.grow) * 1.2f + 0.5f;
+                    if (p.style == ParticleStyle.Trail || Visible(Gl(pose.P), reach)) _effects.Add(new Effect(p, pose.P));
                     break;
                 case Rigidbody or Collider:
                     casts = true;

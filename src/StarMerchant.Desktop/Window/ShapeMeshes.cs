@@ -12,9 +12,10 @@ public static class ShapeMeshes
 {
     public const int Levels = 2;
 
-    /// <summary>The level of detail for a shape this many world units across at its widest round section.</summary>
+    /// <summary>The level of detail for a shape this many world units across at its widest round section: a tank's
+    /// parts (a turret under two units) are some tens of pixels at the battle's distance.</summary>
     public static int LevelFor(Shape3D shape, Vector3 worldSize) =>
-        shape is Shape3D.Box or Shape3D.Plane ? 0 : MathF.Max(worldSize.X, worldSize.Z) < 0.6f ? 1 : 0;
+        shape is Shape3D.Box or Shape3D.Plane ? 0 : MathF.Max(MathF.Abs(worldSize.X), MathF.Abs(worldSize.Z)) < (shape == Shape3D.Ring ? 6f : 2f) ? 1 : 0;
 
     public static (Vector3[] pos, Vector3[] nrm) Triangles(Shape3D shape, int level = 0)
     {
@@ -34,7 +35,7 @@ public static class ShapeMeshes
             case Shape3D.Cylinder: Cylinder(p, n, low ? 10 : 20, 0.5f, 0.5f); break;
             case Shape3D.Cone: Cylinder(p, n, low ? 10 : 20, 0.5f, 0f); break;
             case Shape3D.Ring:
-                int seg = low ? 24 : 40;
+                int seg = low ? 32 : 40;
                 for (int i = 0; i < seg; i++)
                 {
                     float a0 = MathF.Tau * i / seg, a1 = MathF.Tau * (i + 1) / seg;
