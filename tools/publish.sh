@@ -48,6 +48,7 @@ for rid in "${rids[@]}"; do
   fi
   mkdir -p "$dir/licenses"
   cp assets/fonts/LICENSE.txt "$dir/licenses/fonts-OFL-1.1.txt"
+  cp LICENSE "$dir/licenses/LICENSE.txt"
   cp assets/licenses/THIRD-PARTY-NOTICES.txt "$dir/licenses/"
   [ -f "$dotnet_root/LICENSE.txt" ] && cp "$dotnet_root/LICENSE.txt" "$dir/licenses/dotnet-LICENSE.txt"
   [ -f "$dotnet_root/ThirdPartyNotices.txt" ] && cp "$dotnet_root/ThirdPartyNotices.txt" "$dir/licenses/dotnet-ThirdPartyNotices.txt"
