@@ -10,7 +10,7 @@ namespace StarMerchant.Engine;
 /// </summary>
 internal static unsafe class Posix
 {
-    public const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_EXCL = 0x80, O_APPEND = 0x400, O_NONBLOCK = 0x800,
+    public const int O_RDONLY = 0, O_WRONLY = 1, O_RDWR = 2, O_CREAT = 0x40, O_EXCL = 0x80, O_APPEND = 0x400, O_NONBLOCK = 0x800,
         O_CLOEXEC = 0x80000;
     // These two differ between architectures.
     static readonly bool Arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
@@ -160,6 +160,13 @@ internal static unsafe class Posix
     }
 
     public static bool DataSync(int fd) => fdatasync(fd) == 0;
+
+    /// <summary>The byte at offset size-1 of an open file, or -1.</summary>
+    public static int LastByte(int fd, long size)
+    {
+        byte b;
+        return size > 0 && pread(fd, &b, 1, size - 1) == 1 ? b : -1;
+    }
 
     public static int Unlink(string path)
     {
