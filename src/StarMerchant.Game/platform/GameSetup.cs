@@ -16,6 +16,7 @@ public static class GameSetup
     {
         if (!services.Has<AdPlatform>()) services.Add(e => new AdPlatform(e));
         if (!services.Has<GameSettings>()) services.Add(e => GameSettings.InDirectory(e.DataDirectory, e.Log));
+        if (!services.Has<GameMusic>()) services.Add(e => new GameMusic(e));
         var engine = new GameEngine(Catalog(), Types(), services);
         engine.Ui.BackRank = BackButtons.Rank;
         // Closing the window saves first, as the quit button does, so the last frame's changes are kept.
