@@ -441,6 +441,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         {
             RaylibAudio.SetMasterVolume(_settings.MasterVolume);
             _audio.EffectsVolume = _settings.EffectsVolume;
+            _audio.MusicVolume = _settings.MusicVolume;
         }
     }
 
