@@ -29,6 +29,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly List<RawEvent> _raw = new();
     readonly QuickClicks _quick;
+    readonly ToastPainter _toastPainter;
+    readonly Toasts _toasts;
     readonly HashSet<KeyboardKey> _queued = new();
     readonly Action<GameObject> _drawOne;
     Screen? _screenSeen;
@@ -73,6 +75,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _fonts = new FontBook(FontBook.DefaultDirectory, engine.Log.Write);
         _text = new TextPainter(_fonts);
         _widgets = new WidgetDrawer(_text, engine.Log.Write);
+        _toastPainter = new ToastPainter(_text, engine.Catalog.Theme);
+        _toasts = engine.Service<Toasts>();
         _drawOne = DrawObject;
         _input.ReadClipboard = () => Raylib.GetClipboardText_();
         _input.ToggleFullscreen = () => _settings.Fullscreen = !_settings.Fullscreen;
@@ -359,6 +363,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         else _scene3d.ReleaseTarget();
         _engine.Ui.ForEachVisible(_drawOne);
         DrawFocusRing();
+        _toastPainter.Draw(_toasts, Box);
         // Bars outside the design area.
         var (vx, vy, vw, vh) = Box.View;
         var black = RColor.Black;
