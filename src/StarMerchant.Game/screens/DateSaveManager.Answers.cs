@@ -40,7 +40,7 @@ public sealed partial class DateSaveManager
 
     void Answer()
     {
-        if (!_loaded) return;
+        if (!Session.Loaded) return;
         var p = Player1;
         var said = Toasts.Seen;
         bool battle = Screen.Name == ScreenNames.Battle;
