@@ -30,6 +30,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     readonly List<RawEvent> _raw = new();
     readonly QuickClicks _quick;
     readonly ToastPainter _toastPainter;
+    readonly StoryPresenter _story = new();
+    readonly bool _presentStory;
     readonly Toasts _toasts;
     readonly HashSet<KeyboardKey> _queued = new();
     readonly Action<GameObject> _drawOne;
@@ -46,6 +48,10 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     public GameWindow(GameEngine engine, float frameSeconds, int width, int height, bool scripted, bool sizeGiven = true)
     {
         _engine = engine;
+        // Scripts see the story at once, so their pictures and clicks do not depend on timing; a script may ask for
+        // the player's view (SM_STORY_VIEW=1, for pictures of it).
+        _scriptedClock = scripted;
+        _presentStory = !scripted || Environment.GetEnvironmentVariable("SM_STORY_VIEW") == "1";
         FrameSeconds = frameSeconds;
         _settings = engine.Service<GameSettings>();
         var remembered = sizeGiven ? null : _settings.Window;
@@ -103,6 +109,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         ApplySettings();
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ReadPlatformInput();
+        if (_presentStory) PresentStory();
         string clip = _engine.Ui.Clipboard;
         _input.Forward(_engine, _raw, Box);
         // F11 may have asked for fullscreen just now: in force before the frame runs, so what it draws is clickable.
@@ -208,6 +215,33 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         {
             if (Raylib.WindowShouldClose()) { _engine.CloseWindow(); break; }
             Frame(Raylib.GetFrameTime());
+        }
+    }
+
+    /// <summary>Real time for a player; a script's own frame time when it asks for the story's view.</summary>
+    double StoryClock => _scriptedClock ? _engine.Clock.unscaledTime : _clock.Elapsed.TotalSeconds;
+    readonly bool _scriptedClock;
+
+    /// <summary>The story's typing, backlog and auto-advance take the clicks and wheel meant for them.</summary>
+    void PresentStory()
+    {
+        double now = StoryClock;
+        _story.Update(_engine.Current, _settings, now);
+        if (_raw.Exists(e => e is RawPointer { Phase: RawPhase.Down }) && _story.TakeClick(now))
+            _raw.RemoveAll(e => e is RawPointer { Phase: RawPhase.Down or RawPhase.Up });
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel > 0 || _queued.Contains(KeyboardKey.L))
+        {
+            if (_story.BacklogOpen) _story.Scroll(1);
+            else _story.OpenBacklog();
+        }
+        else if (wheel < 0) _story.Scroll(-1);
+        if (_story.BacklogOpen) { _raw.RemoveAll(e => e is RawPointer { Phase: RawPhase.Down or RawPhase.Up }); return; }
+        if (_story.AutoPress(_settings, now) is { } at)
+        {
+            var w = Box.ToWindow(at);
+            _raw.Add(new RawPointer(w, RawPhase.Down));
+            _raw.Add(new RawPointer(w, RawPhase.Up));
         }
     }
 
@@ -361,7 +395,11 @@ public sealed class GameWindow : IFrameDriver, IDisposable
             _scene3d.Draw(screen, cam, Box, _engine.Clock.time);
         }
         else _scene3d.ReleaseTarget();
-        _engine.Ui.ForEachVisible(_drawOne);
+        double storyNow = StoryClock;
+        if (_presentStory) _story.BeforeDraw(_settings, storyNow);
+        try { _engine.Ui.ForEachVisible(_drawOne); }
+        finally { _story.AfterDraw(); }
+        if (_presentStory) _story.DrawOverlay(Box, _text, _engine.Catalog.Theme, storyNow);
         DrawFocusRing();
         _toastPainter.Draw(_toasts, Box);
         // Bars outside the design area.
