@@ -560,7 +560,7 @@ public sealed class IconImage : IDisposable
     static float Edge(float d, float px) => MathEx.Clamp01(0.5f - d / px);
 
     /// <summary>Colour at (u, v) in −1..1.</summary>
-    static EColor Pixel(float u, float v, float px)
+    internal static EColor Pixel(float u, float v, float px)
     {
         float r = MathF.Sqrt(u * u + v * v);
         var o = EColor.Clear;
