@@ -10,6 +10,8 @@ public sealed class Options
     public string? Scene;
     public bool Headless;
     public float Dt = 1f / 60f;
+    /// <summary>The shortest frame time: game time must still move when a frame is added to hours of it, so `wait` ends.</summary>
+    public const float MinDt = 1e-4f;
     public int? Seed;
     public string? Script;
     public int Width = 1280, Height = 720;
@@ -64,6 +66,7 @@ public sealed class Options
                         var v = Next();
                         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !float.IsFinite(dt) || !(dt > 0))
                             throw new UsageError($"--dt: '{Engine.SafeFiles.Clip(v)}' is not a frame time in seconds");
+                        if (dt < MinDt) throw new UsageError($"--dt: {Engine.SafeFiles.Clip(v)} s is shorter than the shortest frame, {MinDt} s");
                         o.Dt = dt;
                         o._dtGiven = true;
                         break;
@@ -134,14 +137,14 @@ public sealed class Options
               --headless       no window and no sound. Without --script the game runs in real time (60 frames a
                                second by the wall clock) until it quits; with --script frames run back to back.
                                Default: off (a window)
-              --dt SECONDS     game time per frame of a scripted run, above 0; only with --script (normal play
+              --dt SECONDS     game time per frame of a scripted run, {{MinDt.ToString(CultureInfo.InvariantCulture)}} or more; only with --script (normal play
                                follows the wall clock). Default: 0.0166667 (1/60)
               --seed N         seed of the game's random numbers, so a scripted run repeats exactly.
                                Default: from the clock
               --script FILE    run the play script FILE (UTF-8, one command a line), then exit. Default: none
               --size WxH       window size in pixels, {{minW}}x{{minH}} to {{MaxSide}}x{{MaxSide}}; not with --headless. A window
                                larger than the screen is fitted to it. Default: 1280x720, or the size it was left at
-              --version        print the version ({{Version}}) and exit
+              --version        print the version, {{Version}}, and exit
               -h, --help       print this and exit
 
             Screens: {{list}}
