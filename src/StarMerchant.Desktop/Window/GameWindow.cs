@@ -89,6 +89,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _input.IsPlayKey = (e, k) => MenuKeys.IsPlayKey(e, _devices, k);
         // The sound device was given to the engine when it was built (and is closed by whoever opened it).
         _audio = engine.Audio as RaylibAudio;
+        if (remembered == null) FitToScreen(width, height);
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Fullscreen, vsync, volumes and keys as they were left, before the first frame.
         ApplySettings();
@@ -532,17 +533,31 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    /// <summary>A window asked larger than its screen is fitted to it and centred, as a remembered place is.</summary>
+    void FitToScreen(int width, int height)
+    {
+        if (ScreenOf(Raylib.GetCurrentMonitor()) is not { } screen || (width <= screen.Width && height <= screen.Height)) return;
+        var fit = WindowPlace.Clamp(screen with { Width = width, Height = height }, new List<WindowPlace> { screen });
+        fit = fit with { X = screen.X + (screen.Width - fit.Width) / 2, Y = screen.Y + (screen.Height - fit.Height) / 2 };
+        _engine.Log.Write($"window: {width}x{height} is larger than the screen ({screen.Width}x{screen.Height}); opened at {fit}");
+        PlaceWindow(fit);
+    }
+
     /// <summary>The monitors there are now, each as a place on the desktop.</summary>
     static List<WindowPlace> Monitors()
     {
         var list = new List<WindowPlace>();
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
-        {
-            var p = Raylib.GetMonitorPosition(i);
-            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
-            if (w > 0 && h > 0) list.Add(new WindowPlace((int)p.X, (int)p.Y, w, h));
-        }
+            if (ScreenOf(i) is { } m) list.Add(m);
         return list;
+    }
+
+    /// <summary>Monitor i as a place on the desktop; null when it reports no size.</summary>
+    static WindowPlace? ScreenOf(int i)
+    {
+        var p = Raylib.GetMonitorPosition(i);
+        int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+        return w > 0 && h > 0 ? new WindowPlace((int)p.X, (int)p.Y, w, h) : null;
     }
 
     /// <summary>Where the window is, while it is a window (not fullscreen, not minimised).</summary>
@@ -603,7 +618,7 @@ public sealed class IconImage : IDisposable
     static float Edge(float d, float px) => MathEx.Clamp01(0.5f - d / px);
 
     /// <summary>Colour at (u, v) in −1..1.</summary>
-    static EColor Pixel(float u, float v, float px)
+    internal static EColor Pixel(float u, float v, float px)
     {
         float r = MathF.Sqrt(u * u + v * v);
         var o = EColor.Clear;
