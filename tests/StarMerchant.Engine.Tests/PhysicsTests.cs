@@ -176,4 +176,53 @@ public class PhysicsTests
         blast.SetParent(s.Obj("Shell"));
         Assert.DoesNotContain(blast, s.S.Roots);
     }
+
+    /// <summary>A chain of three objects, each with local values of its own: the cached world poses after each
+    /// change must be what a chain never read before gives.</summary>
+    [Fact]
+    public void A_world_pose_read_after_any_change_up_the_chain_is_the_one_worked_out_afresh()
+    {
+        var a = new GameObject("A"); var b = new GameObject("B"); var c = new GameObject("C"); var other = new GameObject("Other");
+        b.SetParent(a); c.SetParent(b);
+        b.transform.localPosition = new Vector3(1, 2, 3); b.transform.localRotation = MathEx.Euler(0, 40, 0);
+        c.transform.localPosition = new Vector3(0, 0.85f, 2); c.transform.localRotation = MathEx.Euler(10, 20, 0);
+        other.transform.localPosition = new Vector3(-5, 0, 0); other.transform.localRotation = MathEx.Euler(0, 150, 0);
+        var changes = new (string what, Action change)[]
+        {
+            ("the root moves", () => a.transform.localPosition = new Vector3(850, 13, 180)),
+            ("the root turns", () => a.transform.localRotation = MathEx.Euler(0, 150, 0)),
+            ("the root scales", () => a.transform.localScale = new Vector3(2, 1, 0.5f)),
+            ("the middle one moves", () => b.transform.position = new Vector3(3, 4, 5)),
+            ("the leaf turns in world terms", () => c.transform.rotation = MathEx.Euler(0, 75, 0)),
+            ("the middle one goes under another root", () => b.SetParent(other)),
+            ("the other root turns", () => other.transform.Rotate(0, 30, 0)),
+            ("the middle one becomes a root", () => b.SetParent(null)),
+            ("the new root moves", () => b.transform.localPosition = new Vector3(7, 0, 0)),
+            ("the middle one goes back, keeping its world pose", () => b.SetParent(a, keepWorld: true)),
+            ("the root becomes the identity", () => { a.transform.localPosition = Vector3.Zero; a.transform.localRotation = Quaternion.Identity; a.transform.localScale = Vector3.One; }),
+            ("the leaf leaves for the root itself", () => c.SetParent(a)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            _ = c.transform.position; _ = b.transform.rotation; // cached before the change
+            change();
+            foreach (var t in new[] { b.transform, c.transform })
+            {
+                var fresh = Fresh(t.gameObject).transform;
+                Assert.True(fresh.position == t.position && fresh.rotation == t.rotation && fresh.lossyScale == t.lossyScale,
+                    $"{what}: {t.gameObject.name} at {t.position} {t.rotation} {t.lossyScale}, afresh {fresh.position} {fresh.rotation} {fresh.lossyScale}");
+            }
+        }
+
+        // A copy of the chain above an object, with the same local values, none of it read before.
+        static GameObject Fresh(GameObject go)
+        {
+            var copy = new GameObject(go.name);
+            copy.transform.localPosition = go.transform.localPosition;
+            copy.transform.localRotation = go.transform.localRotation;
+            copy.transform.localScale = go.transform.localScale;
+            if (go.Parent != null) copy.SetParent(Fresh(go.Parent));
+            return copy;
+        }
+    }
 }

@@ -3,19 +3,34 @@ using System.Numerics;
 namespace StarMerchant.Engine;
 
 /// <summary>Position, rotation and scale; local to the parent object. Y is up, forward is +Z.</summary>
+/// <remarks>
+/// The world pose of a child is kept once worked out, until its own local values, its parent or any ancestor's pose
+/// change: a tank under a turned root is read many times a physics step. Each transform counts its pose changes
+/// (<see cref="_stamp"/>); a child's cache holds the count of its parent's when it was made, so a change anywhere above
+/// it is seen at the next read without walking down the children.
+/// </remarks>
 public sealed class Transform
 {
     public readonly GameObject gameObject;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
+    // The world pose of a child as last worked out, the parent it was worked out under and that parent's count then.
+    Vector3 _worldPosition;
+    Quaternion _worldRotation;
+    Vector3 _worldScale;
+    Transform? _cachedParent;
+    int _cachedParentStamp;
+    bool _stale = true;
+    /// <summary>Goes up whenever this transform's world pose may have changed.</summary>
+    int _stamp;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
     // Every write is counted on the screen, so the physics can tell when code has moved a body that sleeps.
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touched(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = value; Touched(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Touched(); } }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Changed(); Touched(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = value; Changed(); Touched(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(); Touched(); } }
 
     internal void Touched()
     {
@@ -23,19 +38,59 @@ public sealed class Transform
         if (s != null) s.PoseWrites++;
     }
 
+    /// <summary>The local values changed: the cached world pose (this one's and its children's) is out of date.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void Changed() { _stale = true; _stamp++; }
+
     public Transform? parent => gameObject.Parent?.transform;
 
     /// <summary>A root at the origin, unturned and unscaled: its children's local values are world values.</summary>
     bool IsIdentityRoot => gameObject.Parent == null && _localPosition == Vector3.Zero && _localRotation == Quaternion.Identity && _localScale == Vector3.One;
 
+    /// <summary>Brings the cached world pose up to date; false for a root, whose world pose is its local one.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    bool World()
+    {
+        var p = gameObject.Parent?.transform;
+        if (p == null)
+        {
+            if (_cachedParent != null) { _cachedParent = null; _stale = true; _stamp++; } // it was a child until now
+            return false;
+        }
+        p.World();
+        if (_stale || _cachedParent != p || _cachedParentStamp != p._stamp) Rederive(p);
+        return true;
+    }
+
+    void Rederive(Transform p)
+    {
+        if (p.IsIdentityRoot)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = Quaternion.Normalize(_localRotation);
+            _worldScale = _localScale;
+        }
+        else
+        {
+            var (pp, pr, ps) = p.WorldPose;
+            _worldPosition = pp + Vector3.Transform(_localPosition * ps, pr);
+            _worldRotation = Quaternion.Normalize(pr * _localRotation);
+            _worldScale = ps * _localScale;
+        }
+        _cachedParent = p;
+        _cachedParentStamp = p._stamp;
+        _stale = false;
+        _stamp++;
+    }
+
+    /// <summary>World position, rotation and scale of a transform whose cache is up to date.</summary>
+    (Vector3, Quaternion, Vector3) WorldPose => gameObject.Parent == null
+        ? (_localPosition, _localRotation, _localScale)
+        : (_worldPosition, _worldRotation, _worldScale);
+
     public Vector3 position
     {
-        get
-        {
-            var p = parent;
-            if (p == null || p.IsIdentityRoot) return _localPosition;
-            return p.TransformPoint(_localPosition);
-        }
+        get => World() ? _worldPosition : _localPosition;
         set { SetPositionUncounted(value); Touched(); }
     }
 
@@ -44,6 +99,7 @@ public sealed class Transform
     {
         var p = parent;
         _localPosition = p == null || p.IsIdentityRoot ? value : p.InverseTransformPoint(value);
+        Changed();
     }
 
     /// <summary>Moves by a world-space offset without counting the write.</summary>
@@ -55,33 +111,23 @@ public sealed class Transform
             // Under a turned root (the clone parents of the battle): only the offset needs turning into local space.
             _localPosition += Vector3.Transform(offset, Quaternion.Inverse(p._localRotation));
         else _localPosition = p.InverseTransformPoint(p.TransformPoint(_localPosition) + offset);
+        Changed();
     }
 
     internal void SetRotationUncounted(Quaternion value)
     {
         var p = parent;
         _localRotation = p == null ? value : p.IsIdentityRoot ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.rotation) * value);
+        Changed();
     }
 
     public Quaternion rotation
     {
-        get
-        {
-            var p = parent;
-            if (p == null) return _localRotation;
-            return p.IsIdentityRoot ? Quaternion.Normalize(_localRotation) : Quaternion.Normalize(p.rotation * _localRotation);
-        }
+        get => World() ? _worldRotation : _localRotation;
         set { SetRotationUncounted(value); Touched(); }
     }
 
-    public Vector3 lossyScale
-    {
-        get
-        {
-            var p = parent;
-            return p == null || p.IsIdentityRoot ? _localScale : p.lossyScale * _localScale;
-        }
-    }
+    public Vector3 lossyScale => World() ? _worldScale : _localScale;
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
