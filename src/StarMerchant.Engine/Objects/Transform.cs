@@ -7,7 +7,9 @@ namespace StarMerchant.Engine;
 /// The world pose of a child is kept once worked out, until its own local values, its parent or any ancestor's pose
 /// change: a tank under a turned root is read many times a physics step. Each transform counts its pose changes
 /// (<see cref="_stamp"/>); a child's cache holds the count of its parent's when it was made, so a change anywhere above
-/// it is seen at the next read without walking down the children.
+/// it is seen at the next read without walking down the children. The physics moves a child in world terms: it writes
+/// the world pose, and the local values are worked out from it (under the parent's pose of that moment) only when
+/// something asks for them, not at every one of its writes.
 /// </remarks>
 public sealed class Transform
 {
@@ -15,7 +17,7 @@ public sealed class Transform
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
-    // The world pose of a child as last worked out, the parent it was worked out under and that parent's count then.
+    // The world pose of a child as last worked out or written, the parent it holds under and that parent's count then.
     Vector3 _worldPosition;
     Quaternion _worldRotation;
     Vector3 _worldScale;
@@ -24,13 +26,32 @@ public sealed class Transform
     bool _stale = true;
     /// <summary>Goes up whenever this transform's world pose may have changed.</summary>
     int _stamp;
+    // The physics wrote the world pose of this child: its local position and rotation are to be worked out from it,
+    // under the parent's pose as it was then.
+    bool _localPending;
+    Vector3 _pendingParentPosition, _pendingParentScale;
+    Quaternion _pendingParentRotation;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
     // Every write is counted on the screen, so the physics can tell when code has moved a body that sleeps.
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Changed(); Touched(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = value; Changed(); Touched(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Changed(); Touched(); } }
+    public Vector3 localPosition
+    {
+        get { if (_localPending) SettleLocal(); return _localPosition; }
+        set { if (_localPending) SettleLocal(); _localPosition = value; Changed(); Touched(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get { if (_localPending) SettleLocal(); return _localRotation; }
+        set { if (_localPending) SettleLocal(); _localRotation = value; Changed(); Touched(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { if (_localPending) SettleLocal(); _localScale = value; Changed(); Touched(); }
+    }
 
     internal void Touched()
     {
@@ -54,7 +75,7 @@ public sealed class Transform
         var p = gameObject.Parent?.transform;
         if (p == null)
         {
-            if (_cachedParent != null) { _cachedParent = null; _stale = true; _stamp++; } // it was a child until now
+            if (_cachedParent != null) BecameRoot();
             return false;
         }
         p.World();
@@ -62,8 +83,18 @@ public sealed class Transform
         return true;
     }
 
+    /// <summary>A child until now: its local values, settled, are its world pose from here on.</summary>
+    void BecameRoot()
+    {
+        if (_localPending) SettleLocal();
+        _cachedParent = null;
+        _stale = true;
+        _stamp++;
+    }
+
     void Rederive(Transform p)
     {
+        if (_localPending) SettleLocal();
         if (p.IsIdentityRoot)
         {
             _worldPosition = _localPosition;
@@ -88,6 +119,35 @@ public sealed class Transform
         ? (_localPosition, _localRotation, _localScale)
         : (_worldPosition, _worldRotation, _worldScale);
 
+    /// <summary>The local position and rotation of the world pose the physics wrote, under the parent's pose then.</summary>
+    void SettleLocal()
+    {
+        _localPending = false;
+        var pr = _pendingParentRotation;
+        var inverse = Quaternion.Inverse(pr);
+        var d = Vector3.Transform(_worldPosition - _pendingParentPosition, inverse);
+        var s = _pendingParentScale;
+        _localPosition = new Vector3(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y, s.Z == 0 ? 0 : d.Z / s.Z);
+        _localRotation = Quaternion.Normalize(inverse * _worldRotation);
+    }
+
+    /// <summary>
+    /// For a write by the physics to a child: the cache brought up to date, and the parent's pose noted for working out
+    /// the local values later. False for a root, whose local values the physics writes itself.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    bool WorldWrite()
+    {
+        if (!World()) return false;
+        if (!_localPending)
+        {
+            (_pendingParentPosition, _pendingParentRotation, _pendingParentScale) = _cachedParent!.WorldPose;
+            _localPending = true;
+        }
+        _stamp++;
+        return true;
+    }
+
     public Vector3 position
     {
         get => World() ? _worldPosition : _localPosition;
@@ -97,28 +157,21 @@ public sealed class Transform
     /// <summary>Sets the world position without counting the write: the physics moving its own bodies.</summary>
     internal void SetPositionUncounted(Vector3 value)
     {
-        var p = parent;
-        _localPosition = p == null || p.IsIdentityRoot ? value : p.InverseTransformPoint(value);
-        Changed();
+        if (WorldWrite()) _worldPosition = value;
+        else { _localPosition = value; Changed(); }
     }
 
     /// <summary>Moves by a world-space offset without counting the write.</summary>
     internal void TranslateUncounted(Vector3 offset)
     {
-        var p = parent;
-        if (p == null || p.IsIdentityRoot) _localPosition += offset;
-        else if (p.parent == null && p._localScale == Vector3.One)
-            // Under a turned root (the clone parents of the battle): only the offset needs turning into local space.
-            _localPosition += Vector3.Transform(offset, Quaternion.Inverse(p._localRotation));
-        else _localPosition = p.InverseTransformPoint(p.TransformPoint(_localPosition) + offset);
-        Changed();
+        if (WorldWrite()) _worldPosition += offset;
+        else { _localPosition += offset; Changed(); }
     }
 
     internal void SetRotationUncounted(Quaternion value)
     {
-        var p = parent;
-        _localRotation = p == null ? value : p.IsIdentityRoot ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.rotation) * value);
-        Changed();
+        if (WorldWrite()) _worldRotation = Quaternion.Normalize(value);
+        else { _localRotation = value; Changed(); }
     }
 
     public Quaternion rotation
@@ -151,7 +204,7 @@ public sealed class Transform
         set => rotation = MathEx.Euler(value.X, value.Y, value.Z);
     }
 
-    public void Rotate(float x, float y, float z) => localRotation = Quaternion.Normalize(_localRotation * MathEx.Euler(x, y, z));
+    public void Rotate(float x, float y, float z) => localRotation = Quaternion.Normalize(localRotation * MathEx.Euler(x, y, z));
 
     public void LookAt(Vector3 target)
     {
