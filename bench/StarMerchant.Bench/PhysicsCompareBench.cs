@@ -316,6 +316,28 @@ public static class PhysicsRounds
         return 0;
     }
 
+    /// <summary>`physics-hash [TANKS+SHELLS] [steps]`: the field after that many steps, as one number made of every
+    /// body's position, rotation and velocity and the count of pair tests, to see that a change gives the same results
+    /// to the bit.</summary>
+    public static int Hash(string[] args)
+    {
+        var (tanks, shells, parented) = Counts(args.Length > 1 ? args[1] : "12+30");
+        int steps = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 30_000;
+        var field = new BattleField(tanks, shells, parented);
+        for (int s = 0; s < steps; s++) field.StepOnce();
+        // FNV-1a over the bits (HashCode is seeded afresh in every process).
+        ulong hash = 14695981039346656037;
+        void Add(float f) { hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211; }
+        foreach (var rb in field.Tanks.Concat(field.Shells))
+        {
+            var (p, q, v) = (rb.position, rb.rotation, rb.velocity);
+            foreach (var f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, v.X, v.Y, v.Z }) Add(f);
+        }
+        hash = (hash ^ (ulong)field.Engine.Physics.PairTests) * 1099511628211;
+        Console.WriteLine(FormattableString.Invariant($"{args.ElementAtOrDefault(1) ?? "12+30"} after {steps} steps: {hash:x16}, {field.Engine.Physics.PairTests} pair tests, tank 0 at {field.Tanks[0].position}"));
+        return 0;
+    }
+
     /// <summary>Milliseconds for one game second (5,000 steps).</summary>
     internal static double Time(Action step)
     {
