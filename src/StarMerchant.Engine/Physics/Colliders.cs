@@ -41,8 +41,6 @@ public abstract class Collider : Component
     internal bool StepActive;
     internal bool Big;
     internal int WorldIndexInSweep;
-    /// <summary>The step in which the body loop refreshed this shape and paired it with the still long shapes.</summary>
-    internal long FusedStep = -1;
     // What the shape was made of when its body fell asleep; a difference wakes the body.
     Vector3 _keptCenter, _keptPosition, _keptScale;
     Quaternion _keptRotation;

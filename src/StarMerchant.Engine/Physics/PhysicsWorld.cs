@@ -240,12 +240,7 @@ public class PhysicsWorld
         _seenFrame = clock.frameCount;
         float slow2 = sleepSpeed * sleepSpeed;
         long mark = PhaseTicks != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-        _events.Clear();
-        // In a step where nothing can change the layout of the sweep (the frame's first step looks at what code did;
-        // a shape that joined or left rebuilds it), a body's one shape is refreshed as the body moves, and paired with
-        // the still long shapes (the ground, the walls) there and then.
-        bool fused = !look && !_sortedDirty && StillLongShapes(screen);
-        MoveBodies(screen, dt, look, slow2, fused);
+        MoveBodies(screen, dt, look, slow2);
         Mark(StepPhase.Move, ref mark);
         if (look) Reclassify();
         if (_sortedDirty) RebuildSorted();
@@ -254,7 +249,8 @@ public class PhysicsWorld
         Mark(StepPhase.Shapes, ref mark);
         SortActive();
         Mark(StepPhase.Sort, ref mark);
-        PairLongShapes(screen, fused);
+        _events.Clear();
+        PairLongShapes(screen);
         Mark(StepPhase.LongShapes, ref mark);
         Sweep(screen);
         Mark(StepPhase.Sweep, ref mark);
@@ -284,68 +280,10 @@ public class PhysicsWorld
         mark = now;
     }
 
-    // The long shapes of this screen that stay still this step (static, not moved by code), in the order of the long
-    // shapes: paired with each moving body's shape in the body loop when the step is fused.
-    Collider[] _stillLong = new Collider[8];
-    int _stillLongCount;
-
-    /// <summary>The still long shapes of this step into <see cref="_stillLong"/>; false when a long shape has a body
-    /// (its pairs move more than one body, so they keep to their own pass).</summary>
-    bool StillLongShapes(Screen screen)
-    {
-        int n = 0;
-        for (int i = 0; i < _big.Count; i++)
-        {
-            var big = _big[i];
-            if (big.Body != null && big.Body.World == this) return false;
-            if (big.gameObject.Screen != screen) continue;
-            if (n == _stillLong.Length) Array.Resize(ref _stillLong, n * 2);
-            _stillLong[n++] = big;
-        }
-        _stillLongCount = n;
-        return true;
-    }
-
-    /// <summary>A body whose shapes the body loop can refresh as it moves: one shape, on its own object, which no other
-    /// body carries (its parent, if any, is a root without a body).</summary>
-    static bool Fusable(Rigidbody rb)
-    {
-        if (rb.Shapes.Count != 1) return false;
-        var go = rb.gameObject;
-        if (rb.Shapes[0].gameObject != go) return false;
-        var parent = go.Parent;
-        return parent == null || (parent.Parent == null && parent.GetComponent<Rigidbody>() == null);
-    }
-
-    /// <summary>The body loop's part of a fused step for one moving body: its shape refreshed into the sweep's arrays,
-    /// then paired with the still long shapes, as <see cref="PairLongShapes"/> would.</summary>
-    void FusedShape(Screen screen, Collider c, float margin)
-    {
-        int i = c.WorldIndexInSweep;
-        if (c.Big || i >= _sortedCount || _sorted[i] != c) return;
-        c.UpdateShape();
-        c.StepActive = true;
-        c.FusedStep = _step;
-        ref var s = ref c.Shape;
-        var box = new Box(s);
-        _bounds[i] = box;
-        float lo = Lower(box, _axis);
-        _keys[i] = lo;
-        _maxExtent = MathF.Max(_maxExtent, Upper(box, _axis) - lo);
-        bool general = GeneralContactsOnly;
-        for (int g = 0; g < _stillLongCount; g++)
-        {
-            var big = _stillLong[g];
-            if (!Overlap(big.Shape, _bounds[i], margin)) continue;
-            if (general || !Flat(big) || !RestContact(screen, big, c, margin)) Pair(screen, big, c, margin);
-        }
-    }
-
     /// <summary>Wakes sleepers that code disturbed, then carries out the moves asked for and integrates the awake bodies.</summary>
-    void MoveBodies(Screen screen, float dt, bool look, float slow2, bool fused)
+    void MoveBodies(Screen screen, float dt, bool look, float slow2)
     {
         var g = gravity * dt;
-        float margin = contactOffset;
         foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
             if (rb.gameObject.Screen != screen) continue;
@@ -370,7 +308,6 @@ public class PhysicsWorld
                 moving |= v.LengthSquared() > slow2;
             }
             rb.Moving = moving;
-            if (fused && Fusable(rb)) FusedShape(screen, rb.Shapes[0], margin);
         }
     }
 
@@ -399,7 +336,6 @@ public class PhysicsWorld
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     bool Refresh(Collider c, bool look)
     {
-        if (c.FusedStep == _step) return false; // refreshed by the body loop, its bounds in place
         var body = c.Body;
         if (body == null || body.World != this)
         {
@@ -427,7 +363,7 @@ public class PhysicsWorld
     }
 
     /// <summary>Long shapes first, as the ground came first when everything was swept along x.</summary>
-    void PairLongShapes(Screen screen, bool fused)
+    void PairLongShapes(Screen screen)
     {
         float margin = contactOffset;
         for (int bi = 0; bi < _big.Count; bi++)
@@ -457,7 +393,6 @@ public class PhysicsWorld
                     for (int t = 0; t < n; t++)
                     {
                         var c = _sorted[_found[t]];
-                        if (fused && c.FusedStep == _step) continue; // paired in the body loop
                         if (!flat || !RestContact(screen, big, c, margin)) Pair(screen, big, c, margin);
                     }
                 }
