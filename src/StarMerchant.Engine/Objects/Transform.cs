@@ -182,6 +182,13 @@ public sealed class Transform
 
     public Vector3 lossyScale => World() ? _worldScale : _localScale;
 
+    /// <summary>Position, rotation and scale in world space at once (a shape's refresh reads all three each step).</summary>
+    internal void GetWorld(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (World()) { position = _worldPosition; rotation = _worldRotation; scale = _worldScale; }
+        else { position = _localPosition; rotation = _localRotation; scale = _localScale; }
+    }
+
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
