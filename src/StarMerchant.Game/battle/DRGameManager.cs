@@ -89,3 +89,23 @@ public sealed class DRkelong : Component
         }
     }
 }
+
+/// <summary>
+/// The west gate: a reinforcement that gets through to the west end and crosses the gate line (x at or below
+/// <see cref="x"/>) leaves the field there. It leaves without damage, so it pays nothing and is no kill; nothing
+/// brings it back. Without it every copy that got through stayed at the west wall for good, moved and put back every
+/// frame, and the battle cost more every minute it ran. The line stands 8 units in from the wall, not on it: copies
+/// push whatever is in their lane ahead of them, and two tanks pinned against the wall (3.1 long each) must not hold
+/// the next copy short of the line, or the queue would build behind them after all.
+/// </summary>
+public sealed class LeaveAtGate : Component
+{
+    public float x = 713f;
+
+    protected override void OnFrame()
+    {
+        if (transform.position.X > x) return;
+        gameObject.SetActive(false);
+        Destroy(gameObject);
+    }
+}

@@ -94,6 +94,12 @@ public sealed class DRTankHealth : Component
         SetHealthUI();
     }
 
+    // A tank removed from the screen (a reinforcement through the west gate) takes its unshown death effect with it.
+    protected override void OnDestroyed()
+    {
+        if (_explosion is { activeSelf: false, IsDestroyed: false }) Destroy(_explosion);
+    }
+
     public void TakeDamage(float amount)
     {
         d_CurrentHealth -= amount;

@@ -1,0 +1,88 @@
+using System.Numerics;
+using StarMerchant.Engine;
+using StarMerchant.Game.Battle;
+
+namespace StarMerchant.Tests.Battle;
+
+public class WestGateTests
+{
+    /// <summary>A reinforcement placed the way the spawner places one: unturned, then under the clone parent.</summary>
+    static GameObject Reinforcement(TestGame g, float x, float z)
+    {
+        var copy = g.S().Instantiate(g.S().Templates["DRTankReinforcement"], new Vector3(x, 13f, z), Quaternion.Identity);
+        copy.SetParent(g.S().FindObject("EnemyClone"), keepWorld: true);
+        return copy;
+    }
+
+    static playerjisha Counters(TestGame g) => g.S().FindObject("MainCanvas")!.GetComponent<playerjisha>()!;
+
+    [Fact]
+    public void A_reinforcement_leaves_at_the_west_gate_without_pay_or_kill_and_takes_its_death_effect_along()
+    {
+        using var g = BattleFixture.Open();
+        g.Run("wait 0.3");
+        float xueZuan = g.Profile.XueZuan, huenDuen = g.Profile.HuenDuen, experience = g.Profile.经验值;
+        var copy = Reinforcement(g, 730f, 186.5f);
+        var effect = (GameObject)BattleFixture.Field(copy.GetComponent<DRTankHealth>()!, "_explosion");
+        Assert.False(effect.activeSelf);
+
+        g.Run("wait 1.2"); // 12 units a second from 730: short of the line at 713
+        Assert.True(copy.activeInHierarchy);
+        Assert.InRange(copy.transform.position.X, 713.01f, 717f);
+
+        g.Run("wait 0.5");
+        Assert.True(copy.IsDestroyed);
+        Assert.True(effect.IsDestroyed);
+        Assert.Equal(0, Counters(g).Kill);
+        Assert.Equal(0, g.Engine.Prefs.GetInt("XueZuanGK"));
+        Assert.Equal((xueZuan, huenDuen, experience), (g.Profile.XueZuan, g.Profile.HuenDuen, g.Profile.经验值));
+    }
+
+    [Fact]
+    public void A_killed_reinforcement_still_pays_once_and_stays_inactive_where_it_died()
+    {
+        using var g = BattleFixture.Open();
+        g.Run("wait 0.3");
+        var copy = Reinforcement(g, 760f, 179f);
+        g.Run("frames 2");
+        float xueZuan = g.Profile.XueZuan;
+        copy.GetComponent<DRTankHealth>()!.TakeDamage(200f);
+        g.Run("wait 2");
+        Assert.False(copy.IsDestroyed);
+        Assert.False(copy.activeSelf);
+        Assert.Equal(1, Counters(g).Kill);
+        Assert.Equal(xueZuan + 1, g.Profile.XueZuan);
+    }
+
+    [Fact]
+    public void Copies_that_push_two_tanks_against_the_west_wall_still_reach_the_gate()
+    {
+        using var g = BattleFixture.Open();
+        g.Run("wait 0.3");
+        // Both players' tanks in the middle lane, nose to tail against the wall, facing east into the oncoming copies.
+        g.PlayerTank(0).transform.position = new Vector3(705.4f, 13f, 186.5f);
+        g.PlayerTank(1).transform.position = new Vector3(708.6f, 13f, 186.5f);
+        var copies = new[] { 730f, 740f, 750f }.Select(x => Reinforcement(g, x, 186.5f)).ToList();
+        g.Run("wait 4");
+        Assert.All(copies, c => Assert.True(c.IsDestroyed));
+        Assert.InRange(g.PlayerTank(1).transform.position.X, 706f, 712f);
+    }
+
+    [Fact]
+    public void A_battle_kept_running_keeps_only_the_reinforcements_on_their_way_in_play()
+    {
+        using var g = BattleFixture.Open(computer: true);
+        var health = typeof(MYTankHealth).GetField("m_CurrentHealth", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        int most = 0;
+        for (int f = 0; f < 150 * 60; f++)
+        {
+            g.Frames(1);
+            foreach (var t in g.S().FindAll<MYTankHealth>()) health.SetValue(t, 300f); // the players survive
+            if (f % 60 == 0) most = Math.Max(most, g.S().FindAll<move1>(includeInactive: false).Count);
+        }
+        // 75 copies were placed; a copy needs about 25 s from the east end to the gate, so about a dozen are on their way.
+        Assert.Equal("game", g.Engine.Current!.Name);
+        Assert.InRange(most, 5, 25);
+        Assert.InRange(g.Engine.Physics.Bodies.Count, 5, 35);
+    }
+}
