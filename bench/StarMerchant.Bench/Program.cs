@@ -67,7 +67,8 @@ public static class Program
             }
             double ms = sw.Elapsed.TotalMilliseconds / 3600;
             if (m == 1) first = ms;
-            Console.WriteLine($"battle minute {m}: {ms:0.00} ms/frame ({ms / first:0.0}× minute 1), {w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders");
+            var kills = h.Engine.Current.FindObject("MainCanvas")?.GetComponent<StarMerchant.Game.Battle.playerjisha>()?.Kill ?? 0;
+            Console.WriteLine($"battle minute {m}: {ms:0.00} ms/frame ({ms / first:0.00}× minute 1), {w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders, {kills} kills, {h.Engine.Current.Components.Count()} components");
         }
         return 0;
     }

@@ -16,10 +16,38 @@ public class WestGateTests
 
     static playerjisha Counters(TestGame g) => g.S().FindObject("MainCanvas")!.GetComponent<playerjisha>()!;
 
+    /// <summary>The battle with the gate letting every copy out that reaches it.</summary>
+    static TestGame OpenGate()
+    {
+        var g = BattleFixture.Open();
+        g.S().FindOne<WestGate>()!.keep = 0;
+        return g;
+    }
+
+    [Fact]
+    public void Over_the_number_kept_the_copy_furthest_on_at_the_gate_leaves_one_a_frame_and_wrecks_are_cleared()
+    {
+        using var s = new BareScreen("""
+            [{"name": "EnemyClone", "children": [
+               {"name": "a", "position": [720, 13, 180]}, {"name": "b", "position": [700, 13, 186]},
+               {"name": "dead", "active": false, "position": [690, 13, 186]}, {"name": "c", "position": [712, 13, 194]},
+               {"name": "d", "position": [730, 13, 186]}]},
+             {"name": "Gate", "components": [{"type": "WestGate", "enemyClone": "@EnemyClone", "x": 713, "keep": 1}]}]
+            """);
+        var clone = s.Obj("EnemyClone");
+        string Left() => string.Join(" ", clone.Children.Where(c => !c.IsDestroyed).Select(c => c.name));
+        s.Frames(1); // the dead one is no copy in play: it goes, and so does the one furthest on of the four
+        Assert.Equal("a c d", Left());
+        s.Frames(1);
+        Assert.Equal("a d", Left());
+        s.Frames(3); // two in play, but neither has reached the line
+        Assert.Equal("a d", Left());
+    }
+
     [Fact]
     public void A_reinforcement_leaves_at_the_west_gate_without_pay_or_kill_and_takes_its_death_effect_along()
     {
-        using var g = BattleFixture.Open();
+        using var g = OpenGate();
         g.Run("wait 0.3");
         float xueZuan = g.Profile.XueZuan, huenDuen = g.Profile.HuenDuen, experience = g.Profile.经验值;
         var copy = Reinforcement(g, 730f, 186.5f);
@@ -39,25 +67,32 @@ public class WestGateTests
     }
 
     [Fact]
-    public void A_killed_reinforcement_still_pays_once_and_stays_inactive_where_it_died()
+    public void A_shot_reinforcement_pays_once_and_its_wreck_is_cleared_after_its_death_effect_has_played()
     {
         using var g = BattleFixture.Open();
         g.Run("wait 0.3");
         var copy = Reinforcement(g, 760f, 179f);
         g.Run("frames 2");
+        var effect = (GameObject)BattleFixture.Field(copy.GetComponent<DRTankHealth>()!, "_explosion");
         float xueZuan = g.Profile.XueZuan;
         copy.GetComponent<DRTankHealth>()!.TakeDamage(200f);
-        g.Run("wait 2");
-        Assert.False(copy.IsDestroyed);
-        Assert.False(copy.activeSelf);
+        g.Run("frames 2");
+        Assert.True(copy.IsDestroyed);
+        Assert.True(effect.activeSelf && !effect.IsDestroyed);
+        Assert.True(effect.GetComponent<ParticleEffect>()!.isPlaying);
         Assert.Equal(1, Counters(g).Kill);
         Assert.Equal(xueZuan + 1, g.Profile.XueZuan);
+        g.Run("wait 3");
+        Assert.False(effect.IsDestroyed);
+        g.Run("wait 2.1");
+        Assert.True(effect.IsDestroyed);
+        Assert.Equal(1, Counters(g).Kill);
     }
 
     [Fact]
     public void Copies_that_push_two_tanks_against_the_west_wall_still_reach_the_gate()
     {
-        using var g = BattleFixture.Open();
+        using var g = OpenGate();
         g.Run("wait 0.3");
         // Both players' tanks in the middle lane, nose to tail against the wall, facing east into the oncoming copies.
         g.PlayerTank(0).transform.position = new Vector3(705.4f, 13f, 186.5f);
@@ -69,20 +104,20 @@ public class WestGateTests
     }
 
     [Fact]
-    public void A_battle_kept_running_keeps_only_the_reinforcements_on_their_way_in_play()
+    public void A_battle_kept_running_keeps_its_queue_at_the_gate_the_same_size()
     {
         using var g = BattleFixture.Open(computer: true);
         var health = typeof(MYTankHealth).GetField("m_CurrentHealth", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-        int most = 0;
+        int keep = g.S().FindOne<WestGate>()!.keep, most = 0;
         for (int f = 0; f < 150 * 60; f++)
         {
             g.Frames(1);
             foreach (var t in g.S().FindAll<MYTankHealth>()) health.SetValue(t, 300f); // the players survive
-            if (f % 60 == 0) most = Math.Max(most, g.S().FindAll<move1>(includeInactive: false).Count);
+            if (f % 30 == 0) most = Math.Max(most, g.S().FindAll<move1>(includeInactive: false).Count);
         }
-        // 75 copies were placed; a copy needs about 25 s from the east end to the gate, so about a dozen are on their way.
+        // 75 copies were placed, and some were shot; the gate lets one out in the frame after the queue grows past its size.
         Assert.Equal("game", g.Engine.Current!.Name);
-        Assert.InRange(most, 5, 25);
-        Assert.InRange(g.Engine.Physics.Bodies.Count, 5, 35);
+        Assert.InRange(most, keep / 2, keep + 1);
+        Assert.InRange(g.Engine.Physics.Bodies.Count, 5, keep + 10);
     }
 }
