@@ -109,7 +109,7 @@ public sealed class WestGate : Component
 
     protected override void OnFrame()
     {
-        if (enemyClone == null) return;
+        if (enemyClone == null || Time.deltaTime <= 0f) return; // paused: the gate stands still with the rest
         int inPlay = 0;
         GameObject? first = null;
         foreach (var copy in enemyClone.Children)

@@ -36,6 +36,10 @@ public class WestGateTests
             """);
         var clone = s.Obj("EnemyClone");
         string Left() => string.Join(" ", clone.Children.Where(c => !c.IsDestroyed).Select(c => c.name));
+        s.Engine.Clock.timeScale = 0f; // paused: nothing goes
+        s.Frames(3);
+        Assert.Equal("a b dead c d", Left());
+        s.Engine.Clock.timeScale = 1f;
         s.Frames(1); // the dead one is no copy in play: it goes, and so does the one furthest on of the four
         Assert.Equal("a c d", Left());
         s.Frames(1);
