@@ -94,6 +94,13 @@ public sealed class DRTankHealth : Component
         SetHealthUI();
     }
 
+    // A tank removed from the screen (a reinforcement through the west gate, or its wreck) takes its death effect
+    // with it: at once if it was never shown, else once it has played out (2.6 s of particles, 1.6 s of sound).
+    protected override void OnDestroyed()
+    {
+        if (_explosion is { IsDestroyed: false }) Destroy(_explosion, _explosion.activeSelf ? 5f : 0f);
+    }
+
     public void TakeDamage(float amount)
     {
         d_CurrentHealth -= amount;
