@@ -75,7 +75,8 @@ public sealed class BattleEffects : Component
     {
         if (amount <= 0.5f) return; // a blast at the edge of its reach: a push, no damage worth a number
         StartFlash(tank);
-        var at = tank.transform.position + new Vector3(0, 3.4f, 0);
+        // A player's number starts above its marker, an enemy's just over its bar.
+        var at = tank.transform.position + new Vector3(0, playerSide ? 5.4f : 3.6f, 0);
         SpawnNumber(at, "-" + Numbers.Format((int)MathF.Round(amount)), playerSide ? playerDamage : enemyDamage);
     }
 
@@ -115,6 +116,18 @@ public sealed class BattleEffects : Component
             _flashes[tank] = f;
         }
         f.until = Time.time + flashTime;
+        Tint(f, 1f);
+    }
+
+    static readonly Color FlashWhite = new(1f, 0.97f, 0.9f);
+
+    static void Tint(Flash f, float k)
+    {
+        for (int i = 0; i < f.parts.Length; i++)
+        {
+            var c = f.colors[i];
+            f.parts[i].color = k <= 0 ? c : Color.Lerp(c, FlashWhite with { a = c.a }, 0.75f * k);
+        }
     }
 
     void StepFlashes()
@@ -123,13 +136,7 @@ public sealed class BattleEffects : Component
         {
             float left = (float)(f.until - Time.time);
             bool done = left <= 0 || tank.IsDestroyed;
-            float k = done ? 0f : MathEx.Clamp01(left / flashTime);
-            var white = new Color(1f, 0.97f, 0.9f);
-            for (int i = 0; i < f.parts.Length; i++)
-            {
-                var c = f.colors[i];
-                f.parts[i].color = done ? c : Color.Lerp(c, white with { a = c.a }, 0.75f * k);
-            }
+            Tint(f, done ? 0f : MathEx.Clamp01(left / flashTime));
             if (done) _flashDone.Add(tank);
         }
         foreach (var t in _flashDone) _flashes.Remove(t);
@@ -143,7 +150,7 @@ public sealed class BattleEffects : Component
         var f = Take(_freeNumbers, numberTemplate, reward: false);
         if (f == null) return;
         // Numbers from one tank in quick succession stand a little apart.
-        f.world = at + new Vector3(_rng.Range(-0.8f, 0.8f), 0, 0);
+        f.world = at + new Vector3(_rng.Range(-1.3f, 1.3f), 0, 0);
         f.label.text = text;
         f.color = color;
         Show(f);

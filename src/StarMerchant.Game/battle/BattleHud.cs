@@ -220,10 +220,15 @@ public sealed class TouchControls : Component
     public Joystick? turnStick;
     public Button? fireButton;
     public bool alwaysShown;
+    /// <summary>Shows which way the controls are set (on the pause panel).</summary>
+    public Text? modeLabel;
+    /// <summary>The preference that remembers the choice between battles (1: always shown).</summary>
+    public const string Preference = "TouchControlsShown";
     /// <summary>Seconds the controls stay after the pointer was last used.</summary>
     public float linger = 3f;
 
     (Color color, Color? gradient, Color border, Color text) _fire;
+    string _caption = "";
     Vector2 _lastPointer = new(float.NaN);
     double _usedAt = double.NegativeInfinity;
     float _alpha = -1, _fade = -1;
@@ -232,7 +237,11 @@ public sealed class TouchControls : Component
 
     protected override void OnCreate()
     {
-        if (fireButton != null) _fire = (fireButton.color, fireButton.gradientTo, fireButton.borderColor, fireButton.textColor);
+        if (Prefs.GetInt(Preference) == 1) alwaysShown = true;
+        ShowMode();
+        if (fireButton == null) return;
+        _fire = (fireButton.color, fireButton.gradientTo, fireButton.borderColor, fireButton.textColor);
+        _caption = fireButton.text;
     }
 
     protected override void OnFrame()
@@ -262,6 +271,21 @@ public sealed class TouchControls : Component
         fireButton.gradientTo = _fire.gradient is { } g ? Fade(g, a) : null;
         fireButton.borderColor = Fade(_fire.border, a);
         fireButton.textColor = Fade(_fire.text, a);
+        // The caption's shadow does not fade with it: a hidden button has none.
+        fireButton.text = a > 0 ? _caption : "";
+    }
+
+    /// <summary>Button handler: the on-screen controls always shown, or only while a pointer is used; remembered.</summary>
+    public void 切换屏幕按键()
+    {
+        alwaysShown = !alwaysShown;
+        Prefs.SetInt(Preference, alwaysShown ? 1 : 0);
+        ShowMode();
+    }
+
+    void ShowMode()
+    {
+        if (modeLabel != null) modeLabel.text = alwaysShown ? "屏幕按键：常显" : "屏幕按键：用鼠标或触屏时显示";
     }
 
     static void Show(Joystick? j, bool on)
@@ -356,11 +380,14 @@ public sealed class SettlementCaption : Component
         }
         if (dead == null) return "座驾被击毁 · 本场战果已存入仓库";
         var living = manager.m_Tanks.Where(t => t != dead && t.m_Instance is { activeInHierarchy: true }).ToList();
-        if (living.Count == 0) return Who(dead) + " 座驾被击毁 · 我方已无座驾在场";
+        if (living.Count == 0) return Who(dead) + Gap(dead) + "座驾被击毁 · 我方已无座驾在场";
         var other = living[0];
-        if (!Human(dead) && Human(other)) return "队友 " + Who(dead) + " 座驾被击毁 · 你的 " + Who(other) + " 仍在作战";
-        return Who(dead) + " 座驾被击毁 · " + Who(other) + " 仍在作战";
+        if (!Human(dead) && Human(other)) return "队友 " + Who(dead) + Gap(dead) + "座驾被击毁 · 你的 " + Who(other) + Gap(other) + "仍在作战";
+        return Who(dead) + Gap(dead) + "座驾被击毁 · " + Who(other) + Gap(other) + "仍在作战";
     }
+
+    /// <summary>A space after a bare "1P", none after a closing full-width bracket.</summary>
+    string Gap(MYTankManager t) => Who(t).EndsWith('）') ? "" : " ";
 
     protected override void OnFrame()
     {
