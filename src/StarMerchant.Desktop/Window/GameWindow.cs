@@ -390,10 +390,13 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         // Counted before the scene's view texture can go (leaving the battle lets the largest texture go).
         int released = _fonts.Released + _widgets.Released + _scene3d.Released;
         var cam = Scene3D.CameraOf(screen);
+        // A 3D view fills the whole window (a wide window shows more of the field); the widgets keep the design area.
+        _sceneShown = cam != null;
         if (cam != null)
         {
+            cam.View = Box.WindowInDesign;
             Projection.PlaceAnchors(screen, cam);
-            _scene3d.Draw(screen, cam, Box, _engine.Clock.time);
+            _scene3d.Draw(screen, cam, Box.WholeWindow, _engine.Clock.time);
         }
         else _scene3d.ReleaseTarget();
         double storyNow = StoryClock;
@@ -403,15 +406,15 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         if (_presentStory) _story.DrawOverlay(Box, _text, _engine.Catalog.Theme, storyNow);
         DrawFocusRing();
         _toastPainter.Draw(_toasts, Box);
-        // Bars outside the design area.
+        // Bars outside the design area, where no 3D view fills them.
         var (vx, vy, vw, vh) = Box.View;
         var black = RColor.Black;
-        if (vx > 0.5f)
+        if (!_sceneShown && vx > 0.5f)
         {
             Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(vx), Box.WindowHeight, black);
             Raylib.DrawRectangle((int)MathF.Floor(vx + vw), 0, Box.WindowWidth, Box.WindowHeight, black);
         }
-        if (vy > 0.5f)
+        if (!_sceneShown && vy > 0.5f)
         {
             Raylib.DrawRectangle(0, 0, Box.WindowWidth, (int)MathF.Ceiling(vy), black);
             Raylib.DrawRectangle(0, (int)MathF.Floor(vy + vh), Box.WindowWidth, Box.WindowHeight, black);
@@ -433,7 +436,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         // A panel that stops play veils everything drawn before it.
         if (UiSystem.ModalOf(go) is { } modal && modal.dim.a > 0)
         {
-            var (vx, vy, vw, vh) = Box.View;
+            var (vx, vy, vw, vh) = _sceneShown ? Box.WholeWindow.View : Box.View;
             Painter.RoundedRect(vx, vy, vw, vh, 0, modal.dim, modal.dim);
         }
         try { _widgets.Draw(go); }
@@ -445,6 +448,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     }
 
     readonly HashSet<GameObject> _drawFaults = new();
+    bool _sceneShown;
 
     /// <summary>A gold ring around the control keys and pad act on, breathing gently so the eye finds it.</summary>
     void DrawFocusRing()
