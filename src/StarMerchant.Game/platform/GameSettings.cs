@@ -164,7 +164,9 @@ public sealed class GameSettings
         else if (!System.Text.Unicode.Utf8.IsValid(text)) bad.Add("not UTF-8 text");
         else try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text, JsonKeep.ReadAnyDepth);
+            // What this version does not read is written back as it was (another version's settings).
+            _kept = text;
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             ReadVolume(root, "masterVolume", ref _master, bad);
@@ -190,6 +192,8 @@ public sealed class GameSettings
             bad.Add(e is JsonException ? "not valid JSON" : "a text that cannot be read");
         }
         if (bad.Count == 0) return;
+        // A value that could not be used is not written back; the defaults stand for it.
+        _dropped = new HashSet<string>(bad, StringComparer.Ordinal);
         var aside = SafeFiles.MoveAside(path);
         _log?.Write($"settings file damaged ({string.Join(", ", bad)}); kept as {aside ?? "(could not move)"}; the rest of it is used, defaults for that");
         Save(force: true);
@@ -244,12 +248,21 @@ public sealed class GameSettings
             w.WriteEndObject();
         }
         buf.WriteByte((byte)'\n');
-        if (SafeFiles.TryWriteAtomic(_path, buf.GetBuffer().AsSpan(0, (int)buf.Length), out var err)) _windowDirty = false;
+        var bytes = JsonKeep.Merge(buf.ToArray(), _kept, _dropped);
+        // Written seldom (a change, the window's place at exit), so each write reaches the disk before it returns.
+        if (SafeFiles.TryWriteAtomic(_path, bytes, out var err, durable: true))
+        {
+            _windowDirty = false;
+            if (SafeFiles.LastFlushError is { } flush) _log?.Write($"settings file not flushed to the disk: {flush}");
+        }
         else if (force || _lastError != err) _log?.Write("settings not saved: " + err);
         _lastError = err;
     }
 
     string? _lastError;
+    // The file as read, for the keys this version does not know; and the values that could not be used.
+    byte[]? _kept;
+    HashSet<string>? _dropped;
 }
 
 /// <summary>A window's place on the desktop in screen pixels.</summary>
