@@ -203,7 +203,9 @@ public sealed partial class DateSaveManager : Component
         }
         LoadInto(s, parsed);
         s.Loaded = true;
-        s.TakeSnapshot(s.List!, stamp);
+        // A file the reader had to change (a text cut, a value that was no number) does not hold the record: it is
+        // written again next frame.
+        s.TakeSnapshot(s.List!, notes?.Changes() == null ? stamp : null);
         ShowReadouts(Player1);
     }
 
