@@ -46,7 +46,7 @@ public sealed class ComponentTypes
 /// to another object of the file ("@templates/Name" for a template); a bare name after "@" finds a uniquely named object.
 /// Button bindings are "Type.handler", "Type.handler(argument)" or "object/path:Type.handler".
 /// </summary>
-public sealed class LayoutLoader
+public sealed partial class LayoutLoader
 {
     readonly ComponentTypes _types;
     public LayoutLoader(ComponentTypes types) => _types = types;
@@ -71,13 +71,14 @@ public sealed class LayoutLoader
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new LayoutException(file, "(file)", "the layout must be a JSON object");
             foreach (var p in root.EnumerateObject())
-                if (p.Name is not ("screen" or "objects" or "templates" or "design"))
+                if (p.Name is not ("screen" or "objects" or "templates" or "design" or "define"))
                     throw new LayoutException(file, "(file)", $"unknown key '{p.Name}'");
             if (root.TryGetProperty("screen", out var sn) && sn.GetString() != screenName)
                 throw new LayoutException(file, "(file)", $"layout is for screen '{sn.GetString()}', not '{screenName}'");
 
             var screen = new Screen(engine, screenName, buildIndex) { SourceFile = file };
             using var parts = new Parts(engine.Catalog);
+            parts.ReadDefines(file, root);
             var pending = new List<Pending>();
             if (root.TryGetProperty("objects", out var objs))
                 foreach (var o in Array(file, "(file)", objs, "objects"))
@@ -96,27 +97,28 @@ public sealed class LayoutLoader
     }
 
     /// <summary>The part layouts one load has opened; they live until its objects are bound.</summary>
-    sealed class Parts(ScreenCatalog catalog) : IDisposable
+    sealed partial class Parts(ScreenCatalog catalog) : IDisposable
     {
         public readonly ScreenCatalog Catalog = catalog;
         public readonly List<JsonDocument> Docs = new();
+        /// <summary>Each file's "define" section: its templates with parameters, by name.</summary>
+        public readonly Dictionary<string, Dictionary<string, JsonElement>> Defines = new(StringComparer.Ordinal);
         public void Dispose() { foreach (var d in Docs) d.Dispose(); }
     }
 
     /// <summary>{"include": "NAME"}: the one object of the part layout NAME.json, built in this place.</summary>
-    static (string file, JsonElement def) Include(Parts parts, string file, JsonElement def, string where)
+    static (string file, JsonElement def) Include(Parts parts, string file, string name, string where)
     {
-        if (def.EnumerateObject().Count() != 1 || def.GetProperty("include").ValueKind != JsonValueKind.String)
-            throw new LayoutException(file, where, "an \"include\" entry holds only the name of a part layout");
-        var name = def.GetProperty("include").GetString()!;
         if (!parts.Catalog.TryPart(name, out var src)) throw new LayoutException(file, where, $"no part layout '{name}'");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(src.read(), DocOptions); }
         catch (JsonException e) { throw new LayoutException(src.file, "(file)", "not valid JSON: " + e.Message); }
         parts.Docs.Add(doc);
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("objects", out var objs)
-            || objs.ValueKind != JsonValueKind.Array || objs.GetArrayLength() != 1 || doc.RootElement.EnumerateObject().Count() != 1)
-            throw new LayoutException(src.file, "(file)", "a part layout is {\"objects\": [one object]}");
+            || objs.ValueKind != JsonValueKind.Array || objs.GetArrayLength() != 1
+            || doc.RootElement.EnumerateObject().Any(p => p.Name is not ("objects" or "define" or "params")))
+            throw new LayoutException(src.file, "(file)", "a part layout is {\"objects\": [one object]}, with optional \"params\" and \"define\"");
+        parts.ReadDefines(src.file, doc.RootElement);
         return (src.file, objs[0]);
     }
 
@@ -128,12 +130,16 @@ public sealed class LayoutLoader
 
     static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     { "name", "active", "rect", "position", "rotation", "scale", "layer", "tag", "components", "children",
-      "image", "label", "button", "slider", "input", "joystick" };
+      "image", "label", "button", "slider", "input", "joystick", "anchor", "size", "stack" };
 
     GameObject BuildTree(string file, JsonElement def, GameObject? parent, List<Pending> pending, bool inTemplate, GameObject? templateRoot, Parts parts)
     {
         if (def.ValueKind != JsonValueKind.Object) throw new LayoutException(file, parent?.Path ?? "(root)", "an object entry must be a JSON object");
-        if (def.TryGetProperty("include", out _)) (file, def) = Include(parts, file, def, parent?.Path ?? "(root)");
+        try { (file, def) = Expand(parts, file, def, parent, inTemplate); }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException)
+        {
+            throw new LayoutException(file, parent?.Path ?? "(root)", "bad value: " + e.Message);
+        }
         string name;
         if (def.TryGetProperty("name", out var nameEl))
         {
@@ -149,10 +155,12 @@ public sealed class LayoutLoader
         templateRoot ??= inTemplate ? go : null;
         foreach (var p in def.EnumerateObject())
             if (!ObjectKeys.Contains(p.Name)) throw new LayoutException(file, path, $"unknown key '{p.Name}'");
+        if (def.TryGetProperty("size", out _) && !def.TryGetProperty("rect", out _))
+            throw new LayoutException(file, path, "'size' places a child of a \"stack\", and this object's parent has none (give a rect)");
         try
         {
             if (def.TryGetProperty("active", out var a)) go.SetActiveSilently(a.GetBoolean());
-            if (def.TryGetProperty("rect", out var r)) { var v = Floats(r, 4); go.rect = new Rect(v[0], v[1], v[2], v[3]); }
+            if (def.TryGetProperty("rect", out var r)) { var v = Floats(r, 4); go.rect = Anchored(file, path, def, parent, new Rect(v[0], v[1], v[2], v[3])); }
             if (def.TryGetProperty("position", out var pos)) { var v = Floats(pos, 3); go.transform.localPosition = new Vector3(v[0], v[1], v[2]); }
             if (def.TryGetProperty("rotation", out var rot)) { var v = Floats(rot, 3); go.transform.localRotation = MathEx.Euler(v[0], v[1], v[2]); }
             if (def.TryGetProperty("scale", out var sc)) { var v = Floats(sc, 3); go.transform.localScale = new Vector3(v[0], v[1], v[2]); }
@@ -190,8 +198,15 @@ public sealed class LayoutLoader
             }
         pending.Add(new Pending { Object = go, Def = def, InTemplate = inTemplate, TemplateRoot = templateRoot });
         if (def.TryGetProperty("children", out var children))
-            foreach (var ch in Array(file, path, children, "children"))
-                BuildTree(file, ch, go, pending, inTemplate, templateRoot, parts);
+        {
+            List<JsonElement> kids;
+            try { kids = Children(parts, file, path, def, Array(file, path, children, "children")).ToList(); }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException)
+            {
+                throw new LayoutException(file, path, "bad value: " + e.Message);
+            }
+            foreach (var ch in kids) BuildTree(file, ch, go, pending, inTemplate, templateRoot, parts);
+        }
         return go;
     }
 
@@ -423,9 +438,24 @@ public sealed class LayoutLoader
     static Color ParseColor(Context ctx, string path, string? s)
     {
         if (s is ['$', .. var name])
-            return ctx.Theme.TryColor(name, out var named) ? named
-                : throw new LayoutException(ctx.File, path, $"the theme has no colour '{s}'");
+        {
+            // "$white/33": a theme colour at another opacity (two hex digits).
+            string? alpha = null;
+            if (name.IndexOf('/') is var slash and >= 0) (name, alpha) = (name[..slash], name[(slash + 1)..]);
+            if (!ctx.Theme.TryColor(name, out var named)) throw new LayoutException(ctx.File, path, $"the theme has no colour '${name}'");
+            if (alpha == null) return named;
+            return alpha.Length == 2 && int.TryParse(alpha, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var a) ? named.WithAlpha(a / 255f)
+                : throw new LayoutException(ctx.File, path, $"bad opacity '{alpha}' in '{s}' (two hex digits, as in $white/33)");
+        }
         return Color.TryParse(s, out var c) ? c : throw new LayoutException(ctx.File, path, $"bad colour '{s}' (use #rrggbb, #rrggbbaa or a theme colour like $gold)");
+    }
+
+    /// <summary>"$body": a named type size of the theme.</summary>
+    static float TypeSize(Context ctx, string path, string? s)
+    {
+        if (s is ['$', .. var name] && ctx.Theme.TrySize(name, out var size)) return size;
+        throw new LayoutException(ctx.File, path, $"the theme has no type size '{s}'"
+            + (ctx.Theme.Sizes.Count == 0 ? "" : $" (known: {string.Join(", ", ctx.Theme.Sizes.Keys.Select(k => "$" + k))})"));
     }
 
     object? Convert(Context ctx, Pending p, string path, string what, Type type, JsonElement v, int depth)
@@ -438,7 +468,7 @@ public sealed class LayoutLoader
             if (v.ValueKind == JsonValueKind.String && v.GetString()!.StartsWith('@') && !type.IsValueType && type != typeof(string))
                 return Reference(ctx, p, path, what, type, v.GetString()![1..]);
             if (type == typeof(string)) return v.GetString();
-            if (type == typeof(float)) return v.GetSingle();
+            if (type == typeof(float)) return v.ValueKind == JsonValueKind.String ? TypeSize(ctx, path, v.GetString()) : v.GetSingle();
             if (type == typeof(double)) return v.GetDouble();
             if (type == typeof(int)) return v.GetInt32();
             if (type == typeof(long)) return v.GetInt64();

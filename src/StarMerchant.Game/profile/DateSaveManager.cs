@@ -52,6 +52,7 @@ public sealed partial class DateSaveManager : Component
         if (!Session.Loaded) LoadData(creating: false);
         else if (SaveData()) LoadData(creating: false);
         Tick();
+        Answer();
     }
 
     // Leaving the screen: what is on disk is made durable (nothing new is written, so a screen left without a save
