@@ -41,6 +41,7 @@ public sealed partial class DateSaveManager : Component
     {
         LoadData(creating: true);
         FillCardPools();
+        Session.ShowPendingNotice(this);
     }
 
     /// <summary>Card catalogue filled at creation; supplied by the card draw.</summary>
