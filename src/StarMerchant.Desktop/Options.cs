@@ -98,7 +98,7 @@ public sealed class Options
               --headless       no window and no sound. Without --script the game runs in real time (60 frames a
                                second by the wall clock) until it quits; with --script frames run back to back.
                                Default: off (a window)
-              --dt SECONDS     game time per frame of a scripted run (normal play follows the wall clock).
+              --dt SECONDS     game time per frame of a scripted run, at least 0.0001 (normal play follows the wall clock).
                                Default: 0.0166667 (1/60)
               --seed N         seed of the game's random numbers, so a scripted run repeats exactly.
                                Default: from the clock
