@@ -25,6 +25,27 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("/dev/zero", "not a regular file")]
+    [InlineData("/dev/null", "not a regular file")]
+    public void A_script_that_is_not_a_regular_file_is_refused_unread(string path, string why)
+    {
+        var (code, _, err) = Run("--headless", "--data-dir", Temp(), "--script", path);
+        Assert.Equal(2, code);
+        Assert.Contains(why, err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_frame_time_too_short_for_wait_to_end_is_refused()
+    {
+        var (code, _, err) = Run("--headless", "--dt", "1e-30", "--script", Script("wait 1"));
+        Assert.Equal(2, code);
+        Assert.Contains("shorter than the shortest frame", err);
+        var ok = Run("--headless", "--data-dir", Temp(), "--dt", Options.MinDt.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", Script("wait 1", "expect screen gamestart"));
+        Assert.True(ok.code == 0, ok.stderr);
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--dt", "fast")]
     [InlineData("--dt")]
