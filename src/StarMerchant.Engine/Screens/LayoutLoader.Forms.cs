@@ -11,7 +11,9 @@ namespace StarMerchant.Engine;
 //   { "list": "Card", "keys": ["name", "title"], "rows": [["Card1", "一"], ...], "step": [280, 0], "wrap": 4, "wrapStep": [0, 200] }
 //   "stack": { "direction": "down", "gap": 8, "from": [x, y] } on a parent places its children that give "size" [w, h]
 //   "anchor": "right" / "bottom" / "bottom-right" / "center" ...: the rect's x and y count from that edge of the parent
-// A part layout (a file screens.json does not list) can be placed the same way: { "use": "settings" } or "include".
+//   "...${more}" as an item of a list in a template: the items of the list parameter "more" (extra children, say)
+// A part layout (a file screens.json does not list) can be placed the same way: { "use": "settings" } or "include";
+// its own "params" sit beside its "objects".
 public sealed partial class LayoutLoader
 {
     /// <summary>Keys of a placed copy that replace the template's own (everything else comes from the template).</summary>
@@ -133,8 +135,22 @@ public sealed partial class LayoutLoader
                     o[key] = Fill(file, where, template, o[key]?.DeepClone(), values);
                 return o;
             case JsonArray a:
-                for (int i = 0; i < a.Count; i++) a[i] = Fill(file, where, template, a[i]?.DeepClone(), values);
-                return a;
+                var items = new JsonArray();
+                foreach (var item in a.ToList())
+                {
+                    // "...${more}" in a list: the items of the list parameter 'more' go in its place (a slot for children).
+                    if (item is JsonValue sv && sv.TryGetValue<string>(out var spread) && spread.StartsWith("...${", StringComparison.Ordinal) && spread.EndsWith('}'))
+                    {
+                        var key = spread[5..^1];
+                        if (!values.TryGetValue(key, out var more))
+                            throw new LayoutException(file, where, $"template '{template}' uses '{spread}', which is none of its parameters");
+                        if (more is not JsonArray moreItems) throw new LayoutException(file, where, $"template '{template}': parameter '{key}' is spread into a list, so it must be a list");
+                        foreach (var m in moreItems) items.Add(m?.DeepClone());
+                        continue;
+                    }
+                    items.Add(Fill(file, where, template, item?.DeepClone(), values));
+                }
+                return items;
             case JsonValue v when v.TryGetValue<string>(out var s) && s.Contains("${", StringComparison.Ordinal):
                 return Substitute(file, where, template, s, values);
             default:
