@@ -17,8 +17,8 @@ namespace StarMerchant.Engine;
 public sealed partial class LayoutLoader
 {
     /// <summary>Keys of a placed copy that replace the template's own (everything else comes from the template).</summary>
-    static readonly HashSet<string> PlaceKeys = new(StringComparer.Ordinal)
-    { "name", "active", "rect", "position", "rotation", "scale", "layer", "tag", "anchor", "size" };
+    static readonly string[] PlaceKeyOrder = { "name", "active", "rect", "position", "rotation", "scale", "layer", "tag", "anchor", "size" };
+    static readonly HashSet<string> PlaceKeys = new(PlaceKeyOrder, StringComparer.Ordinal);
 
     static JsonNode? Node(string json) => JsonNode.Parse(json, null, DocOptions);
 
@@ -60,7 +60,7 @@ public sealed partial class LayoutLoader
             if (depth > 16) throw new LayoutException(file, where, $"template '{nameEl.GetString()}' is built on itself");
             foreach (var p in def.EnumerateObject())
                 if (p.Name is not ("use" or "include" or "with") && !PlaceKeys.Contains(p.Name))
-                    throw new LayoutException(file, where, $"a placed template takes only {string.Join(", ", PlaceKeys)} and \"with\", not '{p.Name}'");
+                    throw new LayoutException(file, where, $"a placed template takes only {string.Join(", ", PlaceKeyOrder)} and \"with\", not '{p.Name}'");
             var (bodyFile, body, declared) = Template(parts, file, nameEl.GetString()!, where, !include);
             var node = Place(file, where, nameEl.GetString()!, body, declared, def);
             (file, def) = (bodyFile, JsonSerializer.SerializeToElement(node, NodeOptions));
@@ -239,7 +239,15 @@ public sealed partial class LayoutLoader
         if (baseRect == null)
         {
             var (_, body, _) = Template(parts, file, template, where, true);
-            if (body.TryGetProperty("rect", out var tr)) baseRect = Numbers(file, where, tr, 4, "rect");
+            if (body.TryGetProperty("rect", out var tr))
+            {
+                if (tr.ValueKind == JsonValueKind.Array && tr.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
+                {
+                    if (keys.Contains("rect") || (step is [0, 0] && wrapStep is [0, 0])) baseRect = null;
+                    else throw new LayoutException(file, where, "the template's rect takes parameters, so the list gives its own \"rect\" for the first copy");
+                }
+                else baseRect = Numbers(file, where, tr, 4, "rect");
+            }
         }
         int i = 0;
         foreach (var row in rows.EnumerateArray())
