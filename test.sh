@@ -14,23 +14,15 @@ fail() {
 
 command -v dotnet >/dev/null || fail "no dotnet on PATH: install the .NET 10 SDK (see README.md)"
 
-need=()
-command -v xvfb-run >/dev/null || need+=(xvfb xauth)
-dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
-dpkg -s libglx-mesa0 >/dev/null 2>&1 || need+=(libglx-mesa0)
-if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null; then
-  SUDO=""; [ "$(id -u)" -ne 0 ] && command -v sudo >/dev/null && SUDO="sudo"
-  echo "installing ${need[*]}" >&2
-  $SUDO apt-get update -qq >/dev/null 2>&1 || echo "apt-get update failed; trying the install with the lists there are" >&2
-  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${need[@]}" >/dev/null 2>&1 \
-    || echo "could not install ${need[*]}" >&2
-fi
+. tools/need.sh
+need_packages "${DISPLAY_PACKAGES[@]}" || true
 wrap=()
-if command -v xvfb-run >/dev/null; then
-  wrap=(xvfb-run -a -s "-screen 0 1280x720x24")
+if command -v Xvfb >/dev/null; then
+  # Its own X server on a number the server picks, so parallel runs never meet on one display.
+  wrap=(tools/with-display.sh -s 1280x720x24)
 elif [ -z "${DISPLAY:-}" ]; then
   # Without a display the window tests would skip, and a green run would hide them.
-  fail "no X display and no xvfb-run: the window tests cannot run (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0)"
+  fail "no X display and no Xvfb: the window tests cannot run (apt-get install ${DISPLAY_PACKAGES[*]})"
 fi
 
 mkdir -p TestResults && rm -f TestResults/skipped.txt

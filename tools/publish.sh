@@ -9,6 +9,7 @@
 # Archives land in artifacts/: StarMerchant-RID.tar.gz (Linux, macOS) or StarMerchant-RID.zip (Windows).
 set -uo pipefail
 cd "$(dirname "$0")/.."
+root=$PWD
 export DOTNET_CLI_UI_LANGUAGE=en DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
 die() { echo "publish: $*" >&2; exit 1; }
@@ -24,6 +25,7 @@ for a in "$@"; do
   esac
 done
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+. tools/need.sh
 command -v dotnet >/dev/null || die "no dotnet on PATH: install the .NET 10 SDK (see README.md)"
 
 # The runtime's own licence and notices travel with a self-contained build.
@@ -46,6 +48,7 @@ for rid in "${rids[@]}"; do
   fi
   mkdir -p "$dir/licenses"
   cp assets/fonts/LICENSE.txt "$dir/licenses/fonts-OFL-1.1.txt"
+  cp LICENSE "$dir/licenses/LICENSE.txt"
   cp assets/licenses/THIRD-PARTY-NOTICES.txt "$dir/licenses/"
   [ -f "$dotnet_root/LICENSE.txt" ] && cp "$dotnet_root/LICENSE.txt" "$dir/licenses/dotnet-LICENSE.txt"
   [ -f "$dotnet_root/ThirdPartyNotices.txt" ] && cp "$dotnet_root/ThirdPartyNotices.txt" "$dir/licenses/dotnet-ThirdPartyNotices.txt"
@@ -66,8 +69,8 @@ for rid in "${rids[@]}"; do
   if [ "$rid" = win-x64 ]; then
     archive=$out/$name.zip
     rm -f "$archive"
-    if command -v zip >/dev/null; then (cd "$out/publish" && zip -qr "../$name.zip" "$name") || die "zip failed"
-    else (cd "$out/publish" && python3 -m zipfile -c "../$name.zip" "$name") || die "zip failed"; fi
+    command -v zip >/dev/null || need_packages zip || die "the Windows archive needs zip (apt-get install zip)"
+    (cd "$out/publish" && zip -qr "../$name.zip" "$name") || die "zip failed"
   else
     archive=$out/$name.tar.gz
     tar -C "$out/publish" -czf "$archive" "$name" || die "tar failed"
@@ -77,13 +80,14 @@ done
 
 if [ "$smoke" = 1 ]; then
   [[ " ${rids[*]} " == *" linux-x64 "* ]] || die "--smoke starts the linux-x64 build: name it"
-  command -v xvfb-run >/dev/null || die "--smoke needs xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0)"
+  need_packages "${DISPLAY_PACKAGES[@]}" || true
+  command -v Xvfb >/dev/null || die "--smoke needs Xvfb (apt-get install ${DISPLAY_PACKAGES[*]})"
   # Unpacked from the archive, as a player gets it.
   tmp=$(mktemp -d)
   trap 'rm -rf "$tmp"' EXIT
   tar -C "$tmp" -xzf "$out/StarMerchant-linux-x64.tar.gz" || die "cannot unpack the archive"
   printf 'frames 1\nscreenshot %s\nquit\n' "$tmp/shot.png" > "$tmp/smoke.play"
-  (cd "$tmp" && xvfb-run -a -s "-screen 0 1280x720x24" ./StarMerchant-linux-x64/StarMerchant \
+  (cd "$tmp" && "$root/tools/with-display.sh" ./StarMerchant-linux-x64/StarMerchant \
       --data-dir "$tmp/data" --seed 1 --script "$tmp/smoke.play") > "$tmp/run.log" 2>&1
   rc=$?
   if [ "$rc" -ne 0 ]; then cat "$tmp/run.log" >&2; cat "$tmp/data/logs/game.log" >&2 2>/dev/null; die "the published game exited with $rc"; fi

@@ -17,6 +17,8 @@ public static class Program
     /// parts (`ours`: our field alone, for tools/profile.sh).
     /// `-- physics-ab DIR_A DIR_B [12+30] [rounds]` steps the field of two builds in turns in one process (tools/ab.sh).
     /// `-- startup [runs] [--published DIR]` times start-up to the first drawn frame (needs a display).
+    /// `-- music [DIR] [minutes]` writes a minute of each theme as WAV, prints loudness beside the effects', repeats and cost.
+    /// `-- saveframe [rounds]` the main screen's frame against the bare write + exchange + read, in turns; idle writes.
 
     /// </summary>
     /// <summary>Whether a `--filter` of BenchmarkDotNet's (globs on the full name) takes a window benchmark.</summary>
@@ -98,10 +100,12 @@ public static class Program
             return r.Exceptions == 0 && r.SaveValid ? 0 : 1;
         }
         if (args.Length > 0 && args[0] == "longbattle") return LongBattle(args);
+        if (args.Length > 0 && args[0] == "saveframe") return SaveFrameRounds.Run(args);
         if (args.Length > 0 && args[0] == "physics") return PhysicsRounds.Run(args);
         if (args.Length > 0 && args[0] == "physics-ab") return PhysicsAB.Run(args);
         if (args.Length > 0 && args[0].StartsWith("memory", StringComparison.Ordinal)) return MemoryBench.Run(args);
         if (args.Length > 0 && args[0] == "battlesim") return BattleSim.Run(args);
+        if (args.Length > 0 && args[0] == "music") return MusicBench.Run(args);
         if (args.Length > 0 && args[0] == "startup") return WindowBench.Startup(args[1..]);
         if (SelectsWindowBench(args) && WindowBench.NoDisplay("the window benchmarks (WindowBench)") is { } why)
         {

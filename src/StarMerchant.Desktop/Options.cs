@@ -9,6 +9,8 @@ public sealed class Options
     public string? Scene;
     public bool Headless;
     public float Dt = 1f / 60f;
+    /// <summary>The shortest frame time: game time must still move when a frame is added to hours of it, so `wait` ends.</summary>
+    public const float MinDt = 1e-4f;
     public int? Seed;
     public string? Script;
     public int Width = 1280, Height = 720;
@@ -43,6 +45,7 @@ public sealed class Options
                         var v = Next();
                         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) || !float.IsFinite(dt) || !(dt > 0))
                             throw new UsageError($"--dt: '{Engine.SafeFiles.Clip(v)}' is not a frame time in seconds");
+                        if (dt < MinDt) throw new UsageError($"--dt: {Engine.SafeFiles.Clip(v)} s is shorter than the shortest frame, {MinDt} s");
                         o.Dt = dt;
                         break;
                     }

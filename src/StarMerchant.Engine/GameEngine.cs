@@ -5,7 +5,7 @@ namespace StarMerchant.Engine;
 /// <summary>
 /// The frame loop. One frame: (1) pending starts, then physics steps from the fixed-step accumulator;
 /// (2) queued pointer and key input reaches the widgets, button handlers run; (3) starts of components that have not
-/// started, then every enabled component's OnFrame in creation order; (4) due delayed calls, then due routines;
+/// started, then every enabled component's OnFrame in creation order; (4) due delayed calls, then due routines, then the audio mix;
 /// (5) due destroys; then a requested screen change or quit takes effect.
 /// </summary>
 public sealed class GameEngine
@@ -29,6 +29,7 @@ public sealed class GameEngine
         Random = services.Random;
         Physics = services.Physics;
         Ui = new UiSystem(this);
+        Mixer = new AudioMixer(this);
         services.MakeAdded(this, _added);
     }
 
@@ -45,6 +46,8 @@ public sealed class GameEngine
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
     public IAudio Audio { get; }
+    /// <summary>Places the screen's sources on the device's voices (distance, pan, voice limits).</summary>
+    public AudioMixer Mixer { get; }
     public IPreferences Prefs { get; }
     public ILog Log { get; }
     public IRandom Random { get; }
@@ -54,6 +57,8 @@ public sealed class GameEngine
     public bool QuitRequested { get; private set; }
     /// <summary>Runs when the application quits (after the quit request takes effect), e.g. to flush logs.</summary>
     public event Action? Quitting;
+    /// <summary>Runs at the end of every frame's routines, before destroys and a screen change (the game's music follows play here).</summary>
+    public event Action<Screen>? FrameEnded;
     /// <summary>Steps the game wants run before the window closes (e.g. a last save).</summary>
     public event Action? WindowClosing;
 
@@ -214,6 +219,12 @@ public sealed class GameEngine
         // 4. delayed calls and routines
         s.RunDueInvokes();
         s.RunRoutines();
+        if (Current == s && FrameEnded != null)
+        {
+            try { FrameEnded(s); }
+            catch (Exception e) { Log.Write($"exception at the end of the frame: {e.GetType().Name}: {e.Message}"); }
+        }
+        if (Current == s) Mixer.Update(s);
 
         // 5. destroys, then a screen change or quit
         s.RunDueDestroys();

@@ -28,6 +28,10 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     readonly ConditionalWeakTable<Button, object> _hooked = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly List<RawEvent> _raw = new();
+    readonly QuickClicks _quick;
+    readonly ToastPainter _toastPainter;
+    readonly Toasts _toasts;
+    readonly HashSet<KeyboardKey> _queued = new();
     readonly Action<GameObject> _drawOne;
     Screen? _screenSeen;
     Vector2 _lastMouse = new(float.NaN);
@@ -60,6 +64,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        _quick = QuickClicks.Open(engine.Log.Write);
         if (remembered is { } want)
             PlaceWindow(WindowPlace.Clamp(want with { Width = Math.Max(want.Width, MinWidth), Height = Math.Max(want.Height, MinHeight) }, Monitors()));
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -70,6 +75,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _fonts = new FontBook(FontBook.DefaultDirectory, engine.Log.Write);
         _text = new TextPainter(_fonts);
         _widgets = new WidgetDrawer(_text, engine.Log.Write);
+        _toastPainter = new ToastPainter(_text, engine.Catalog.Theme);
+        _toasts = engine.Service<Toasts>();
         _drawOne = DrawObject;
         _input.ReadClipboard = () => Raylib.GetClipboardText_();
         _input.ToggleFullscreen = () => _settings.Fullscreen = !_settings.Fullscreen;
@@ -219,8 +226,16 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _raw.Clear();
         var mp = Raylib.GetMousePosition();
         if (mp != _lastMouse) { _raw.Add(new RawPointer(mp, RawPhase.Move)); _lastMouse = mp; }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _raw.Add(new RawPointer(mp, RawPhase.Down));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _raw.Add(new RawPointer(mp, RawPhase.Up));
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) _raw.Add(new RawPointer(mp, RawPhase.Down));
+        if (released) _raw.Add(new RawPointer(mp, RawPhase.Up));
+        // A click pressed and released between two polls leaves the library no edge to report; the system saw it.
+        if (QuickClicks.Missed(_quick.TakeCompleted(), pressed, released, Raylib.IsMouseButtonDown(MouseButton.Left))
+            && Raylib.IsWindowFocused() && mp.X >= 0 && mp.Y >= 0 && mp.X < Raylib.GetScreenWidth() && mp.Y < Raylib.GetScreenHeight())
+        {
+            _raw.Add(new RawPointer(mp, RawPhase.Down));
+            _raw.Add(new RawPointer(mp, RawPhase.Up));
+        }
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
@@ -236,7 +251,9 @@ public sealed class GameWindow : IFrameDriver, IDisposable
             while (Raylib.GetCharPressed() != 0) { }
             return;
         }
-        while (Raylib.GetKeyPressed() != 0) { }
+        // The library's queue of presses keeps a key pressed and released between two polls; its state test does not.
+        _queued.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
         var typed = new System.Text.StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
@@ -245,7 +262,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         {
             bool letter = name is RawKeyName.A or RawKeyName.C or RawKeyName.V or RawKeyName.X;
             if (letter && !ctrl) continue;
-            if (Raylib.IsKeyPressed(key) || (!letter && key != KeyboardKey.F11 && Raylib.IsKeyPressedRepeat(key))) _raw.Add(new RawKey(name, shift, ctrl, alt));
+            if (Raylib.IsKeyPressed(key) || _queued.Contains(key) || (!letter && key != KeyboardKey.F11 && Raylib.IsKeyPressedRepeat(key))) _raw.Add(new RawKey(name, shift, ctrl, alt));
         }
         ReadPadMenuButtons();
     }
@@ -346,6 +363,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         else _scene3d.ReleaseTarget();
         _engine.Ui.ForEachVisible(_drawOne);
         DrawFocusRing();
+        _toastPainter.Draw(_toasts, Box);
         // Bars outside the design area.
         var (vx, vy, vw, vh) = Box.View;
         var black = RColor.Black;
@@ -428,6 +446,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         {
             RaylibAudio.SetMasterVolume(_settings.MasterVolume);
             _audio.EffectsVolume = _settings.EffectsVolume;
+            _audio.MusicVolume = _settings.MusicVolume;
         }
     }
 
@@ -510,6 +529,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _engine.Log.Write($"window: {_widgets.Rendered} textures rendered, {_fonts.PagesBuilt} glyph pages built; held at the end " +
                           $"{_widgets.CachedCount} textures ({Mb(_widgets.CachedBytes)} MB), {_fonts.AtlasCount} glyph atlases ({Mb(_fonts.AtlasBytes)} MB); " +
                           $"peak working set {Mb(Process.GetCurrentProcess().PeakWorkingSet64)} MB; C heap trimmed {NativeHeap.Trims} times");
+        _quick.Dispose();
         _scene3d.Dispose();
         _widgets.Dispose();
         _fonts.Dispose();

@@ -15,7 +15,11 @@ public static class GameSetup
     public static GameEngine CreateEngine(EngineServices services)
     {
         if (!services.Has<AdPlatform>()) services.Add(e => new AdPlatform(e));
+        if (!services.Has<Toasts>()) services.Add(e => new Toasts(e));
         if (!services.Has<GameSettings>()) services.Add(e => GameSettings.InDirectory(e.DataDirectory, e.Log));
+        // The profile between screens; the program adds its own with the data directory's lock.
+        if (!services.Has<ProfileSession>()) services.Add(e => new ProfileSession(e));
+        if (!services.Has<GameMusic>()) services.Add(e => new GameMusic(e));
         var engine = new GameEngine(Catalog(), Types(), services);
         engine.Ui.BackRank = BackButtons.Rank;
         // Closing the window saves first, as the quit button does, so the last frame's changes are kept.

@@ -38,7 +38,7 @@ public sealed partial class DateSaveManager
     {
         if (单次抽卡 != "Player1") return;
         var p = Player1;
-        if (p.XieYi < 1) return;
+        if (p.XieYi < 1) { Refuse("协议投影不足：看一段视频或领取奖励可获得"); return; }
         p.XieYi -= 1;
         PlayerXieYi?.SetNumber(p.XieYi);
         p.抽卡次数 += 1;

@@ -16,6 +16,8 @@ public sealed class SettingsPanel : Component
     public Text? 主音量数值;
     public Slider? 音效音量条;
     public Text? 音效音量数值;
+    public Slider? 音乐音量条;
+    public Text? 音乐音量数值;
     public Button? 全屏按钮;
     public Button? 垂直同步按钮;
     public Text? 按键提示;
@@ -58,6 +60,8 @@ public sealed class SettingsPanel : Component
     public void 主音量减() => Settings.MasterVolume -= GameSettings.VolumeStep;
     public void 音效音量加() => Settings.EffectsVolume += GameSettings.VolumeStep;
     public void 音效音量减() => Settings.EffectsVolume -= GameSettings.VolumeStep;
+    public void 音乐音量加() => Settings.MusicVolume += GameSettings.VolumeStep;
+    public void 音乐音量减() => Settings.MusicVolume -= GameSettings.VolumeStep;
 
     public void 试听音效()
     {
@@ -92,6 +96,8 @@ public sealed class SettingsPanel : Component
         if (音效音量条 != null) 音效音量条.value = s.EffectsVolume;
         if (主音量数值 != null) 主音量数值.text = Percent(s.MasterVolume);
         if (音效音量数值 != null) 音效音量数值.text = Percent(s.EffectsVolume);
+        if (音乐音量条 != null) 音乐音量条.value = s.MusicVolume;
+        if (音乐音量数值 != null) 音乐音量数值.text = Percent(s.MusicVolume);
         if (全屏按钮 != null) 全屏按钮.text = s.Fullscreen ? "开" : "关";
         if (垂直同步按钮 != null) 垂直同步按钮.text = s.VSync ? "开" : "关";
         foreach (var (b, action) in _keyButtons)
