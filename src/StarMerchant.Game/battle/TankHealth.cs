@@ -104,8 +104,15 @@ public sealed class DRTankHealth : Component
         TankRoster.Join(this);
     }
 
+    // A tank removed from the screen (a reinforcement through the west gate, or its wreck) takes its death effect
+    // with it: at once if it was never shown, else once it has played out (2.6 s of particles, 1.6 s of sound).
+    protected override void OnDestroyed()
+    {
+        TankRoster.Leave(this);
+        if (_explosion is { IsDestroyed: false }) Destroy(_explosion, _explosion.activeSelf ? 5f : 0f);
+    }
+
     protected override void OnDisabled() => TankRoster.Leave(this);
-    protected override void OnDestroyed() => TankRoster.Leave(this);
 
     public float FullHealth => d_StartingHealth;
 
