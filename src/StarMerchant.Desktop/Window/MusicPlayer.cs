@@ -11,7 +11,8 @@ namespace StarMerchant.Desktop.Window;
 /// </summary>
 public sealed unsafe class MusicPlayer : IDisposable
 {
-    public readonly MusicSynth Synth = new();
+    /// <summary>Seeded anew at each start, so the opening minutes differ from one session to the next too.</summary>
+    public readonly MusicSynth Synth = new((ulong)Random.Shared.NextInt64());
     readonly AudioStream _stream;
     // raylib's stream callback carries no context: the one open player.
     static MusicPlayer? _current;
