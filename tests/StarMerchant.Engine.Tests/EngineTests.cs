@@ -194,7 +194,7 @@ public class EngineTests
     [InlineData("""{ "objects": [ { "name": "X", "image": {}, "components": [ { "type": "Probe", "label": "@X" } ] } ] }""", "s.json: X: Probe.label: '@X' holds image, not a Text")]
     [InlineData("""{ "objects": [ { "name": "X", "children": [ { "name": "Y", "components": [ { "type": "WorldAnchor", "target": "@Ghost" } ] } ] } ] }""", "s.json: X/Y: reference '@Ghost' names no object of this layout")]
     [InlineData("""{ "objects": [ { "name": "X", "label": {}, "image": {} } ] }""", "s.json: X: an object holds at most one widget")]
-    [InlineData("""{ "objects": [ { "name": "X", "label": { "colour": "#fff" } } ] }""", "s.json: X: label has no setting 'colour'")]
+    [InlineData("""{ "objects": [ { "name": "X", "label": { "colour": "#fff" } } ] }""", "s.json: X: label has no setting 'colour' (did you mean 'color'?)")]
     public void A_bad_layout_names_the_file_and_the_object(string layout, string message)
     {
         var ex = Assert.Throws<LayoutException>(() => Make(layout));

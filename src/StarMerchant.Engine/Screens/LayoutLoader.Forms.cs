@@ -11,12 +11,14 @@ namespace StarMerchant.Engine;
 //   { "list": "Card", "keys": ["name", "title"], "rows": [["Card1", "一"], ...], "step": [280, 0], "wrap": 4, "wrapStep": [0, 200] }
 //   "stack": { "direction": "down", "gap": 8, "from": [x, y] } on a parent places its children that give "size" [w, h]
 //   "anchor": "right" / "bottom" / "bottom-right" / "center" ...: the rect's x and y count from that edge of the parent
-// A part layout (a file screens.json does not list) can be placed the same way: { "use": "settings" } or "include".
+//   "...${more}" as an item of a list in a template: the items of the list parameter "more" (extra children, say)
+// A part layout (a file screens.json does not list) can be placed the same way: { "use": "settings" } or "include";
+// its own "params" sit beside its "objects".
 public sealed partial class LayoutLoader
 {
     /// <summary>Keys of a placed copy that replace the template's own (everything else comes from the template).</summary>
-    static readonly HashSet<string> PlaceKeys = new(StringComparer.Ordinal)
-    { "name", "active", "rect", "position", "rotation", "scale", "layer", "tag", "anchor", "size" };
+    static readonly string[] PlaceKeyOrder = { "name", "active", "rect", "position", "rotation", "scale", "layer", "tag", "anchor", "size" };
+    static readonly HashSet<string> PlaceKeys = new(PlaceKeyOrder, StringComparer.Ordinal);
 
     static JsonNode? Node(string json) => JsonNode.Parse(json, null, DocOptions);
 
@@ -58,7 +60,7 @@ public sealed partial class LayoutLoader
             if (depth > 16) throw new LayoutException(file, where, $"template '{nameEl.GetString()}' is built on itself");
             foreach (var p in def.EnumerateObject())
                 if (p.Name is not ("use" or "include" or "with") && !PlaceKeys.Contains(p.Name))
-                    throw new LayoutException(file, where, $"a placed template takes only {string.Join(", ", PlaceKeys)} and \"with\", not '{p.Name}'");
+                    throw new LayoutException(file, where, $"a placed template takes only {string.Join(", ", PlaceKeyOrder)} and \"with\", not '{p.Name}'");
             var (bodyFile, body, declared) = Template(parts, file, nameEl.GetString()!, where, !include);
             var node = Place(file, where, nameEl.GetString()!, body, declared, def);
             (file, def) = (bodyFile, JsonSerializer.SerializeToElement(node, NodeOptions));
@@ -133,8 +135,22 @@ public sealed partial class LayoutLoader
                     o[key] = Fill(file, where, template, o[key]?.DeepClone(), values);
                 return o;
             case JsonArray a:
-                for (int i = 0; i < a.Count; i++) a[i] = Fill(file, where, template, a[i]?.DeepClone(), values);
-                return a;
+                var items = new JsonArray();
+                foreach (var item in a.ToList())
+                {
+                    // "...${more}" in a list: the items of the list parameter 'more' go in its place (a slot for children).
+                    if (item is JsonValue sv && sv.TryGetValue<string>(out var spread) && spread.StartsWith("...${", StringComparison.Ordinal) && spread.EndsWith('}'))
+                    {
+                        var key = spread[5..^1];
+                        if (!values.TryGetValue(key, out var more))
+                            throw new LayoutException(file, where, $"template '{template}' uses '{spread}', which is none of its parameters");
+                        if (more is not JsonArray moreItems) throw new LayoutException(file, where, $"template '{template}': parameter '{key}' is spread into a list, so it must be a list");
+                        foreach (var m in moreItems) items.Add(m?.DeepClone());
+                        continue;
+                    }
+                    items.Add(Fill(file, where, template, item?.DeepClone(), values));
+                }
+                return items;
             case JsonValue v when v.TryGetValue<string>(out var s) && s.Contains("${", StringComparison.Ordinal):
                 return Substitute(file, where, template, s, values);
             default:
@@ -223,7 +239,15 @@ public sealed partial class LayoutLoader
         if (baseRect == null)
         {
             var (_, body, _) = Template(parts, file, template, where, true);
-            if (body.TryGetProperty("rect", out var tr)) baseRect = Numbers(file, where, tr, 4, "rect");
+            if (body.TryGetProperty("rect", out var tr))
+            {
+                if (tr.ValueKind == JsonValueKind.Array && tr.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
+                {
+                    if (keys.Contains("rect") || (step is [0, 0] && wrapStep is [0, 0])) baseRect = null;
+                    else throw new LayoutException(file, where, "the template's rect takes parameters, so the list gives its own \"rect\" for the first copy");
+                }
+                else baseRect = Numbers(file, where, tr, 4, "rect");
+            }
         }
         int i = 0;
         foreach (var row in rows.EnumerateArray())
