@@ -5,7 +5,7 @@ namespace StarMerchant.Desktop.Window;
 /// bells, pluck, drums), a shared echo and room, a crossfade between themes and a level that follows the tension.
 /// Pure: nothing here touches a device, so the tests and the bench render it directly. <see cref="Want"/> and
 /// <see cref="Volume"/> may be set from the game's thread while <see cref="Render"/> runs on the audio thread; nothing
-/// else is shared. Render allocates nothing.
+/// else is shared. Render allocates only a bar's few notes every two seconds or so.
 /// </summary>
 public sealed class MusicSynth
 {

@@ -26,6 +26,14 @@ public static class GameSetup
         engine.WindowClosing += () => engine.Current?.FindOne<DateSaveManager>()?.SaveData();
         // Quitting, by any road, makes the last save durable.
         engine.Quitting += () => DateSaveManager.FlushToDisk(engine);
+        // The battle's inputs, so a script line naming another does not pass unseen.
+        var play = RandomPlay();
+        engine.Input.Declare(play.Axes, play.Buttons);
+        // A screen that cannot be built leaves the player where they were, told so.
+        engine.ScreenFailed += (name, _) =>
+        {
+            if (engine.Current is { } here) SaveNotice.Show(here, engine, SaveNotice.ScreenBroken, warning: true);
+        };
         return engine;
     }
 

@@ -41,6 +41,7 @@ public sealed partial class DateSaveManager : Component
     {
         LoadData(creating: true);
         FillCardPools();
+        Session.ShowPendingNotice(this);
     }
 
     /// <summary>Card catalogue filled at creation; supplied by the card draw.</summary>
@@ -204,7 +205,9 @@ public sealed partial class DateSaveManager : Component
         }
         LoadInto(s, parsed);
         s.Loaded = true;
-        s.TakeSnapshot(s.List!, stamp);
+        // A file the reader had to change (a text cut, a value that was no number) does not hold the record: it is
+        // written again next frame.
+        s.TakeSnapshot(s.List!, notes?.Changes() == null ? stamp : null);
         ShowReadouts(Player1);
     }
 
