@@ -13,6 +13,7 @@ namespace StarMerchant.Engine;
 //   "anchor": "right" / "bottom" / "bottom-right" / "center" ...: the rect's x and y count from that edge of the parent
 //   "define": { "Row": { "params": {...}, "objects": [ {...}, {...} ] } }: a group of sibling objects with no object of its
 //   own, placed with { "use": "Row", "at": [dx, dy], "with": {...} } or listed, each copy moved on by the list's step
+//   (three numbers move 3D positions instead of rects)
 //   "...${more}" as an item of a list in a template: the items of the list parameter "more" (extra children, say)
 // A part layout (a file screens.json does not list) can be placed the same way: { "use": "settings" } or "include";
 // its own "params" sit beside its "objects".
@@ -235,13 +236,17 @@ public sealed partial class LayoutLoader
         foreach (var p in entry.EnumerateObject())
             if (p.Name is not ("use" or "with" or "at"))
                 throw new LayoutException(file, where, $"'{template}' is a group of objects: it is placed with \"with\" and \"at\" only, not '{p.Name}'");
-        float[] at = entry.TryGetProperty("at", out var atEl) ? Numbers(file, where, atEl, 2, "at") : new float[2];
+        int dims = entry.TryGetProperty("at", out var at0) && at0.ValueKind == JsonValueKind.Array && at0.GetArrayLength() == 3 ? 3 : 2;
+        float[] at = entry.TryGetProperty("at", out var atEl) ? Numbers(file, where, atEl, dims, "at") : new float[dims];
         var filled = Place(file, where, template, body, body.TryGetProperty("params", out var ps) ? ps : null, entry);
         var result = new List<JsonElement>();
         foreach (var o in filled["objects"]!.AsArray())
         {
-            if (o is JsonObject obj && obj["rect"] is JsonArray { Count: 4 } r && r[0] is JsonValue && r[1] is JsonValue)
+            // [dx, dy] moves the objects' rects; [dx, dy, dz] their 3D positions.
+            if (dims == 2 && o is JsonObject obj && obj["rect"] is JsonArray { Count: 4 } r)
                 obj["rect"] = new JsonArray(Round(r[0]!.GetValue<float>() + at[0]), Round(r[1]!.GetValue<float>() + at[1]), r[2]?.DeepClone(), r[3]?.DeepClone());
+            if (dims == 3 && o is JsonObject obj3 && obj3["position"] is JsonArray { Count: 3 } pos)
+                obj3["position"] = new JsonArray(Round(pos[0]!.GetValue<float>() + at[0]), Round(pos[1]!.GetValue<float>() + at[1]), Round(pos[2]!.GetValue<float>() + at[2]));
             result.AddRange(Unfold(parts, file, path, JsonSerializer.SerializeToElement(o, NodeOptions), depth + 1));
         }
         return result;
@@ -274,8 +279,10 @@ public sealed partial class LayoutLoader
         var keys = keysEl.EnumerateArray().Select(k => k.GetString()!).ToList();
         if (!def.TryGetProperty("rows", out var rows) || rows.ValueKind != JsonValueKind.Array || rows.GetArrayLength() == 0)
             throw new LayoutException(file, where, "a list needs \"rows\": one array of values per copy");
-        float[] step = def.TryGetProperty("step", out var st) ? Numbers(file, where, st, 2, "step") : new float[2];
-        float[] wrapStep = def.TryGetProperty("wrapStep", out var ws) ? Numbers(file, where, ws, 2, "wrapStep") : new float[2];
+        // Copies of a group of 3D objects move their positions: then step, wrapStep and at take three numbers.
+        int dims = def.TryGetProperty("step", out var st0) && st0.ValueKind == JsonValueKind.Array && st0.GetArrayLength() == 3 ? 3 : 2;
+        float[] step = def.TryGetProperty("step", out var st) ? Numbers(file, where, st, dims, "step") : new float[dims];
+        float[] wrapStep = def.TryGetProperty("wrapStep", out var ws) ? Numbers(file, where, ws, dims, "wrapStep") : new float[dims];
         int wrap = def.TryGetProperty("wrap", out var wr) ? wr.GetInt32() : int.MaxValue;
         if (wrap <= 0) throw new LayoutException(file, where, "\"wrap\" is the number of copies in a row, at least 1");
         var (_, tbody, _) = Template(parts, file, template, where, true);
@@ -283,7 +290,8 @@ public sealed partial class LayoutLoader
         if (fragment && keys.FirstOrDefault(PlaceKeys.Contains) is { } placeKey)
             throw new LayoutException(file, where, $"'{template}' is a group of objects with no object of its own, so a row cannot give it a '{placeKey}'");
         if (fragment && def.TryGetProperty("rect", out _)) throw new LayoutException(file, where, $"'{template}' is a group of objects: the list moves it with \"at\", not \"rect\"");
-        float[] at = def.TryGetProperty("at", out var atEl) ? Numbers(file, where, atEl, 2, "at") : new float[2];
+        if (dims == 3 && !fragment) throw new LayoutException(file, where, "a list of one object moves its rect: \"step\" takes two numbers");
+        float[] at = def.TryGetProperty("at", out var atEl) ? Numbers(file, where, atEl, dims, "at") : new float[dims];
         float[]? baseRect = def.TryGetProperty("rect", out var br) ? Numbers(file, where, br, 4, "rect") : null;
         if (baseRect == null && !fragment)
         {
@@ -317,7 +325,9 @@ public sealed partial class LayoutLoader
             if (fragment)
             {
                 int col = i % wrap, line = i / wrap;
-                place["at"] = new JsonArray(Round(at[0] + col * step[0] + line * wrapStep[0]), Round(at[1] + col * step[1] + line * wrapStep[1]));
+                var offset = new JsonArray();
+                for (int d = 0; d < dims; d++) offset.Add(Round(at[d] + col * step[d] + line * wrapStep[d]));
+                place["at"] = offset;
             }
             else if (!place.ContainsKey("rect") && baseRect != null)
             {
