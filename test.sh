@@ -14,23 +14,15 @@ fail() {
 
 command -v dotnet >/dev/null || fail "no dotnet on PATH: install the .NET 10 SDK (see README.md)"
 
-need=()
-command -v xvfb-run >/dev/null || need+=(xvfb xauth)
-dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
-dpkg -s libglx-mesa0 >/dev/null 2>&1 || need+=(libglx-mesa0)
-if [ ${#need[@]} -gt 0 ] && command -v apt-get >/dev/null; then
-  SUDO=""; [ "$(id -u)" -ne 0 ] && command -v sudo >/dev/null && SUDO="sudo"
-  echo "installing ${need[*]}" >&2
-  $SUDO apt-get update -qq >/dev/null 2>&1 || echo "apt-get update failed; trying the install with the lists there are" >&2
-  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${need[@]}" >/dev/null 2>&1 \
-    || echo "could not install ${need[*]}" >&2
-fi
+. tools/need.sh
+need_packages "${DISPLAY_PACKAGES[@]}" || true
 wrap=()
-if command -v xvfb-run >/dev/null; then
-  wrap=(xvfb-run -a -s "-screen 0 1280x720x24")
+if command -v Xvfb >/dev/null; then
+  # Its own X server on a number the server picks, so parallel runs never meet on one display.
+  wrap=(tools/with-display.sh -s 1280x720x24)
 elif [ -z "${DISPLAY:-}" ]; then
   # Without a display the window tests would skip, and a green run would hide them.
-  fail "no X display and no xvfb-run: the window tests cannot run (apt-get install xvfb xauth libgl1-mesa-dri libglx-mesa0)"
+  fail "no X display and no Xvfb: the window tests cannot run (apt-get install ${DISPLAY_PACKAGES[*]})"
 fi
 
 mkdir -p TestResults && rm -f TestResults/skipped.txt
@@ -43,6 +35,19 @@ if ! dotnet build StarMerchant.slnx -c Release > "$build_log" 2>&1; then
   fail "build failed (whole log: $build_log)"
 fi
 grep -E 'Warn|Error|Elapsed' "$build_log" | tail -3
+
+# First, in seconds: every name the layouts bind (a handler renamed in C# but not in its layout fails here).
+echo "== bindings: every layout's handlers, components and fields"
+if ! dotnet test tests/StarMerchant.Tests/StarMerchant.Tests.csproj -c Release --no-build --filter 'Category=Bindings' \
+    > TestResults/bindings.log 2>&1; then
+  grep -A4 -E '^\s+Failed ' TestResults/bindings.log | grep -vE '^\s+at |Stack Trace' | head -60
+  p=$(grep -oE 'Passed: +[0-9]+' TestResults/bindings.log | grep -oE '[0-9]+' | tail -1)
+  f=$(grep -oE 'Failed: +[0-9]+' TestResults/bindings.log | grep -oE '[0-9]+' | tail -1)
+  echo "test.sh: the layouts name what the code does not have (log: TestResults/bindings.log); the suite did not run"
+  echo "${p:-0} passed, ${f:-1} failed"
+  exit 1
+fi
+grep -E '^(Passed|Failed)!' TestResults/bindings.log
 
 # The whole suite, then again under cultures with decimal commas, dotless i, Arabic digits and Chinese.
 status=0

@@ -51,31 +51,31 @@ abort() { fail "$1" "$2"; finish; }
 mkdir -p TestResults
 log=TestResults/windows-check.log
 : > "$log"
-command -v python3 >/dev/null || abort setup "python3 is needed to read the save file and the screenshot"
+. tools/need.sh
+NEED_LOG=$log need_packages python3 >/dev/null 2>&1
+command -v python3 >/dev/null || abort setup "python3 is needed to read the save file and the screenshot (apt-get install python3)"
 
 # --- Wine and an X server, from Debian's packages when missing ---------------------------------------------------
-apt_install() {
-  local SUDO=""; [ "$(id -u)" -ne 0 ] && command -v sudo >/dev/null && SUDO="sudo"
-  command -v apt-get >/dev/null || return 1
-  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "$@" >> "$log" 2>&1 && return 0
-  $SUDO apt-get update -qq >> "$log" 2>&1
-  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "$@" >> "$log" 2>&1
-}
 wine64=/usr/lib/wine/wine64
 if [ ! -x "$wine64" ] || ! command -v wineserver >/dev/null; then
   s=$SECONDS
-  apt_install wine wine64 || abort setup "could not install Wine (apt-get install wine wine64; log: $log)"
+  NEED_LOG=$log need_packages wine wine64 2>/dev/null || abort setup "could not install Wine (apt-get install wine wine64; log: $log)"
   note "Wine installed from Debian's packages in $((SECONDS - s)) s"
 fi
 [ -x "$wine64" ] || abort setup "no $wine64 after installing Wine"
 note "$("$wine64" --version 2>/dev/null)"
 if ! command -v Xvfb >/dev/null || ! dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || ! dpkg -s libglx-mesa0 >/dev/null 2>&1; then
-  apt_install xvfb xauth libgl1-mesa-dri libglx-mesa0 || abort setup "could not install Xvfb and Mesa (log: $log)"
+  NEED_LOG=$log need_packages "${DISPLAY_PACKAGES[@]}" 2>/dev/null || abort setup "could not install Xvfb and Mesa (log: $log)"
 fi
 
 # --- The builds -------------------------------------------------------------------------------------------------
 s=$SECONDS
-tools/publish.sh win-x64 linux-x64 >> "$log" 2>&1 || { tail -20 "$log"; abort publish "tools/publish.sh win-x64 linux-x64 failed (log: $log)"; }
+# SM_PUBLISHED=1: the builds tools/publish.sh just made are used as they are (CI publishes once for every check).
+if [ "${SM_PUBLISHED:-0}" = 1 ] && [ -f artifacts/publish/StarMerchant-win-x64/StarMerchant.exe ] && [ -x artifacts/publish/StarMerchant-linux-x64/StarMerchant ]; then
+  note "using the builds in artifacts/publish"
+else
+  tools/publish.sh win-x64 linux-x64 >> "$log" 2>&1 || { tail -20 "$log"; abort publish "tools/publish.sh win-x64 linux-x64 failed (log: $log)"; }
+fi
 win_build=$PWD/artifacts/publish/StarMerchant-win-x64
 linux_build=$PWD/artifacts/publish/StarMerchant-linux-x64
 dotnet publish tools/windows-hold -c Release -r win-x64 --self-contained -o "$work/hold" >> "$log" 2>&1 \
@@ -86,10 +86,13 @@ note "published win-x64 and linux-x64 in $((SECONDS - s)) s"
 # --- An X server, before Wine starts anything ---------------------------------------------------------------------
 # Wine's desktop process takes the display it first meets and keeps it: one started without a display makes every
 # later window fail to open (under Wine only; a real Windows always has its desktop).
-n=90
-while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
-Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >> "$log" 2>&1 &
+# The server picks a free display number itself (-displayfd): another X server on the machine, or a second check
+# running at the same time, never takes the same one.
+Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3> "$work/display" >> "$log" 2>&1 &
 xvfb_pid=$!
+for _ in $(seq 200); do [ -s "$work/display" ] || ! kill -0 "$xvfb_pid" 2>/dev/null && break; sleep 0.05; done
+n=$(tr -dc 0-9 < "$work/display")
+[ -n "$n" ] || abort setup "the X server (Xvfb) did not start (log: $log)"
 export DISPLAY=":$n"
 # Ready when it answers, not when its socket appears.
 x_ready() { python3 -c "import ctypes, ctypes.util, sys; x = ctypes.CDLL(ctypes.util.find_library('X11')); x.XOpenDisplay.restype = ctypes.c_void_p; sys.exit(0 if x.XOpenDisplay(None) else 1)"; }

@@ -28,6 +28,7 @@ public class ProfileBench
         _bytes = PlayerCoinCodec.Serialize(_game.Engine.Current!.FindOne<DateSaveManager>()!.list).ToArray();
         _bareFile = Path.Combine(_game.DataDir, "bare.json");
         _bareTmp = _bareFile + ".tmp";
+        File.WriteAllBytes(_bareFile, _bytes);
         _durableFile = Path.Combine(_game.DataDir, "durable.json");
     }
 
@@ -59,6 +60,23 @@ public class ProfileBench
         using (var h = File.OpenHandle(_bareTmp, FileMode.Create, FileAccess.Write))
             RandomAccess.Write(h, _bytes, 0);
         File.Move(_bareTmp, _bareFile, overwrite: true);
+    }
+
+    /// <summary>
+    /// The yardstick the frame is held to (at most half of it): the same bytes written to the twin, swapped in and read
+    /// back, the plainest save that keeps a whole file; `-- saveframe` times the two in turns for a ratio in one run.
+    /// </summary>
+    [Benchmark]
+    public long BareWriteExchangeAndRead()
+    {
+        int fd = Posix.Open(_bareTmp, Posix.O_WRONLY | Posix.O_CREAT | Posix.O_CLOEXEC);
+        Posix.WriteAll(fd, _bytes);
+        Posix.Close(fd);
+        Posix.Exchange(_bareTmp, _bareFile);
+        fd = Posix.Open(_bareFile, Posix.O_RDONLY | Posix.O_CLOEXEC);
+        long n = Posix.ReadAll(fd, _read);
+        Posix.Close(fd);
+        return n;
     }
 
     /// <summary>One durable save (file, previous file and directory flushed to the disk), done at most every two seconds.</summary>

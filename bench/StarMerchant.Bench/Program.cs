@@ -17,6 +17,8 @@ public static class Program
     /// parts (`ours`: our field alone, for tools/profile.sh).
     /// `-- physics-ab DIR_A DIR_B [12+30] [rounds]` steps the field of two builds in turns in one process (tools/ab.sh).
     /// `-- startup [runs] [--published DIR]` times start-up to the first drawn frame (needs a display).
+    /// `-- music [DIR] [minutes]` writes a minute of each theme as WAV, prints loudness beside the effects', repeats and cost.
+    /// `-- saveframe [rounds]` the main screen's frame against the bare write + exchange + read, in turns; idle writes.
 
     /// </summary>
     /// <summary>Whether a `--filter` of BenchmarkDotNet's (globs on the full name) takes a window benchmark.</summary>
@@ -36,9 +38,10 @@ public static class Program
     }
 
     /// <summary>
-    /// One battle left running, its frame time each game minute. Reinforcements have no limit, so the battle gets
-    /// slower the longer it runs. Idle players lose within minutes; with `kept` the bench keeps their tanks whole,
-    /// as a player who survives would, so the battle runs the whole time.
+    /// One battle left running, its frame time each game minute. Reinforcements have no limit; the west gate keeps
+    /// those in play to a fixed number, so the minutes should cost the same (goals: none above 2× minute 1, minute 60
+    /// at most 3 ms). Idle players lose within minutes; with `kept` the bench keeps their tanks whole, as a player who
+    /// survives would, so the battle runs the whole time.
     /// </summary>
     static int LongBattle(string[] args)
     {
@@ -47,7 +50,8 @@ public static class Program
         var health = typeof(StarMerchant.Game.Battle.MYTankHealth).GetField("m_CurrentHealth", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)
             ?? throw new InvalidOperationException("the player's tank health has no field m_CurrentHealth any more");
         using var h = new BenchGame("game");
-        double first = 0;
+        double first = 0, worst = 0, last = 0;
+        int worstMinute = 0, measured = 0;
         for (int m = 1; m <= minutes; m++)
         {
             var sw = Stopwatch.StartNew();
@@ -67,8 +71,13 @@ public static class Program
             }
             double ms = sw.Elapsed.TotalMilliseconds / 3600;
             if (m == 1) first = ms;
-            Console.WriteLine($"battle minute {m}: {ms:0.00} ms/frame ({ms / first:0.0}× minute 1), {w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders");
+            if (ms > worst) { worst = ms; worstMinute = m; }
+            last = ms; measured = m;
+            var kills = h.Engine.Current.FindObject("MainCanvas")?.GetComponent<StarMerchant.Game.Battle.playerjisha>()?.Kill ?? 0;
+            Console.WriteLine($"battle minute {m}: {ms:0.00} ms/frame ({ms / first:0.00}× minute 1), {w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders, {kills} kills, {h.Engine.Current.Components.Count()} components");
         }
+        if (measured > 1)
+            Console.WriteLine($"dearest minute: {worstMinute}, {worst:0.00} ms/frame ({worst / first:0.00}× minute 1); minute {measured}: {last:0.00} ms/frame ({last / first:0.00}× minute 1)");
         return 0;
     }
 
@@ -98,10 +107,13 @@ public static class Program
             return r.Exceptions == 0 && r.SaveValid ? 0 : 1;
         }
         if (args.Length > 0 && args[0] == "longbattle") return LongBattle(args);
+        if (args.Length > 0 && args[0] == "saveframe") return SaveFrameRounds.Run(args);
         if (args.Length > 0 && args[0] == "physics") return PhysicsRounds.Run(args);
         if (args.Length > 0 && args[0] == "physics-ab") return PhysicsAB.Run(args);
+        if (args.Length > 0 && args[0] == "physics-hash") return PhysicsRounds.Hash(args);
         if (args.Length > 0 && args[0].StartsWith("memory", StringComparison.Ordinal)) return MemoryBench.Run(args);
         if (args.Length > 0 && args[0] == "battlesim") return BattleSim.Run(args);
+        if (args.Length > 0 && args[0] == "music") return MusicBench.Run(args);
         if (args.Length > 0 && args[0] == "startup") return WindowBench.Startup(args[1..]);
         if (args.Length > 0 && args[0] == "battleframes") return WindowBench.BattleFrames(args[1..]);
         if (SelectsWindowBench(args) && WindowBench.NoDisplay("the window benchmarks (WindowBench)") is { } why)

@@ -27,6 +27,11 @@ public static class Program
             stdout.Write(Options.HelpText(GameSetup.Catalog().Names));
             return 0;
         }
+        if (o.ShowVersion)
+        {
+            stdout.WriteLine(Options.VersionLine);
+            return 0;
+        }
         return Run(o, stdout, stderr);
     }
 
@@ -37,17 +42,8 @@ public static class Program
     /// <summary>Runs the game; windowCommands adds play-script commands to a windowed script run (the memory benchmark's).</summary>
     public static int Run(Options o, TextWriter stdout, TextWriter stderr, Action<PlayScript>? windowCommands = null)
     {
-        string dataDir = o.DataDir ?? Options.DefaultDataDir();
-        try
-        {
-            dataDir = Path.GetFullPath(dataDir);
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"--data-dir: cannot use '{SafeFiles.Clip(dataDir)}': {e.Message}");
-            return 2;
-        }
+        var dataDir = ChooseDataDir(o, stderr, out var notes, out int refused);
+        if (dataDir == null) return refused;
         // One game per data directory, taken before anything in it is read, rotated or written.
         var lockResult = DataDirLock.TryAcquire(dataDir, out var dirLock, out var lockError);
         using var heldLock = dirLock;
@@ -58,6 +54,8 @@ public static class Program
             return InUseExitCode;
         }
         using var log = new GameLog(Path.Combine(dataDir, "logs", "game.log"));
+        log.Write($"{Options.VersionLine}, .NET {Environment.Version}, {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
+        foreach (var n in notes) log.Write(n);
         if (lockResult == DataDirLock.Result.Unavailable) log.Write($"data directory not locked ({lockError}); another copy would not be noticed");
         // The window's sound device is the engine's from the start; the window plays through the same one.
         using var audio = o.Headless ? null : Windowed.OpenAudio(log);
@@ -69,6 +67,8 @@ public static class Program
             Prefs = new FilePreferences(Path.Combine(dataDir, "prefs.json"), log),
             Random = o.Seed is { } seed ? new SeededRandom(seed) : new SeededRandom(),
         };
+        // The profile's run state checks the lock while the game runs.
+        services.Add(e => new StarMerchant.Game.Profile.ProfileSession(e, heldLock));
         GameEngine engine;
         try { engine = GameSetup.CreateEngine(services); }
         catch (Exception e) when (e is LayoutException or InvalidOperationException)
@@ -85,10 +85,10 @@ public static class Program
         string[]? scriptLines = null;
         if (o.Script != null)
         {
-            try { scriptLines = File.ReadAllLines(o.Script, new System.Text.UTF8Encoding(false)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            scriptLines = ReadScript(o.Script, out var why);
+            if (scriptLines == null)
             {
-                stderr.WriteLine($"--script: cannot read '{SafeFiles.Clip(o.Script)}': {e.Message}");
+                stderr.WriteLine($"--script: cannot read '{SafeFiles.Clip(o.Script)}': {why}");
                 return 2;
             }
         }
@@ -103,6 +103,91 @@ public static class Program
         }
         if (o.Headless) return RunHeadless(engine, o, scriptLines, stdout, stderr);
         return Windowed.Run(engine, o, scriptLines, stdout, stderr, windowCommands);
+    }
+
+    /// <summary>Largest play script read; a longer "script" is something else (a device, a log).</summary>
+    public const long MaxScriptBytes = 16 << 20;
+
+    /// <summary>The script's lines (UTF-8 with or without a byte-order mark, or UTF-16 by its mark), or null and why.</summary>
+    internal static string[]? ReadScript(string path, out string? why)
+    {
+        var bytes = Array.Empty<byte>();
+        // Looked at before it is opened: /dev/zero or a FIFO is never read.
+        var outcome = SafeFiles.TryRead(path, MaxScriptBytes, ref bytes, out int length, out why);
+        if (outcome == ReadOutcome.Missing) { why = "no such file"; return null; }
+        if (outcome == ReadOutcome.NotAFile) { why = "not a regular file" + (why != null ? $" ({why})" : ""); return null; }
+        if (outcome != ReadOutcome.Read) return null;
+        using var reader = new StreamReader(new MemoryStream(bytes, 0, length), new System.Text.UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        return lines.ToArray();
+    }
+
+    /// <summary>
+    /// The data directory, made private when the game makes it. The default one must be the user's alone (another
+    /// user's, or one others may write, is refused); the temporary folder's is used only when it is; a directory named
+    /// with --data-dir is the player's choice (a removable drive may have no permissions) and is used, with a warning.
+    /// </summary>
+    static string? ChooseDataDir(Options o, TextWriter stderr, out List<string> notes, out int exitCode)
+    {
+        notes = new List<string>();
+        exitCode = 0;
+        bool chosen = o.DataDir != null;
+        string dataDir = o.DataDir ?? Options.DefaultDataDir();
+        string what = chosen ? "--data-dir" : "data directory";
+        try { dataDir = Path.GetFullPath(dataDir); }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{what}: cannot use '{SafeFiles.Clip(dataDir)}': {e.Message}");
+            exitCode = 2;
+            return null;
+        }
+        if (!chosen && dataDir == Path.GetFullPath(Options.FallbackDataDir()))
+        {
+            var safe = PrivateDirectory.TempFallback(dataDir, out var note);
+            if (note != null) notes.Add("data directory: " + note);
+            if (safe == null)
+            {
+                stderr.WriteLine($"data directory: no usable home, and no private folder could be made in {SafeFiles.Clip(Path.GetDirectoryName(dataDir) ?? "")}{(note != null ? ": " + note : "")}");
+                exitCode = 1;
+                return null;
+            }
+            dataDir = safe;
+        }
+        var standing = PrivateDirectory.Look(dataDir);
+        if (standing == PrivateDirectory.Standing.Missing)
+        {
+            if (PrivateDirectory.Create(dataDir) is { } error)
+            {
+                stderr.WriteLine($"{what}: cannot use '{SafeFiles.Clip(dataDir)}': {error}");
+                exitCode = 2;
+                return null;
+            }
+            return dataDir;
+        }
+        if (standing == PrivateDirectory.Standing.NotADirectory)
+        {
+            stderr.WriteLine($"{what}: cannot use '{SafeFiles.Clip(dataDir)}': it is not a directory");
+            exitCode = 2;
+            return null;
+        }
+        if (chosen)
+        {
+            if (standing is PrivateDirectory.Standing.WritableByOthers or PrivateDirectory.Standing.NotOwned)
+                notes.Add($"warning: the data directory {dataDir} is {PrivateDirectory.Describe(standing)}; another user could change the profile in it");
+            return dataDir;
+        }
+        if (standing is PrivateDirectory.Standing.WritableByOthers or PrivateDirectory.Standing.NotOwned)
+        {
+            stderr.WriteLine($"the data directory {SafeFiles.Clip(dataDir)} is {PrivateDirectory.Describe(standing)}, so another account could change the profile: the game does not play from it (make it yours alone with chmod 700, or choose one with --data-dir)");
+            exitCode = 1;
+            return null;
+        }
+        if (standing == PrivateDirectory.Standing.ReadableByOthers)
+            notes.Add(PrivateDirectory.Tighten(dataDir)
+                ? $"data directory {dataDir} was readable by other users; it is the user's alone now (0700)"
+                : $"warning: data directory {dataDir} is readable by other users and could not be made private");
+        return dataDir;
     }
 
     static int RunHeadless(GameEngine engine, Options o, string[]? script, TextWriter stdout, TextWriter stderr)

@@ -5,7 +5,7 @@ namespace StarMerchant.Engine;
 /// <summary>
 /// The frame loop. One frame: (1) pending starts, then physics steps from the fixed-step accumulator;
 /// (2) queued pointer and key input reaches the widgets, button handlers run; (3) starts of components that have not
-/// started, then every enabled component's OnFrame in creation order; (4) due delayed calls, then due routines;
+/// started, then every enabled component's OnFrame in creation order; (4) due delayed calls, then due routines, then the audio mix;
 /// (5) due destroys; then a requested screen change or quit takes effect.
 /// </summary>
 public sealed class GameEngine
@@ -29,6 +29,7 @@ public sealed class GameEngine
         Random = services.Random;
         Physics = services.Physics;
         Ui = new UiSystem(this);
+        Mixer = new AudioMixer(this);
         services.MakeAdded(this, _added);
     }
 
@@ -45,6 +46,8 @@ public sealed class GameEngine
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
     public IAudio Audio { get; }
+    /// <summary>Places the screen's sources on the device's voices (distance, pan, voice limits).</summary>
+    public AudioMixer Mixer { get; }
     public IPreferences Prefs { get; }
     public ILog Log { get; }
     public IRandom Random { get; }
@@ -54,6 +57,8 @@ public sealed class GameEngine
     public bool QuitRequested { get; private set; }
     /// <summary>Runs when the application quits (after the quit request takes effect), e.g. to flush logs.</summary>
     public event Action? Quitting;
+    /// <summary>Runs at the end of every frame's routines, before destroys and a screen change (the game's music follows play here).</summary>
+    public event Action<Screen>? FrameEnded;
     /// <summary>Steps the game wants run before the window closes (e.g. a last save).</summary>
     public event Action? WindowClosing;
 
@@ -99,16 +104,25 @@ public sealed class GameEngine
         return _loader.Load(this, file, read(), name, Catalog.IndexOf(name));
     }
 
-    /// <summary>Replaces the current screen now: unload, build, run every creation step.</summary>
+    /// <summary>
+    /// Replaces the current screen now: build, unload the old one, run every creation step. A layout that cannot be
+    /// built is logged (one line) and thrown before anything is unloaded, so the screen in play stays.
+    /// </summary>
     public void LoadScreenNow(string name)
     {
         if (!Catalog.Contains(name)) throw new ArgumentException($"unknown screen '{name}'");
         _pendingScreen = null;
+        Screen screen;
+        try { screen = BuildScreen(name); }
+        catch (LayoutException e)
+        {
+            Log.Write($"screen '{name}' cannot be built: {e.Message}");
+            throw;
+        }
         var old = Current;
         Ui.Reset();
         old?.UnloadAll();
         Current = null;
-        var screen = BuildScreen(name);
         Current = screen;
         _physicsAccumulator = 0;
         screen.CreateAll();
@@ -214,6 +228,12 @@ public sealed class GameEngine
         // 4. delayed calls and routines
         s.RunDueInvokes();
         s.RunRoutines();
+        if (Current == s && FrameEnded != null)
+        {
+            try { FrameEnded(s); }
+            catch (Exception e) { Log.Write($"exception at the end of the frame: {e.GetType().Name}: {e.Message}"); }
+        }
+        if (Current == s) Mixer.Update(s);
 
         // 5. destroys, then a screen change or quit
         s.RunDueDestroys();
@@ -221,6 +241,23 @@ public sealed class GameEngine
         Array.Clear(_buffer);
         Array.Clear(_steppers, 0, stepping);
         if (QuitRequested) { FinishQuit(); return; }
-        if (_pendingScreen != null) LoadScreenNow(_pendingScreen);
+        if (_pendingScreen != null)
+        {
+            var name = _pendingScreen;
+            try { LoadScreenNow(name); }
+            catch (LayoutException e)
+            {
+                // The screen asked for cannot be built: play stays on this one, and whoever drives the game hears of it.
+                ScreenFailures++;
+                LastScreenFailure = $"screen '{name}' cannot be built: {e.Message}";
+                try { ScreenFailed?.Invoke(name, e); } catch (Exception x) { Log.Write($"error while reporting a screen that cannot be built: {x.Message}"); }
+            }
+        }
     }
+
+    /// <summary>A screen change asked for in a frame whose screen could not be built (the previous screen stays).</summary>
+    public event Action<string, LayoutException>? ScreenFailed;
+    /// <summary>How many screen changes failed so, and the last one's message.</summary>
+    public int ScreenFailures { get; private set; }
+    public string? LastScreenFailure { get; private set; }
 }

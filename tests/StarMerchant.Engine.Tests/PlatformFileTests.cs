@@ -16,7 +16,7 @@ public class PlatformFileTests
     [Theory]
     [InlineData("\uFEFF{\"xuezuan\": 4, \"XueZuanGK\": 2}", 0)]
     [InlineData("{\"\\uD800\": 1, \"xuezuan\": 4, \"XueZuanGK\": 2}", 1)]
-    [InlineData("{\"xuezuan\": 4, \"big\": 1e40, \"text\": \"x\", \"XueZuanGK\": 2, \"list\": [1]}", 3)]
+    [InlineData("{\"xuezuan\": 4, \"big\": 1e40, \"text\": \"x\", \"XueZuanGK\": 2, \"list\": [1]}", 0)]
     public void A_byte_order_mark_is_accepted_and_a_bad_entry_costs_only_itself(string content, int dropped)
     {
         var (prefs, log, _) = Open(content, out var dir);
@@ -26,6 +26,27 @@ public class PlatformFileTests
             Assert.Empty(Directory.GetFiles(dir, "prefs.json.bad-*"));
             if (dropped > 0) Assert.Single(log.Recent, l => l.Contains($"{dropped} entries"));
             else Assert.Empty(log.Recent);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Entries_another_version_wrote_survive_a_write_as_they_were_at_any_depth()
+    {
+        var deep = new string('[', 5000) + new string(']', 5000);
+        var (prefs, _, path) = Open("{\"xuezuan\": 4, \"big\": 1e40, \"text\": \"x\", \"nested\": {\"a\": [1, {\"b\": null}]}, \"deep\": " + deep + "}", out var dir);
+        try
+        {
+            prefs.SetInt("XueZuanGK", 7);
+            prefs.SetInt("text", 1); // a key set now wins over the file's other value for it
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path), new System.Text.Json.JsonDocumentOptions { MaxDepth = 10000 });
+            var root = doc.RootElement;
+            Assert.Equal(7, root.GetProperty("XueZuanGK").GetInt32());
+            Assert.Equal(1, root.GetProperty("text").GetInt32());
+            Assert.Equal("1e40", root.GetProperty("big").GetRawText());
+            Assert.Equal("{\"a\": [1, {\"b\": null}]}", root.GetProperty("nested").GetRawText());
+            Assert.Equal(deep, root.GetProperty("deep").GetRawText());
+            Assert.Equal(4, new FilePreferences(path).GetInt("xuezuan"));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -3,7 +3,8 @@ namespace StarMerchant.Desktop.Window;
 /// <summary>
 /// The game's sounds, synthesised from their clip names (it ships no sound files):
 /// "engine_idle", "engine_drive" (seamless loops), "charge", "fire", "explosion", "click", "chime" (the settings' test sound).
-/// Any other name gets a short soft tone whose pitch comes from the name.
+/// Any other name gets a short soft tone whose pitch comes from the name. The battle's one-shots come in
+/// <see cref="Variants"/> takes (variant 0 is the original), so a salvo is not one sound over and over.
 /// </summary>
 public static class ClipSynth
 {
@@ -12,6 +13,18 @@ public static class ClipSynth
     /// <summary>The clips made on purpose; the theme lists the same names, and layouts are checked against it.</summary>
     public static readonly IReadOnlySet<string> Known =
         new HashSet<string>(new[] { "engine_idle", "engine_drive", "charge", "fire", "explosion", "click", "chime" }, StringComparer.Ordinal);
+
+    /// <summary>How many takes of a clip there are.</summary>
+    public static int Variants(string name) => name is "fire" or "explosion" or "charge" ? 4 : 1;
+
+    /// <summary>The next take to play: any but the last one played, from the device's own random numbers.</summary>
+    public static int NextVariant(string name, int last, Random random)
+    {
+        int n = Variants(name);
+        if (n <= 1) return 0;
+        int v = random.Next(n - 1);
+        return v >= last && last >= 0 ? v + 1 : v;
+    }
 
     public static float DefaultLength(string name) => name switch
     {
@@ -28,14 +41,20 @@ public static class ClipSynth
     public static float LengthOf(string name, float length) =>
         !(length > 0) || !float.IsFinite(length) ? DefaultLength(name) : Math.Min(length, 10f);
 
-    /// <summary>Mono samples in −1..1; the same name and LengthOf give the same samples.</summary>
-    public static float[] Generate(string name, float length)
+    /// <summary>Mono samples in −1..1; the same name, LengthOf and variant give the same samples.</summary>
+    public static float[] Generate(string name, float length, int variant = 0)
     {
         length = LengthOf(name, length);
         int n = Math.Max(1, (int)(length * SampleRate));
         var o = new float[n];
         uint seed = 0x9E3779B9u;
         foreach (var ch in name) seed = (seed ^ ch) * 16777619u;
+        variant = Math.Clamp(variant, 0, Variants(name) - 1);
+        // A take differs in its noise, its body's pitch and how fast it dies away; take 0 is the clip as first made.
+        if (variant > 0) seed = (seed ^ (uint)variant * 0x85EBCA6Bu) * 16777619u;
+        float body = variant switch { 1 => 0.86f, 2 => 1.17f, 3 => 0.94f, _ => 1f };
+        float decay = variant switch { 1 => 0.85f, 2 => 1.2f, 3 => 1.05f, _ => 1f };
+        float bright = variant switch { 1 => 0.8f, 2 => 1.15f, 3 => 1.3f, _ => 1f };
         float Noise() { seed ^= seed << 13; seed ^= seed >> 17; seed ^= seed << 5; return (seed & 0xFFFF) / 32767.5f - 1f; }
         float lp = 0, lp2 = 0;
         for (int i = 0; i < n; i++)
@@ -61,25 +80,25 @@ public static class ClipSynth
                     }
                 case "charge":
                     {
-                        float f = 180f + 900f * u * u;
+                        float f = (180f + 900f * u * u) * body;
                         lp += MathF.Tau * f / SampleRate;
-                        v = 0.35f * MathF.Sin(lp) * (0.7f + 0.3f * MathF.Sin(MathF.Tau * 18 * t)) * MathF.Min(1, u * 10) * MathF.Min(1, (1 - u) * 30);
+                        v = 0.35f * MathF.Sin(lp) * (0.7f + 0.3f * MathF.Sin(MathF.Tau * 18 * bright * t)) * MathF.Min(1, u * 10) * MathF.Min(1, (1 - u) * 30);
                         break;
                     }
                 case "fire":
                     {
-                        float env = MathF.Exp(-t * 9f);
-                        lp += 0.35f * (Noise() - lp);
-                        float thump = MathF.Sin(MathF.Tau * (70f + 60f * MathF.Exp(-t * 20)) * t) * MathF.Exp(-t * 12f);
+                        float env = MathF.Exp(-t * 9f * decay);
+                        lp += 0.35f * bright * (Noise() - lp);
+                        float thump = MathF.Sin(MathF.Tau * (70f + 60f * MathF.Exp(-t * 20)) * body * t) * MathF.Exp(-t * 12f * decay);
                         v = (0.7f * lp * env + 0.6f * thump) * MathF.Min(1, i / 40f);
                         break;
                     }
                 case "explosion":
                     {
-                        float env = MathF.Exp(-t * 2.6f) * MathF.Min(1, i / 80f);
-                        lp += 0.12f * (Noise() - lp);
+                        float env = MathF.Exp(-t * 2.6f * decay) * MathF.Min(1, i / 80f);
+                        lp += 0.12f * bright * (Noise() - lp);
                         lp2 += 0.03f * (lp - lp2);
-                        float rumble = MathF.Sin(MathF.Tau * 42f * t + 3 * lp2);
+                        float rumble = MathF.Sin(MathF.Tau * 42f * body * t + 3 * lp2);
                         v = (1.6f * lp + 2.5f * lp2 + 0.35f * rumble) * env;
                         break;
                     }

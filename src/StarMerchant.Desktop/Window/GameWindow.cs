@@ -30,6 +30,12 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     readonly ConditionalWeakTable<Button, object> _hooked = new();
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly List<RawEvent> _raw = new();
+    readonly QuickClicks _quick;
+    readonly ToastPainter _toastPainter;
+    readonly StoryPresenter _story = new();
+    readonly bool _presentStory;
+    readonly Toasts _toasts;
+    readonly HashSet<KeyboardKey> _queued = new();
     readonly Action<GameObject> _drawOne;
     Screen? _screenSeen;
     Vector2 _lastMouse = new(float.NaN);
@@ -44,6 +50,10 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     public GameWindow(GameEngine engine, float frameSeconds, int width, int height, bool scripted, bool sizeGiven = true)
     {
         _engine = engine;
+        // Scripts see the story at once, so their pictures and clicks do not depend on timing; a script may ask for
+        // the player's view (SM_STORY_VIEW=1, for pictures of it).
+        _scriptedClock = scripted;
+        _presentStory = !scripted || Environment.GetEnvironmentVariable("SM_STORY_VIEW") == "1";
         FrameSeconds = frameSeconds;
         _settings = engine.Service<GameSettings>();
         var remembered = sizeGiven ? null : _settings.Window;
@@ -62,6 +72,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        _quick = QuickClicks.Open(engine.Log.Write);
         if (remembered is { } want)
             PlaceWindow(WindowPlace.Clamp(want with { Width = Math.Max(want.Width, MinWidth), Height = Math.Max(want.Height, MinHeight) }, Monitors()));
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -72,12 +83,15 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _fonts = new FontBook(FontBook.DefaultDirectory, engine.Log.Write);
         _text = new TextPainter(_fonts);
         _widgets = new WidgetDrawer(_text, engine.Log.Write);
+        _toastPainter = new ToastPainter(_text, engine.Catalog.Theme);
+        _toasts = engine.Service<Toasts>();
         _drawOne = DrawObject;
         _input.ReadClipboard = () => Raylib.GetClipboardText_();
         _input.ToggleFullscreen = () => _settings.Fullscreen = !_settings.Fullscreen;
         _input.IsPlayKey = (e, k) => MenuKeys.IsPlayKey(e, _devices, k);
         // The sound device was given to the engine when it was built (and is closed by whoever opened it).
         _audio = engine.Audio as RaylibAudio;
+        if (remembered == null) FitToScreen(width, height);
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Fullscreen, vsync, volumes and keys as they were left, before the first frame.
         ApplySettings();
@@ -98,6 +112,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         ApplySettings();
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ReadPlatformInput();
+        if (_presentStory) PresentStory();
         string clip = _engine.Ui.Clipboard;
         _input.Forward(_engine, _raw, Box);
         // F11 may have asked for fullscreen just now: in force before the frame runs, so what it draws is clickable.
@@ -206,6 +221,33 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         }
     }
 
+    /// <summary>Real time for a player; a script's own frame time when it asks for the story's view.</summary>
+    double StoryClock => _scriptedClock ? _engine.Clock.unscaledTime : _clock.Elapsed.TotalSeconds;
+    readonly bool _scriptedClock;
+
+    /// <summary>The story's typing, backlog and auto-advance take the clicks and wheel meant for them.</summary>
+    void PresentStory()
+    {
+        double now = StoryClock;
+        _story.Update(_engine.Current, _settings, now);
+        if (_raw.Exists(e => e is RawPointer { Phase: RawPhase.Down }) && _story.TakeClick(now))
+            _raw.RemoveAll(e => e is RawPointer { Phase: RawPhase.Down or RawPhase.Up });
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel > 0 || _queued.Contains(KeyboardKey.L))
+        {
+            if (_story.BacklogOpen) _story.Scroll(1);
+            else _story.OpenBacklog();
+        }
+        else if (wheel < 0) _story.Scroll(-1);
+        if (_story.BacklogOpen) { _raw.RemoveAll(e => e is RawPointer { Phase: RawPhase.Down or RawPhase.Up }); return; }
+        if (_story.AutoPress(_settings, now) is { } at)
+        {
+            var w = Box.ToWindow(at);
+            _raw.Add(new RawPointer(w, RawPhase.Down));
+            _raw.Add(new RawPointer(w, RawPhase.Up));
+        }
+    }
+
     static readonly (KeyboardKey key, RawKeyName name)[] UiKeys =
     {
         (KeyboardKey.Up, RawKeyName.Up), (KeyboardKey.Down, RawKeyName.Down), (KeyboardKey.F11, RawKeyName.F11),
@@ -221,8 +263,16 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _raw.Clear();
         var mp = Raylib.GetMousePosition();
         if (mp != _lastMouse) { _raw.Add(new RawPointer(mp, RawPhase.Move)); _lastMouse = mp; }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) _raw.Add(new RawPointer(mp, RawPhase.Down));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) _raw.Add(new RawPointer(mp, RawPhase.Up));
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) _raw.Add(new RawPointer(mp, RawPhase.Down));
+        if (released) _raw.Add(new RawPointer(mp, RawPhase.Up));
+        // A click pressed and released between two polls leaves the library no edge to report; the system saw it.
+        if (QuickClicks.Missed(_quick.TakeCompleted(), pressed, released, Raylib.IsMouseButtonDown(MouseButton.Left))
+            && Raylib.IsWindowFocused() && mp.X >= 0 && mp.Y >= 0 && mp.X < Raylib.GetScreenWidth() && mp.Y < Raylib.GetScreenHeight())
+        {
+            _raw.Add(new RawPointer(mp, RawPhase.Down));
+            _raw.Add(new RawPointer(mp, RawPhase.Up));
+        }
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
@@ -238,7 +288,9 @@ public sealed class GameWindow : IFrameDriver, IDisposable
             while (Raylib.GetCharPressed() != 0) { }
             return;
         }
-        while (Raylib.GetKeyPressed() != 0) { }
+        // The library's queue of presses keeps a key pressed and released between two polls; its state test does not.
+        _queued.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
         var typed = new System.Text.StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
@@ -247,7 +299,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         {
             bool letter = name is RawKeyName.A or RawKeyName.C or RawKeyName.V or RawKeyName.X;
             if (letter && !ctrl) continue;
-            if (Raylib.IsKeyPressed(key) || (!letter && key != KeyboardKey.F11 && Raylib.IsKeyPressedRepeat(key))) _raw.Add(new RawKey(name, shift, ctrl, alt));
+            if (Raylib.IsKeyPressed(key) || _queued.Contains(key) || (!letter && key != KeyboardKey.F11 && Raylib.IsKeyPressedRepeat(key))) _raw.Add(new RawKey(name, shift, ctrl, alt));
         }
         ReadPadMenuButtons();
     }
@@ -340,23 +392,31 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         // Counted before the scene's view texture can go (leaving the battle lets the largest texture go).
         int released = _fonts.Released + _widgets.Released + _scene3d.Released;
         var cam = Scene3D.CameraOf(screen);
+        // A 3D view fills the whole window (a wide window shows more of the field); the widgets keep the design area.
+        _sceneShown = cam != null;
         if (cam != null)
         {
+            cam.View = Box.WindowInDesign;
             Projection.PlaceAnchors(screen, cam);
-            _scene3d.Draw(screen, cam, Box, _engine.Clock.time);
+            _scene3d.Draw(screen, cam, Box.WholeWindow, _engine.Clock.time);
         }
         else _scene3d.ReleaseTarget();
-        _engine.Ui.ForEachVisible(_drawOne);
+        double storyNow = StoryClock;
+        if (_presentStory) _story.BeforeDraw(_settings, storyNow);
+        try { _engine.Ui.ForEachVisible(_drawOne); }
+        finally { _story.AfterDraw(); }
+        if (_presentStory) _story.DrawOverlay(Box, _text, _engine.Catalog.Theme, storyNow);
         DrawFocusRing();
-        // Bars outside the design area.
+        _toastPainter.Draw(_toasts, Box);
+        // Bars outside the design area, where no 3D view fills them.
         var (vx, vy, vw, vh) = Box.View;
         var black = RColor.Black;
-        if (vx > 0.5f)
+        if (!_sceneShown && vx > 0.5f)
         {
             Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(vx), Box.WindowHeight, black);
             Raylib.DrawRectangle((int)MathF.Floor(vx + vw), 0, Box.WindowWidth, Box.WindowHeight, black);
         }
-        if (vy > 0.5f)
+        if (!_sceneShown && vy > 0.5f)
         {
             Raylib.DrawRectangle(0, 0, Box.WindowWidth, (int)MathF.Ceiling(vy), black);
             Raylib.DrawRectangle(0, (int)MathF.Floor(vy + vh), Box.WindowWidth, Box.WindowHeight, black);
@@ -378,7 +438,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         // A panel that stops play veils everything drawn before it.
         if (UiSystem.ModalOf(go) is { } modal && modal.dim.a > 0)
         {
-            var (vx, vy, vw, vh) = Box.View;
+            var (vx, vy, vw, vh) = _sceneShown ? Box.WholeWindow.View : Box.View;
             Painter.RoundedRect(vx, vy, vw, vh, 0, modal.dim, modal.dim);
         }
         try { _widgets.Draw(go); }
@@ -390,6 +450,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     }
 
     readonly HashSet<GameObject> _drawFaults = new();
+    bool _sceneShown;
 
     /// <summary>A gold ring around the control keys and pad act on, breathing gently so the eye finds it.</summary>
     void DrawFocusRing()
@@ -430,6 +491,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         {
             RaylibAudio.SetMasterVolume(_settings.MasterVolume);
             _audio.EffectsVolume = _settings.EffectsVolume;
+            _audio.MusicVolume = _settings.MusicVolume;
         }
     }
 
@@ -477,17 +539,31 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    /// <summary>A window asked larger than its screen is fitted to it and centred, as a remembered place is.</summary>
+    void FitToScreen(int width, int height)
+    {
+        if (ScreenOf(Raylib.GetCurrentMonitor()) is not { } screen || (width <= screen.Width && height <= screen.Height)) return;
+        var fit = WindowPlace.Clamp(screen with { Width = width, Height = height }, new List<WindowPlace> { screen });
+        fit = fit with { X = screen.X + (screen.Width - fit.Width) / 2, Y = screen.Y + (screen.Height - fit.Height) / 2 };
+        _engine.Log.Write($"window: {width}x{height} is larger than the screen ({screen.Width}x{screen.Height}); opened at {fit}");
+        PlaceWindow(fit);
+    }
+
     /// <summary>The monitors there are now, each as a place on the desktop.</summary>
     static List<WindowPlace> Monitors()
     {
         var list = new List<WindowPlace>();
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
-        {
-            var p = Raylib.GetMonitorPosition(i);
-            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
-            if (w > 0 && h > 0) list.Add(new WindowPlace((int)p.X, (int)p.Y, w, h));
-        }
+            if (ScreenOf(i) is { } m) list.Add(m);
         return list;
+    }
+
+    /// <summary>Monitor i as a place on the desktop; null when it reports no size.</summary>
+    static WindowPlace? ScreenOf(int i)
+    {
+        var p = Raylib.GetMonitorPosition(i);
+        int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+        return w > 0 && h > 0 ? new WindowPlace((int)p.X, (int)p.Y, w, h) : null;
     }
 
     /// <summary>Where the window is, while it is a window (not fullscreen, not minimised).</summary>
@@ -512,6 +588,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _engine.Log.Write($"window: {_widgets.Rendered} textures rendered, {_fonts.PagesBuilt} glyph pages built; held at the end " +
                           $"{_widgets.CachedCount} textures ({Mb(_widgets.CachedBytes)} MB), {_fonts.AtlasCount} glyph atlases ({Mb(_fonts.AtlasBytes)} MB); " +
                           $"peak working set {Mb(Process.GetCurrentProcess().PeakWorkingSet64)} MB; C heap trimmed {NativeHeap.Trims} times");
+        _quick.Dispose();
         _scene3d.Dispose();
         _widgets.Dispose();
         _fonts.Dispose();
@@ -547,7 +624,7 @@ public sealed class IconImage : IDisposable
     static float Edge(float d, float px) => MathEx.Clamp01(0.5f - d / px);
 
     /// <summary>Colour at (u, v) in −1..1.</summary>
-    static EColor Pixel(float u, float v, float px)
+    internal static EColor Pixel(float u, float v, float px)
     {
         float r = MathF.Sqrt(u * u + v * v);
         var o = EColor.Clear;

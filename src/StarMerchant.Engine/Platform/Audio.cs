@@ -18,6 +18,11 @@ public interface IAudio
     void SetPitch(int handle, float pitch);
     void SetVolume(int handle, float volume);
     bool IsPlaying(int handle);
+    /// <summary>Where a voice sits between the speakers: −1 left, 0 centre, 1 right.</summary>
+    void SetPan(int handle, float pan) { }
+    /// <summary>The music wanted now: a theme by name (null for none) and how tense the moment is, 0 calm to 1 fierce.
+    /// Called every frame; the device crossfades and follows the tension at its own pace.</summary>
+    void SetMusic(string? theme, float tension) { }
 }
 
 public sealed class SilentAudio : IAudio
@@ -29,7 +34,11 @@ public sealed class SilentAudio : IAudio
     public bool IsPlaying(int handle) => false;
 }
 
-/// <summary>A source on an object: a clip, pitch, loop, play and stop.</summary>
+/// <summary>
+/// A source on an object: a clip, pitch, loop, play and stop. In a screen with a 3D camera a source on a 3D object
+/// (one without a rect) is placed by the engine's <see cref="AudioMixer"/>: quieter with distance from the camera,
+/// panned to its side, and a loop may be held silent while nearer loops use the voices.
+/// </summary>
 public sealed class AudioSource : Component
 {
     public AudioClip? clip;
@@ -37,22 +46,26 @@ public sealed class AudioSource : Component
     public float volume = 1f;
     public bool loop;
     public bool playOnStart;
-    int _handle = -1;
+    /// <summary>Placed by distance and side when the screen has a 3D camera; off for a sound that should sound the same anywhere.</summary>
+    public bool spatial = true;
+
+    // The mixer's bookkeeping: the device voice (or -1 while held silent) and what it was last sent.
+    internal int handle = -1;
+    internal bool mixed;
+    internal float gain = 1f, pan, sentVolume = -1f, sentPan, sentPitch = -1f;
 
     protected internal override void OnStart() { if (playOnStart) Play(); }
 
     public void Play()
     {
         if (clip == null) return;
-        if (_handle >= 0) Audio.Stop(_handle);
-        _handle = Audio.Play(clip, volume, pitch, loop);
         PlayingSince = Time.time;
+        Engine.Mixer.Play(this);
     }
 
     public void Stop()
     {
-        if (_handle >= 0) Audio.Stop(_handle);
-        _handle = -1;
+        Engine.Mixer.Stop(this);
         PlayingSince = -1;
     }
 
@@ -61,10 +74,8 @@ public sealed class AudioSource : Component
     /// <summary>Playing as far as the game can tell: looped, or within the clip's length of game time.</summary>
     public bool isPlaying => PlayingSince >= 0 && (loop || Time.time - PlayingSince < (clip?.Length ?? 0));
 
-    protected internal override void OnFrame()
-    {
-        if (_handle >= 0) Audio.SetPitch(_handle, pitch);
-    }
+    /// <summary>Whether the device is sounding it now (false while the mixer holds it silent).</summary>
+    public bool HasVoice => handle >= 0;
 
     protected internal override void OnDisabled() => Stop();
 }

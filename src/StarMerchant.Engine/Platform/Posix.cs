@@ -10,7 +10,7 @@ namespace StarMerchant.Engine;
 /// </summary>
 internal static unsafe class Posix
 {
-    public const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_EXCL = 0x80, O_APPEND = 0x400, O_NONBLOCK = 0x800,
+    public const int O_RDONLY = 0, O_WRONLY = 1, O_RDWR = 2, O_CREAT = 0x40, O_EXCL = 0x80, O_APPEND = 0x400, O_NONBLOCK = 0x800,
         O_CLOEXEC = 0x80000;
     // These two differ between architectures.
     static readonly bool Arm = RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm;
@@ -43,12 +43,18 @@ internal static unsafe class Posix
         public void Dispose() => t_portable = false;
     }
 
-    /// <summary>Type, link count, owner and size of a file.</summary>
-    public readonly record struct Status(int Mode, uint Links, uint Uid, long Size)
+    /// <summary>Type, link count, owner and size of a file, and what tells one version of it from the next.</summary>
+    public readonly record struct Status(int Mode, uint Links, uint Uid, long Size, ulong Ino = 0, ulong Dev = 0, long MtimeNs = 0, long CtimeNs = 0)
     {
         public int Type => Mode & S_IFMT;
         public bool IsRegular => Type == S_IFREG;
         public bool OwnerCanWrite => (Mode & 0x80) != 0;
+        /// <summary>The permission bits (0777).</summary>
+        public int Permissions => Mode & 0x1FF;
+        /// <summary>Group or others may write (a name in it could be swapped).</summary>
+        public bool OthersCanWrite => (Mode & 0x12) != 0;
+        /// <summary>Group or others have any access at all.</summary>
+        public bool OthersHaveAccess => (Mode & 0x3F) != 0;
     }
 
     [ThreadStatic] static Dictionary<string, byte[]>? t_paths;
@@ -66,7 +72,8 @@ internal static unsafe class Posix
 
     public static int Errno => Marshal.GetLastPInvokeError();
 
-    public static int Open(string path, int flags, int mode = 0x1A4 /* 0644 */)
+    /// <summary>Opens a path; a file it creates is the user's alone (0600, whatever the umask leaves).</summary>
+    public static int Open(string path, int flags, int mode = 0x180 /* 0600 */)
     {
         fixed (byte* p = Z(path))
             while (true)
@@ -97,7 +104,10 @@ internal static unsafe class Posix
         return r == 0 ? 0 : Errno;
     }
 
-    static Status Read(byte* b) => new(*(ushort*)(b + 28), *(uint*)(b + 16), *(uint*)(b + 20), (long)*(ulong*)(b + 40));
+    // struct statx: nlink at 16, uid 20, mode 28, ino 32, size 40, ctime 96, mtime 112 (each i64 s + u32 ns), dev 136/140.
+    static Status Read(byte* b) => new(*(ushort*)(b + 28), *(uint*)(b + 16), *(uint*)(b + 20), (long)*(ulong*)(b + 40),
+        *(ulong*)(b + 32), ((ulong)*(uint*)(b + 136) << 32) | *(uint*)(b + 140),
+        *(long*)(b + 112) * 1_000_000_000 + *(uint*)(b + 120), *(long*)(b + 96) * 1_000_000_000 + *(uint*)(b + 104));
 
     public static bool WriteAll(int fd, ReadOnlySpan<byte> bytes)
     {
@@ -151,6 +161,13 @@ internal static unsafe class Posix
 
     public static bool DataSync(int fd) => fdatasync(fd) == 0;
 
+    /// <summary>The byte at offset size-1 of an open file, or -1.</summary>
+    public static int LastByte(int fd, long size)
+    {
+        byte b;
+        return size > 0 && pread(fd, &b, 1, size - 1) == 1 ? b : -1;
+    }
+
     public static int Unlink(string path)
     {
         fixed (byte* p = Z(path)) return unlink(p) == 0 ? 0 : Errno;
@@ -179,13 +196,24 @@ internal static unsafe class Posix
 
     public static uint EffectiveUid => geteuid();
 
-    /// <summary>Flushes a directory's entries (a rename in it) to the disk.</summary>
-    public static void SyncDirectory(string dir)
+    /// <summary>Flushes a directory's entries (a rename in it) to the disk: 0, or the errno.</summary>
+    public static int SyncDirectory(string dir)
     {
         int fd = Open(dir, O_RDONLY | O_DIRECTORY | O_CLOEXEC);
-        if (fd < 0) return;
-        fsync(fd);
+        if (fd < 0) return Errno;
+        int r = fsync(fd) == 0 ? 0 : Errno;
         close(fd);
+        // A file system that cannot flush a directory (EINVAL) has nothing more to make durable.
+        return r == EINVAL ? 0 : r;
+    }
+
+    /// <summary>Sets the permission bits of an open file or directory: 0, or the errno.</summary>
+    public static int FChmod(int fd, int mode) => fchmod(fd, mode) == 0 ? 0 : Errno;
+
+    /// <summary>Makes a directory with these permissions (the umask may take more away): 0, or the errno.</summary>
+    public static int MkDir(string path, int mode)
+    {
+        fixed (byte* p = Z(path)) return mkdir(p, mode) == 0 ? 0 : Errno;
     }
 
     public static string Describe(int errno) => errno switch
@@ -198,6 +226,7 @@ internal static unsafe class Posix
         EISDIR => "is a directory",
         28 => "no space left on the disk",
         30 => "the disk is read-only",
+        122 => "over the disk quota",
         5 => "input/output error",
         _ => "error " + errno,
     };
@@ -216,4 +245,6 @@ internal static unsafe class Posix
     [DllImport("libc", SetLastError = true)] static extern int renameat2(int olddirfd, byte* oldpath, int newdirfd, byte* newpath, uint flags);
     [DllImport("libc", SetLastError = true)] static extern int flock(int fd, int operation);
     [DllImport("libc")] static extern uint geteuid();
+    [DllImport("libc", SetLastError = true)] static extern int fchmod(int fd, int mode);
+    [DllImport("libc", SetLastError = true)] static extern int mkdir(byte* path, int mode);
 }

@@ -15,6 +15,9 @@ public enum ReadOutcome
     CannotOpen,
 }
 
+/// <summary>One version of a file on disk: a write, a swap or another program's edit gives a different stamp.</summary>
+public readonly record struct FileStamp(ulong Dev, ulong Ino, long Size, long MtimeNs, long CtimeNs);
+
 /// <summary>
 /// Reading and replacing the game's files whatever is left on disk. A kill at any instant leaves either the old or
 /// the new file whole; nothing is ever written through a symbolic link or into a file shared by hard links or
@@ -26,16 +29,23 @@ public static class SafeFiles
     static string FreshPath(string path) => path + ".new";
 
     /// <summary>Reads a whole file into the buffer (grown when needed). Length is valid when Read is returned.</summary>
-    public static ReadOutcome TryRead(string path, long maxBytes, ref byte[] buffer, out int length, out string? error)
+    public static ReadOutcome TryRead(string path, long maxBytes, ref byte[] buffer, out int length, out string? error) =>
+        TryRead(path, maxBytes, ref buffer, out length, out error, out _);
+
+    /// <summary>As above, with the stamp of the version read (null where the system gives none).</summary>
+    public static ReadOutcome TryRead(string path, long maxBytes, ref byte[] buffer, out int length, out string? error, out FileStamp? stamp)
     {
         length = 0;
         error = null;
-        if (Posix.Available) return TryReadPosix(path, maxBytes, ref buffer, out length, out error);
+        stamp = null;
+        if (Posix.Available) return TryReadPosix(path, maxBytes, ref buffer, out length, out error, out stamp);
         try
         {
             if (Directory.Exists(path)) { error = "a directory is in its place"; return ReadOutcome.NotAFile; }
             if (!File.Exists(path)) return ReadOutcome.Missing;
             using var h = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            // Taken before the bytes: a change during the read then shows as a new stamp next time.
+            var seen = Stamp(path);
             long len = RandomAccess.GetLength(h);
             if (len > maxBytes) { error = $"{len} bytes, more than the {maxBytes} it may have"; return ReadOutcome.TooLarge; }
             if (buffer.Length < len + 1) buffer = new byte[Math.Max(len + 1, buffer.Length * 2L)];
@@ -48,6 +58,7 @@ public static class SafeFiles
             }
             if (total > maxBytes) { error = "it grew while being read"; return ReadOutcome.TooLarge; }
             length = total;
+            stamp = seen;
             return ReadOutcome.Read;
         }
         catch (FileNotFoundException) { return ReadOutcome.Missing; }
@@ -59,10 +70,27 @@ public static class SafeFiles
         }
     }
 
-    static ReadOutcome TryReadPosix(string path, long maxBytes, ref byte[] buffer, out int length, out string? error)
+    /// <summary>The stamp of the file at a path now (not following a final link), or null when there is none.</summary>
+    public static FileStamp? Stamp(string path)
+    {
+        if (Posix.Available) return Posix.Stat(path, followLinks: false, out var st) == 0 && st.IsRegular ? StampOf(st) : null;
+        try
+        {
+            // No inode here: size and times tell the versions apart (a swap brings in the twin's newer times).
+            var f = new FileInfo(path);
+            if (!f.Exists || f.LinkTarget != null) return null;
+            return new FileStamp(0, 0, f.Length, f.LastWriteTimeUtc.Ticks, f.CreationTimeUtc.Ticks);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static FileStamp StampOf(Posix.Status st) => new(st.Dev, st.Ino, st.Size, st.MtimeNs, st.CtimeNs);
+
+    static ReadOutcome TryReadPosix(string path, long maxBytes, ref byte[] buffer, out int length, out string? error, out FileStamp? stamp)
     {
         length = 0;
         error = null;
+        stamp = null;
         // Look before opening: a FIFO or device is never opened, so it can neither hang nor feed us without end.
         int e = Posix.Stat(path, followLinks: true, out var st);
         if (e == Posix.ENOENT)
@@ -93,6 +121,7 @@ public static class SafeFiles
             if (n < 0) { error = Posix.Describe(Posix.Errno); return ReadOutcome.CannotOpen; }
             if (n > maxBytes) { error = "it grew past the size it may have"; return ReadOutcome.TooLarge; }
             length = (int)n;
+            stamp = StampOf(st);
             return ReadOutcome.Read;
         }
         finally { Posix.Close(fd); }
@@ -124,6 +153,7 @@ public static class SafeFiles
     /// <param name="exchange">false takes the other systems' way, a rename over the old file (tests force it on Linux)</param>
     public static bool TryWriteAtomic(string path, ReadOnlySpan<byte> bytes, out string? error, bool exchange = true, bool durable = false)
     {
+        if (durable) LastFlushError = null;
         if (!Posix.Available) return TryWritePortable(path, bytes, durable, out error);
         var tmp = TempPath(path);
         int fd = OpenReusable(tmp);
@@ -139,8 +169,8 @@ public static class SafeFiles
                 else if (r == Posix.ENOENT) r = Posix.Rename(tmp, path); // no save file yet
                 if (r == 0)
                 {
-                    if (durable) FlushPosix(path, tmp, syncSave: false);
                     error = null;
+                    if (durable) LastFlushError = FlushPosix(path, tmp, syncSave: false);
                     return true;
                 }
                 error = $"cannot replace {Path.GetFileName(path)}: {Posix.Describe(r)}";
@@ -169,7 +199,11 @@ public static class SafeFiles
         if (fd >= 0)
         {
             if (Posix.FStat(fd, out var st) == 0 && st.IsRegular && st.Links == 1 && st.Uid == Posix.EffectiveUid && st.OwnerCanWrite)
+            {
+                // An older version's file (0644): the user's alone from this save on.
+                if (st.Permissions != 0x180) Posix.FChmod(fd, 0x180);
                 return fd;
+            }
             Posix.Close(fd);
             // Hard-linked, foreign, read-only or not a file: drop the name, never the contents.
             Posix.Unlink(tmp);
@@ -200,10 +234,16 @@ public static class SafeFiles
             error = $"cannot replace {Path.GetFileName(path)}: {Posix.Describe(r)}";
             return false;
         }
-        if (durable) Posix.SyncDirectory(Path.GetDirectoryName(path) ?? ".");
         error = null;
+        if (durable) LastFlushError = Posix.SyncDirectory(Path.GetDirectoryName(path) ?? ".") is var e and not 0 ? "flushing the directory: " + Posix.Describe(e) : null;
         return true;
     }
+
+    /// <summary>
+    /// Why the flush of the last durable write or <see cref="Flush"/> on this thread did not reach the disk, or null.
+    /// The bytes were written; only the promise that they survive a power cut is not kept.
+    /// </summary>
+    [ThreadStatic] public static string? LastFlushError;
 
     static bool TryWritePortable(string path, ReadOnlySpan<byte> bytes, bool durable, out string? error)
     {
@@ -232,24 +272,31 @@ public static class SafeFiles
     /// Makes what is on disk durable: the file, its temporary twin (the previous version, which a torn write of the
     /// file could fall back to) and the directory holding their names. Nothing is written.
     /// </summary>
-    public static void Flush(string path)
+    /// <returns>null, or why it did not all reach the disk</returns>
+    public static string? Flush(string path)
     {
-        if (Posix.Available) FlushPosix(path, TempPath(path), syncSave: true);
+        LastFlushError = Posix.Available ? FlushPosix(path, TempPath(path), syncSave: true) : null;
+        return LastFlushError;
     }
 
-    static void FlushPosix(string path, string tmp, bool syncSave)
+    static string? FlushPosix(string path, string tmp, bool syncSave)
     {
-        if (syncSave) SyncFile(path);
-        SyncFile(tmp);
-        Posix.SyncDirectory(Path.GetDirectoryName(path) ?? ".");
+        string? error = null;
+        if (syncSave) error = SyncFile(path);
+        error ??= SyncFile(tmp);
+        int e = Posix.SyncDirectory(Path.GetDirectoryName(path) ?? ".");
+        return error ?? (e != 0 ? "flushing the directory: " + Posix.Describe(e) : null);
     }
 
-    static void SyncFile(string path)
+    static string? SyncFile(string path)
     {
         int fd = Posix.Open(path, Posix.O_RDONLY | Posix.O_NOFOLLOW | Posix.O_NONBLOCK | Posix.O_CLOEXEC);
-        if (fd < 0) return;
-        if (Posix.FStat(fd, out var st) == 0 && st.IsRegular) Posix.DataSync(fd);
+        if (fd < 0) return null; // nothing there to flush
+        string? error = null;
+        if (Posix.FStat(fd, out var st) == 0 && st.IsRegular && !Posix.DataSync(fd))
+            error = $"flushing {Path.GetFileName(path)}: {Posix.Describe(Posix.Errno)}";
         Posix.Close(fd);
+        return error;
     }
 
     /// <summary>Renames a bad file to a new name beside it (never overwriting another). Returns the new path, or null.</summary>

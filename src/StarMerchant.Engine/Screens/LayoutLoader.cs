@@ -46,7 +46,7 @@ public sealed class ComponentTypes
 /// to another object of the file ("@templates/Name" for a template); a bare name after "@" finds a uniquely named object.
 /// Button bindings are "Type.handler", "Type.handler(argument)" or "object/path:Type.handler".
 /// </summary>
-public sealed class LayoutLoader
+public sealed partial class LayoutLoader
 {
     readonly ComponentTypes _types;
     public LayoutLoader(ComponentTypes types) => _types = types;
@@ -71,19 +71,20 @@ public sealed class LayoutLoader
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new LayoutException(file, "(file)", "the layout must be a JSON object");
             foreach (var p in root.EnumerateObject())
-                if (p.Name is not ("screen" or "objects" or "templates" or "design"))
+                if (p.Name is not ("screen" or "objects" or "templates" or "design" or "define"))
                     throw new LayoutException(file, "(file)", $"unknown key '{p.Name}'");
             if (root.TryGetProperty("screen", out var sn) && sn.GetString() != screenName)
                 throw new LayoutException(file, "(file)", $"layout is for screen '{sn.GetString()}', not '{screenName}'");
 
             var screen = new Screen(engine, screenName, buildIndex) { SourceFile = file };
             using var parts = new Parts(engine.Catalog);
+            parts.ReadDefines(file, root);
             var pending = new List<Pending>();
             if (root.TryGetProperty("objects", out var objs))
-                foreach (var o in Array(file, "(file)", objs, "objects"))
+                foreach (var o in TopLevel(parts, file, Array(file, "(file)", objs, "objects")))
                     screen.AddRoot(BuildTree(file, o, null, pending, false, null, parts));
             if (root.TryGetProperty("templates", out var tpls))
-                foreach (var o in Array(file, "(file)", tpls, "templates"))
+                foreach (var o in TopLevel(parts, file, Array(file, "(file)", tpls, "templates")))
                 {
                     var t = BuildTree(file, o, null, pending, true, null, parts);
                     if (screen.TemplateMap.ContainsKey(t.name)) throw new LayoutException(file, "templates/" + t.name, "two templates share this name");
@@ -96,27 +97,28 @@ public sealed class LayoutLoader
     }
 
     /// <summary>The part layouts one load has opened; they live until its objects are bound.</summary>
-    sealed class Parts(ScreenCatalog catalog) : IDisposable
+    sealed partial class Parts(ScreenCatalog catalog) : IDisposable
     {
         public readonly ScreenCatalog Catalog = catalog;
         public readonly List<JsonDocument> Docs = new();
+        /// <summary>Each file's "define" section: its templates with parameters, by name.</summary>
+        public readonly Dictionary<string, Dictionary<string, JsonElement>> Defines = new(StringComparer.Ordinal);
         public void Dispose() { foreach (var d in Docs) d.Dispose(); }
     }
 
     /// <summary>{"include": "NAME"}: the one object of the part layout NAME.json, built in this place.</summary>
-    static (string file, JsonElement def) Include(Parts parts, string file, JsonElement def, string where)
+    static (string file, JsonElement def) Include(Parts parts, string file, string name, string where)
     {
-        if (def.EnumerateObject().Count() != 1 || def.GetProperty("include").ValueKind != JsonValueKind.String)
-            throw new LayoutException(file, where, "an \"include\" entry holds only the name of a part layout");
-        var name = def.GetProperty("include").GetString()!;
         if (!parts.Catalog.TryPart(name, out var src)) throw new LayoutException(file, where, $"no part layout '{name}'");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(src.read(), DocOptions); }
         catch (JsonException e) { throw new LayoutException(src.file, "(file)", "not valid JSON: " + e.Message); }
         parts.Docs.Add(doc);
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("objects", out var objs)
-            || objs.ValueKind != JsonValueKind.Array || objs.GetArrayLength() != 1 || doc.RootElement.EnumerateObject().Count() != 1)
-            throw new LayoutException(src.file, "(file)", "a part layout is {\"objects\": [one object]}");
+            || objs.ValueKind != JsonValueKind.Array || objs.GetArrayLength() != 1
+            || doc.RootElement.EnumerateObject().Any(p => p.Name is not ("objects" or "define" or "params")))
+            throw new LayoutException(src.file, "(file)", "a part layout is {\"objects\": [one object]}, with optional \"params\" and \"define\"");
+        parts.ReadDefines(src.file, doc.RootElement);
         return (src.file, objs[0]);
     }
 
@@ -128,12 +130,16 @@ public sealed class LayoutLoader
 
     static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal)
     { "name", "active", "rect", "position", "rotation", "scale", "layer", "tag", "components", "children",
-      "image", "label", "button", "slider", "input", "joystick" };
+      "image", "label", "button", "slider", "input", "joystick", "anchor", "size", "stack" };
 
     GameObject BuildTree(string file, JsonElement def, GameObject? parent, List<Pending> pending, bool inTemplate, GameObject? templateRoot, Parts parts)
     {
         if (def.ValueKind != JsonValueKind.Object) throw new LayoutException(file, parent?.Path ?? "(root)", "an object entry must be a JSON object");
-        if (def.TryGetProperty("include", out _)) (file, def) = Include(parts, file, def, parent?.Path ?? "(root)");
+        try { (file, def) = Expand(parts, file, def, parent, inTemplate); }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException)
+        {
+            throw new LayoutException(file, parent?.Path ?? "(root)", "bad value: " + e.Message);
+        }
         string name;
         if (def.TryGetProperty("name", out var nameEl))
         {
@@ -149,10 +155,12 @@ public sealed class LayoutLoader
         templateRoot ??= inTemplate ? go : null;
         foreach (var p in def.EnumerateObject())
             if (!ObjectKeys.Contains(p.Name)) throw new LayoutException(file, path, $"unknown key '{p.Name}'");
+        if (def.TryGetProperty("size", out _) && !def.TryGetProperty("rect", out _))
+            throw new LayoutException(file, path, "'size' places a child of a \"stack\", and this object's parent has none (give a rect)");
         try
         {
             if (def.TryGetProperty("active", out var a)) go.SetActiveSilently(a.GetBoolean());
-            if (def.TryGetProperty("rect", out var r)) { var v = Floats(r, 4); go.rect = new Rect(v[0], v[1], v[2], v[3]); }
+            if (def.TryGetProperty("rect", out var r)) { var v = Floats(r, 4); go.rect = Anchored(file, path, def, parent, new Rect(v[0], v[1], v[2], v[3])); }
             if (def.TryGetProperty("position", out var pos)) { var v = Floats(pos, 3); go.transform.localPosition = new Vector3(v[0], v[1], v[2]); }
             if (def.TryGetProperty("rotation", out var rot)) { var v = Floats(rot, 3); go.transform.localRotation = MathEx.Euler(v[0], v[1], v[2]); }
             if (def.TryGetProperty("scale", out var sc)) { var v = Floats(sc, 3); go.transform.localScale = new Vector3(v[0], v[1], v[2]); }
@@ -184,14 +192,21 @@ public sealed class LayoutLoader
             {
                 if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var te) || te.ValueKind != JsonValueKind.String)
                     throw new LayoutException(file, path, "a component entry needs a \"type\"");
-                var type = _types.Find(te.GetString()!) ?? throw new LayoutException(file, path, $"unknown component type '{te.GetString()}'");
+                var type = _types.Find(te.GetString()!) ?? throw new LayoutException(file, path, $"unknown component type '{te.GetString()}'" + NameSuggestions.DidYouMean(te.GetString()!, _types.All.Select(t => t.Name)));
                 var comp = (Component)Activator.CreateInstance(type)!;
                 go.AddComponentSilently(comp);
             }
         pending.Add(new Pending { Object = go, Def = def, InTemplate = inTemplate, TemplateRoot = templateRoot });
         if (def.TryGetProperty("children", out var children))
-            foreach (var ch in Array(file, path, children, "children"))
-                BuildTree(file, ch, go, pending, inTemplate, templateRoot, parts);
+        {
+            List<JsonElement> kids;
+            try { kids = Children(parts, file, path, def, Array(file, path, children, "children")).ToList(); }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException)
+            {
+                throw new LayoutException(file, path, "bad value: " + e.Message);
+            }
+            foreach (var ch in kids) BuildTree(file, ch, go, pending, inTemplate, templateRoot, parts);
+        }
         return go;
     }
 
@@ -277,7 +292,7 @@ public sealed class LayoutLoader
                         continue;
                 }
                 var member = go.Widget.GetType().GetField(prop.Name, BindingFlags.Public | BindingFlags.Instance);
-                if (member == null || member.IsInitOnly) throw new LayoutException(ctx.File, path, $"{kind} has no setting '{prop.Name}'");
+                if (member == null || member.IsInitOnly) throw new LayoutException(ctx.File, path, $"{kind} has no setting '{prop.Name}'" + NameSuggestions.DidYouMean(prop.Name, NameSuggestions.Fields(go.Widget.GetType())));
                 member.SetValue(go.Widget, Convert(ctx, p, path, prop.Name, member.FieldType, prop.Value, 0));
             }
             if (go.Widget is InputField inp) inp.text = inp.text; // apply the character limit to the layout's text
@@ -295,7 +310,7 @@ public sealed class LayoutLoader
                     if (prop.Name == "enabled") { comp.SetEnabledSilently(prop.Value.GetBoolean()); continue; }
                     var f = comp.GetType().GetField(prop.Name, BindingFlags.Public | BindingFlags.Instance);
                     if (f == null || f.IsInitOnly)
-                        throw new LayoutException(ctx.File, path, $"component {comp.GetType().Name} has no field '{prop.Name}'");
+                        throw new LayoutException(ctx.File, path, $"component {comp.GetType().Name} has no field '{prop.Name}'" + NameSuggestions.DidYouMean(prop.Name, NameSuggestions.Fields(comp.GetType())));
                     f.SetValue(comp, Convert(ctx, p, path, $"{comp.GetType().Name}.{prop.Name}", f.FieldType, prop.Value, 0));
                 }
             }
@@ -351,7 +366,7 @@ public sealed class LayoutLoader
         if (dot <= 0) throw new LayoutException(ctx.File, path, $"binding '{text}' must read Component.handler");
         var typeName = binding[..dot];
         var handler = binding[(dot + 1)..];
-        var type = _types.Find(typeName) ?? throw new LayoutException(ctx.File, path, $"binding '{text}': unknown component type '{typeName}'");
+        var type = _types.Find(typeName) ?? throw new LayoutException(ctx.File, path, $"binding '{text}': unknown component type '{typeName}'" + NameSuggestions.DidYouMean(typeName, _types.All.Select(t => t.Name)));
 
         Component target;
         if (objPath != null)
@@ -373,7 +388,7 @@ public sealed class LayoutLoader
         var method = methods.FirstOrDefault(m => m.GetParameters().Length == 0 && arg == null && !eventText)
             ?? methods.FirstOrDefault(m => m.GetParameters() is { Length: 1 } ps && ps[0].ParameterType == typeof(string))
             ?? methods.FirstOrDefault(m => m.GetParameters().Length == 0)
-            ?? throw new LayoutException(ctx.File, path, $"binding '{text}': {typeName} has no handler '{handler}'");
+            ?? throw new LayoutException(ctx.File, path, $"binding '{text}': {typeName} has no handler '{handler}'" + NameSuggestions.DidYouMean(handler, NameSuggestions.Handlers(type)));
         bool takesText = method.GetParameters().Length == 1;
         if (!takesText && arg != null) throw new LayoutException(ctx.File, path, $"binding '{text}': handler {handler} takes no argument");
         return new Binding(target, method, takesText ? arg ?? (eventText ? null : "") : null, takesText && eventText && arg == null);
@@ -423,9 +438,24 @@ public sealed class LayoutLoader
     static Color ParseColor(Context ctx, string path, string? s)
     {
         if (s is ['$', .. var name])
-            return ctx.Theme.TryColor(name, out var named) ? named
-                : throw new LayoutException(ctx.File, path, $"the theme has no colour '{s}'");
+        {
+            // "$white/33": a theme colour at another opacity (two hex digits).
+            string? alpha = null;
+            if (name.IndexOf('/') is var slash and >= 0) (name, alpha) = (name[..slash], name[(slash + 1)..]);
+            if (!ctx.Theme.TryColor(name, out var named)) throw new LayoutException(ctx.File, path, $"the theme has no colour '${name}'");
+            if (alpha == null) return named;
+            return alpha.Length == 2 && int.TryParse(alpha, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var a) ? named.WithAlpha(a / 255f)
+                : throw new LayoutException(ctx.File, path, $"bad opacity '{alpha}' in '{s}' (two hex digits, as in $white/33)");
+        }
         return Color.TryParse(s, out var c) ? c : throw new LayoutException(ctx.File, path, $"bad colour '{s}' (use #rrggbb, #rrggbbaa or a theme colour like $gold)");
+    }
+
+    /// <summary>"$body": a named type size of the theme.</summary>
+    static float TypeSize(Context ctx, string path, string? s)
+    {
+        if (s is ['$', .. var name] && ctx.Theme.TrySize(name, out var size)) return size;
+        throw new LayoutException(ctx.File, path, $"the theme has no type size '{s}'"
+            + (ctx.Theme.Sizes.Count == 0 ? "" : $" (known: {string.Join(", ", ctx.Theme.Sizes.Keys.Select(k => "$" + k))})"));
     }
 
     object? Convert(Context ctx, Pending p, string path, string what, Type type, JsonElement v, int depth)
@@ -438,7 +468,7 @@ public sealed class LayoutLoader
             if (v.ValueKind == JsonValueKind.String && v.GetString()!.StartsWith('@') && !type.IsValueType && type != typeof(string))
                 return Reference(ctx, p, path, what, type, v.GetString()![1..]);
             if (type == typeof(string)) return v.GetString();
-            if (type == typeof(float)) return v.GetSingle();
+            if (type == typeof(float)) return v.ValueKind == JsonValueKind.String ? TypeSize(ctx, path, v.GetString()) : v.GetSingle();
             if (type == typeof(double)) return v.GetDouble();
             if (type == typeof(int)) return v.GetInt32();
             if (type == typeof(long)) return v.GetInt64();
@@ -482,7 +512,7 @@ public sealed class LayoutLoader
                 foreach (var prop in v.EnumerateObject())
                 {
                     var f = type.GetField(prop.Name, BindingFlags.Public | BindingFlags.Instance);
-                    if (f == null || f.IsInitOnly) throw new LayoutException(ctx.File, path, $"{what}: {type.Name} has no field '{prop.Name}'");
+                    if (f == null || f.IsInitOnly) throw new LayoutException(ctx.File, path, $"{what}: {type.Name} has no field '{prop.Name}'" + NameSuggestions.DidYouMean(prop.Name, NameSuggestions.Fields(type)));
                     f.SetValue(o, Convert(ctx, p, path, $"{what}.{prop.Name}", f.FieldType, prop.Value, depth + 1));
                 }
                 return o;

@@ -10,6 +10,7 @@ namespace StarMerchant.Engine;
 public sealed class LayoutTheme
 {
     readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> _sizes = new(StringComparer.Ordinal);
     readonly Dictionary<string, Dictionary<string, JsonElement>> _styles = new(StringComparer.Ordinal);
     HashSet<string>? _art;
     HashSet<string>? _clips;
@@ -29,6 +30,10 @@ public sealed class LayoutTheme
     public IReadOnlyDictionary<string, JsonElement>? StylesFor(string kind) => _styles.TryGetValue(kind, out var s) ? s : null;
 
     public bool TryColor(string name, out Color c) => _colors.TryGetValue(name, out c);
+
+    /// <summary>Named type sizes ("fontSize": "$body"), so all text of one kind changes in one place.</summary>
+    public IReadOnlyDictionary<string, float> Sizes => _sizes;
+    public bool TrySize(string name, out float size) => _sizes.TryGetValue(name, out size);
 
     /// <summary>A colour by its theme name, for code that draws outside the layouts.</summary>
     public Color Color(string name) =>
@@ -52,6 +57,11 @@ public sealed class LayoutTheme
                         foreach (var c in Members(file, "colors", p.Value))
                             theme._colors[c.Name] = c.Value.ValueKind == JsonValueKind.String && Engine.Color.TryParse(c.Value.GetString(), out var col)
                                 ? col : throw new LayoutException(file, "colors/" + c.Name, $"bad colour '{c.Value}' (use #rrggbb or #rrggbbaa)");
+                        break;
+                    case "sizes":
+                        foreach (var z in Members(file, "sizes", p.Value))
+                            theme._sizes[z.Name] = z.Value.ValueKind == JsonValueKind.Number && z.Value.GetSingle() > 0
+                                ? z.Value.GetSingle() : throw new LayoutException(file, "sizes/" + z.Name, $"a type size is a number of design pixels, not {z.Value}");
                         break;
                     case "styles":
                         foreach (var kind in Members(file, "styles", p.Value))

@@ -69,10 +69,22 @@ public sealed class tishi : Component
     public void 回到继续作战提示() => jixutishi?.SetActive(false);
 }
 
-/// <summary>Sets the engine's physics step to 0.0002 s (5000 steps a second) when it is created.</summary>
+/// <summary>
+/// Sets the engine's physics step to 0.0002 s (5000 steps a second) when it is created, for as long as its screen
+/// lives: when the screen goes the step it found is put back, so the menus after a battle do not run 83 empty
+/// physics steps a frame.
+/// </summary>
 public sealed class tigao : Component
 {
-    protected override void OnCreate() => Time.fixedDeltaTime = 0.0002f;
+    float _before;
+
+    protected override void OnCreate()
+    {
+        _before = Time.fixedDeltaTime;
+        Time.fixedDeltaTime = 0.0002f;
+    }
+
+    protected override void OnDestroyed() => Time.fixedDeltaTime = _before;
 }
 
 /// <summary>The battle log: while the enemy tank's health is 0 or less, writes the profile's experience + 1 every frame.</summary>

@@ -89,3 +89,39 @@ public sealed class DRkelong : Component
         }
     }
 }
+
+/// <summary>
+/// The west gate. Reinforcements that get through queue at the west end, where `move` holds them; whenever more than
+/// <see cref="keep"/> copies are in play, the one furthest on at the gate (x at or below <see cref="x"/>) drives out
+/// through it and is gone. It leaves without damage, so it pays nothing and is no kill, and nothing brings it back.
+/// Without the gate every copy that got through stayed at the west wall for good, moved and put back every frame,
+/// and the battle cost more every minute it ran; with it the queue the players shoot at stays the same size (30 in
+/// play gives the rounds and kills of the old early game). The line stands 8 units in from the wall: copies push
+/// whatever is in their lane ahead of them, and two tanks pinned against the wall (3.1 long each) must not hold the
+/// next copy short of it. A copy that was shot is taken away too once it is dead (out of sight already; its death
+/// effect plays out), so wrecks do not pile up in the screen either.
+/// </summary>
+public sealed class WestGate : Component
+{
+    public GameObject? enemyClone;
+    public float x = 713f;
+    public int keep = 30;
+
+    protected override void OnFrame()
+    {
+        if (enemyClone == null || Time.deltaTime <= 0f) return; // paused: the gate stands still with the rest
+        int inPlay = 0;
+        GameObject? first = null;
+        foreach (var copy in enemyClone.Children)
+        {
+            if (copy.IsDestroyed) continue;
+            if (!copy.activeSelf) { Destroy(copy); continue; }
+            inPlay++;
+            float at = copy.transform.position.X;
+            if (at <= x && (first == null || at < first.transform.position.X)) first = copy;
+        }
+        if (inPlay <= keep || first == null) return;
+        first.SetActive(false);
+        Destroy(first);
+    }
+}

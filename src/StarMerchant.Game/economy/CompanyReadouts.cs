@@ -1,4 +1,5 @@
 using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
 using StarMerchant.Game.Profile;
 
 namespace StarMerchant.Game.Economy;
@@ -43,12 +44,13 @@ public sealed class guashishujv : Component
         地球币数量?.SetNumber(p.地球币);
         timer += Time.deltaTime;
         // The countdowns are written once a second; the first frame writes them too, so the layout's numbers never show.
-        if (timer >= delayTime || !_shown)
+        bool due = SecondTimer.Due(timer, delayTime);
+        if (due || !_shown)
         {
             _shown = true;
             一百秒?.SetNumber(p.公司一百秒倒计时 - 1);
             一千二百秒?.SetNumber(p.公司一千二百秒倒计时 - 1);
-            if (timer >= delayTime) timer = 0;
+            if (due) timer = 0;
         }
     }
 }
@@ -100,6 +102,6 @@ public sealed class wanjiaxiangxixingxiyemian : Component
         次元联邦币?.SetNumber(p.次元联邦币);
         科学院币?.SetNumber(p.科学院币);
         魔导币?.SetNumber(p.魔导币);
-        if (玩家的公司名称 != null) 玩家的公司名称.text = p.玩家的公司名称;
+        if (玩家的公司名称 != null) { 玩家的公司名称.clip = true; 玩家的公司名称.text = p.玩家的公司名称; }
     }
 }

@@ -29,6 +29,7 @@ public sealed partial class DateSaveManager
             p.玩家是否买了特价血原石 += 1;
             ShowTenglong(TL购买了血钻原矿);
         }
+        else Refuse(new Why().Unless(p.玩家是否买了特价血原石 <= 0, "本期特价已购买，下次收入时刷新").Need(p.地球币, 60, "地球币"));
     }
 
     public void 腾龙买混沌原矿超值()
@@ -41,6 +42,7 @@ public sealed partial class DateSaveManager
             p.玩家是否买了特价混沌原石 += 1;
             ShowTenglong(TL购买了混沌原矿);
         }
+        else Refuse(new Why().Unless(p.玩家是否买了特价混沌原石 <= 0, "本期特价已购买，下次收入时刷新").Need(p.地球币, 100, "地球币"));
     }
 
     public void 腾龙买血钻原矿() => ShowTenglong(TL批量购买血钻原矿);
@@ -54,12 +56,15 @@ public sealed partial class DateSaveManager
         var p = Player1;
         if (house.玩家花费的地球币 <= p.地球币)
         {
+            // The preview may be for nothing (no amount typed): the trade goes through, and the player is told.
+            if (!(house.玩家获得的血原石 > 0)) Refuse("数量为 0：先输入要交易的数量");
             p.地球币 -= house.玩家花费的地球币;
             p.血钻原矿 += house.玩家获得的血原石;
             TL批量购买血钻原矿?.SetActive(false);
             if (house.玩家花费的地球币 >= TENGLONG.OrePrice) TL批量购买血钻原矿提示?.SetActive(true);
             else 提示的页面?.SetActive(false);
         }
+        else Refuse(new Why().Need(p.地球币, house.玩家花费的地球币, "地球币"));
     }
 
     public void TL玩家输入数值后购买混沌原石()
@@ -69,12 +74,15 @@ public sealed partial class DateSaveManager
         var p = Player1;
         if (house.玩家花费的地球币1 <= p.地球币)
         {
+            // The preview may be for nothing (no amount typed): the trade goes through, and the player is told.
+            if (!(house.玩家获得的混沌原石 > 0)) Refuse("数量为 0：先输入要交易的数量");
             p.地球币 -= house.玩家花费的地球币1;
             p.混沌精华 += house.玩家获得的混沌原石;
             TL批量购买混沌原矿?.SetActive(false);
             if (house.玩家花费的地球币1 >= TENGLONG.ChaosPrice) TL批量购买混沌原矿提示?.SetActive(true);
             else 提示的页面?.SetActive(false);
         }
+        else Refuse(new Why().Need(p.地球币, house.玩家花费的地球币1, "地球币"));
     }
 
     public void 腾龙卖出血钻原矿() { if (Sell(ref Player1.血钻原矿, 30)) ShowTenglong(TL出售了血钻原矿); }
@@ -111,6 +119,7 @@ public sealed partial class DateSaveManager
             p.玩家是否买了特价血钻 += 1;
             ShowAlbert(AEBT购买了血钻);
         }
+        else Refuse(new Why().Unless(p.玩家是否买了特价血钻 <= 0, "本期特价已购买，下次收入时刷新").Need(p.地球币, 500, "地球币").Need(p.血钻原矿, 19, "血钻原矿"));
     }
 
     /// <summary>Gives the chaos eye its notice announces.</summary>
@@ -125,6 +134,7 @@ public sealed partial class DateSaveManager
             p.玩家是否买了特价混沌之眼 += 1;
             ShowAlbert(AEBT购买了混沌);
         }
+        else Refuse(new Why().Unless(p.玩家是否买了特价混沌之眼 <= 0, "本期特价已购买，下次收入时刷新").Need(p.地球币, 500, "地球币").Need(p.混沌精华, 9, "混沌原矿"));
     }
 
     public void 阿尔伯特买血钻原矿() => ShowAlbert(AEBT批量购买血钻);
@@ -137,6 +147,8 @@ public sealed partial class DateSaveManager
         var p = Player1;
         if (house.玩家花费的地球币 <= p.地球币 && house.玩家花费的血钻原石 <= p.血钻原矿)
         {
+            // The preview may be for nothing (no amount typed): the trade goes through, and the player is told.
+            if (!(house.玩家获得的血钻 > 0)) Refuse("数量为 0：先输入要交易的数量");
             p.地球币 -= house.玩家花费的地球币;
             p.血钻原矿 -= house.玩家花费的血钻原石;
             p.XueZuan += house.玩家获得的血钻;
@@ -144,6 +156,7 @@ public sealed partial class DateSaveManager
             if (house.玩家花费的地球币 >= AERBOTE.DiamondCoins && house.玩家花费的血钻原石 >= AERBOTE.DiamondOre) AEBT批量购买血钻提示?.SetActive(true);
             else AEBT提示的页面?.SetActive(false);
         }
+        else Refuse(new Why().Need(p.地球币, house.玩家花费的地球币, "地球币").Need(p.血钻原矿, house.玩家花费的血钻原石, "血钻原矿"));
     }
 
     public void AEBT玩家输入数值后购买混沌原石()
@@ -153,6 +166,8 @@ public sealed partial class DateSaveManager
         var p = Player1;
         if (house.玩家花费的地球币1 <= p.地球币 && house.玩家花费的混沌原石 <= p.混沌精华)
         {
+            // The preview may be for nothing (no amount typed): the trade goes through, and the player is told.
+            if (!(house.玩家获得的混沌之眼 > 0)) Refuse("数量为 0：先输入要交易的数量");
             p.地球币 -= house.玩家花费的地球币1;
             p.混沌精华 -= house.玩家花费的混沌原石;
             p.HuenDuen += house.玩家获得的混沌之眼;
@@ -161,6 +176,7 @@ public sealed partial class DateSaveManager
             if (house.玩家花费的地球币1 >= AERBOTE.EyeCoinTest) AEBT批量购买混沌提示?.SetActive(true);
             else AEBT提示的页面?.SetActive(false);
         }
+        else Refuse(new Why().Need(p.地球币, house.玩家花费的地球币1, "地球币").Need(p.混沌精华, house.玩家花费的混沌原石, "混沌原矿"));
     }
 
     public void 阿尔伯特卖出血钻原矿() { if (Sell(ref Player1.血钻原矿, 90)) ShowAlbert(AEBT出售了血钻原矿); }

@@ -8,7 +8,7 @@ namespace StarMerchant.Game.Platform;
 public sealed record KeyAction(string Id, string Label, string DefaultKey, string Input, int Sign);
 
 /// <summary>
-/// The player's settings: volumes, fullscreen, vsync, the window's last place and the battle keys. Kept in
+/// The player's settings: volumes (master, effects, music), fullscreen, vsync, the window's last place and the battle keys. Kept in
 /// "settings.json" in the data directory beside the preferences and written whole whenever something changes. A file
 /// that cannot be used, or holds a value that cannot be, is moved aside with one log line; what was good in it is
 /// kept and the rest starts from the defaults.
@@ -32,8 +32,10 @@ public sealed class GameSettings
     readonly string? _path;
     readonly ILog? _log;
     readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
-    float _master = 1f, _effects = 1f;
+    float _master = 1f, _effects = 1f, _music = 0.7f;
     bool _fullscreen, _vsync = true;
+    int _textSpeed = 1;
+    bool _autoAdvance;
 
     /// <summary>Rises with every change, so the window sees one with a single comparison.</summary>
     public int Version { get; private set; }
@@ -54,8 +56,17 @@ public sealed class GameSettings
 
     public float MasterVolume { get => _master; set => Change(ref _master, Volume(value)); }
     public float EffectsVolume { get => _effects; set => Change(ref _effects, Volume(value)); }
+    /// <summary>The music's own volume under the master; it starts below the effects so they stay on top.</summary>
+    public float MusicVolume { get => _music; set => Change(ref _music, Volume(value)); }
     public bool Fullscreen { get => _fullscreen; set => Change(ref _fullscreen, value); }
     public bool VSync { get => _vsync; set => Change(ref _vsync, value); }
+    /// <summary>How fast the story's text types out: 0 slow, 1 normal, 2 fast, 3 at once.</summary>
+    public int TextSpeed { get => _textSpeed; set => Change(ref _textSpeed, Math.Clamp(value, 0, TextSpeeds.Length - 1)); }
+    /// <summary>The story goes on by itself once a line is read.</summary>
+    public bool AutoAdvance { get => _autoAdvance; set => Change(ref _autoAdvance, value); }
+    public static readonly string[] TextSpeeds = { "慢", "中", "快", "即时" };
+    /// <summary>Characters a second at each text speed (the last: all at once).</summary>
+    public static float CharsPerSecond(int speed) => speed switch { 0 => 18f, 1 => 36f, 2 => 72f, _ => float.PositiveInfinity };
 
     /// <summary>Whole tenths between 0 and 1, so ten presses of a step land exactly on the ends.</summary>
     static float Volume(float v) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, 0f, 1f) * 10f) / 10f : 1f;
@@ -162,13 +173,22 @@ public sealed class GameSettings
         else if (!System.Text.Unicode.Utf8.IsValid(text)) bad.Add("not UTF-8 text");
         else try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonDocument.Parse(text, JsonKeep.ReadAnyDepth);
+            // What this version does not read is written back as it was (another version's settings).
+            _kept = text;
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
             ReadVolume(root, "masterVolume", ref _master, bad);
             ReadVolume(root, "effectsVolume", ref _effects, bad);
+            ReadVolume(root, "musicVolume", ref _music, bad);
             ReadFlag(root, "fullscreen", ref _fullscreen, bad);
             ReadFlag(root, "vsync", ref _vsync, bad);
+            ReadFlag(root, "autoAdvance", ref _autoAdvance, bad);
+            if (root.TryGetProperty("textSpeed", out var speed))
+            {
+                if (speed.ValueKind == JsonValueKind.Number && speed.TryGetInt32(out var n) && n >= 0 && n < TextSpeeds.Length) _textSpeed = n;
+                else bad.Add("textSpeed");
+            }
             if (root.TryGetProperty("window", out var w))
             {
                 var place = WindowPlace.Read(w);
@@ -187,6 +207,8 @@ public sealed class GameSettings
             bad.Add(e is JsonException ? "not valid JSON" : "a text that cannot be read");
         }
         if (bad.Count == 0) return;
+        // A value that could not be used is not written back; the defaults stand for it.
+        _dropped = new HashSet<string>(bad, StringComparer.Ordinal);
         var aside = SafeFiles.MoveAside(path);
         _log?.Write($"settings file damaged ({string.Join(", ", bad)}); kept as {aside ?? "(could not move)"}; the rest of it is used, defaults for that");
         Save(force: true);
@@ -231,8 +253,11 @@ public sealed class GameSettings
             w.WriteStartObject();
             w.WriteNumber("masterVolume", _master);
             w.WriteNumber("effectsVolume", _effects);
+            w.WriteNumber("musicVolume", _music);
             w.WriteBoolean("fullscreen", _fullscreen);
             w.WriteBoolean("vsync", _vsync);
+            w.WriteNumber("textSpeed", _textSpeed);
+            w.WriteBoolean("autoAdvance", _autoAdvance);
             if (Window is { } place) place.Write(w);
             w.WriteStartObject("keys");
             foreach (var a in Actions) w.WriteString(a.Id, _keys[a.Id]);
@@ -240,12 +265,21 @@ public sealed class GameSettings
             w.WriteEndObject();
         }
         buf.WriteByte((byte)'\n');
-        if (SafeFiles.TryWriteAtomic(_path, buf.GetBuffer().AsSpan(0, (int)buf.Length), out var err)) _windowDirty = false;
+        var bytes = JsonKeep.Merge(buf.ToArray(), _kept, _dropped);
+        // Written seldom (a change, the window's place at exit), so each write reaches the disk before it returns.
+        if (SafeFiles.TryWriteAtomic(_path, bytes, out var err, durable: true))
+        {
+            _windowDirty = false;
+            if (SafeFiles.LastFlushError is { } flush) _log?.Write($"settings file not flushed to the disk: {flush}");
+        }
         else if (force || _lastError != err) _log?.Write("settings not saved: " + err);
         _lastError = err;
     }
 
     string? _lastError;
+    // The file as read, for the keys this version does not know; and the values that could not be used.
+    byte[]? _kept;
+    HashSet<string>? _dropped;
 }
 
 /// <summary>A window's place on the desktop in screen pixels.</summary>

@@ -1,4 +1,5 @@
 using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
 
 namespace StarMerchant.Game.Profile;
 
@@ -48,7 +49,7 @@ public sealed partial class DateSaveManager
         }
 
         timer += dt;
-        if (timer >= delayTime)
+        if (SecondTimer.Due(timer, delayTime))
         {
             p.五分钟倒计时 -= 1;
             p.二十分钟倒计时 -= 1;
@@ -93,7 +94,7 @@ public sealed partial class DateSaveManager
         地球币数量?.SetNumber(p.地球币);
 
         timer1 += dt;
-        if (timer1 >= delayTime1)
+        if (SecondTimer.Due(timer1, delayTime1))
         {
             p.公司一百秒倒计时 -= 1;
             p.公司一千二百秒倒计时 -= 1;

@@ -1,13 +1,13 @@
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using StarMerchant.Engine;
 
 namespace StarMerchant.Game.Profile;
 
 /// <summary>
-/// The profile manager: one per screen. Loads the profile when the screen is created; every frame saves it,
-/// reads it back into a fresh record and runs the tick. Other components reach the profile only through
-/// <see cref="Player1"/>, fetched anew on each use. Handlers of other subsystems live in partial files beside them.
+/// The profile manager: one per screen. Loads the profile when the screen is created; every frame saves it, reads
+/// it back and runs the tick. The record read back goes into the same <see cref="Player1"/> (the run's one record,
+/// kept by <see cref="ProfileSession"/>), so a component that holds it stays current. Handlers of other subsystems
+/// live in partial files beside them.
 /// </summary>
 public sealed partial class DateSaveManager : Component
 {
@@ -25,11 +25,8 @@ public sealed partial class DateSaveManager : Component
         购买了社会学, 购买了工程学, 购买了物理学终稿, 购买了社会学终稿, 购买了工程学终稿;
 
     string? _path;
-    bool _saveFailing;
-    // False while the file is there but could not be read: the record in play is then a stand-in that is never
-    // written over the file, and the read is tried again every frame.
-    bool _loaded;
     bool _openFailureLogged;
+    ProfileSession? _session;
 
     /// <summary>The save file: the data directory followed directly by "/playercoinlist.json".</summary>
     public string SavePath => _path ??= Engine.DataDirectory.TrimEnd('/', '\\') + "/playercoinlist.json";
@@ -37,23 +34,14 @@ public sealed partial class DateSaveManager : Component
     /// <summary>A power cut costs at most this much play: the save file and its directory reach the disk this often.</summary>
     public static readonly TimeSpan DurableEvery = TimeSpan.FromSeconds(2);
 
-    /// <summary>What one running game keeps between its screens' managers.</summary>
-    sealed class GameState
-    {
-        /// <summary>The list the last manager held, for a screen whose file cannot be read when it opens.</summary>
-        public PlayerCoinList? Last;
-        public long LastDurable = Stopwatch.GetTimestamp();
-        public bool NotDurable;
-        public string? Path;
-    }
-
-    static readonly ConditionalWeakTable<GameEngine, GameState> States = new();
-    GameState State => States.GetValue(Engine, _ => new GameState());
+    /// <summary>What the run keeps between screens: the record in play, what the file holds, the flush clock.</summary>
+    internal ProfileSession Session => _session ??= Engine.Service<ProfileSession>();
 
     protected override void OnCreate()
     {
         LoadData(creating: true);
         FillCardPools();
+        Session.ShowPendingNotice(this);
     }
 
     /// <summary>Card catalogue filled at creation; supplied by the card draw.</summary>
@@ -62,60 +50,80 @@ public sealed partial class DateSaveManager : Component
     protected override void OnFrame()
     {
         // A failed save keeps the record in memory instead of reloading the older file, so no change is lost.
-        if (!_loaded) LoadData(creating: false);
+        if (!Session.Loaded) LoadData(creating: false);
         else if (SaveData()) LoadData(creating: false);
         Tick();
+        Answer();
     }
 
     // Leaving the screen: what is on disk is made durable (nothing new is written, so a screen left without a save
     // stays as it was).
-    protected override void OnDestroyed() => FlushToDisk(Engine);
+    protected override void OnDestroyed() => Session.Flush(Log);
 
     /// <summary>Makes the last save durable now, if it is not yet (quit, screen change, window close).</summary>
-    public static void FlushToDisk(GameEngine engine)
-    {
-        if (!States.TryGetValue(engine, out var st) || !st.NotDurable || st.Path == null) return;
-        SafeFiles.Flush(st.Path);
-        st.NotDurable = false;
-        st.LastDurable = Stopwatch.GetTimestamp();
-    }
+    public static void FlushToDisk(GameEngine engine) => engine.Service<ProfileSession>().Flush(engine.Log);
 
-    /// <summary>Writes the whole list to the save file through a temporary file and a swap. False when it failed.</summary>
+    /// <summary>
+    /// Writes the whole list to the save file through a temporary file and a swap; a record byte for byte the one
+    /// the file holds is not written again. False when the file does not hold the record now.
+    /// </summary>
     public bool SaveData()
     {
+        var s = Session;
         // Until the file has been read, writing would replace the player's profile with a stand-in.
-        if (!_loaded) return false;
+        if (!s.Loaded) return false;
+        if (!s.MaySave(Log, out var why)) { s.SaveFailed(this, SavePath, why); return false; }
+        int wrapped = s.Saturate(list);
+        if (wrapped > 0) Log.Write($"profile: {wrapped} counts passed the end of their range and are held there");
+        bool durable = s.FirstSave || Stopwatch.GetElapsedTime(s.LastDurable) >= DurableEvery;
+        if (!s.Unsaved && s.MatchesSnapshot(list) && s.OnDisk != null)
+        {
+            // Nothing changed since the file last held the record: it still does, and only the flush may be due.
+            if (durable) s.Flush(Log);
+            return true;
+        }
         var bytes = PlayerCoinCodec.Serialize(list);
-        var st = State;
-        st.Last = list;
         // The reader would discard a larger file: better the last one that it accepts.
         if (bytes.Length > MaxSaveBytes)
         {
-            SaveFailed($"{bytes.Length} bytes, more than a save file may have ({MaxSaveBytes})");
+            s.SaveFailed(this, SavePath, $"{bytes.Length} bytes, more than a save file may have ({MaxSaveBytes})");
             return false;
         }
-        bool durable = Stopwatch.GetElapsedTime(st.LastDurable) >= DurableEvery;
+        KeepNewerVersion(s);
         if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out var error, durable: durable))
         {
-            try { Directory.CreateDirectory(Engine.DataDirectory); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            // The folder removed under the game (a cleaner): made again, private; why not goes with the failure.
+            var dirError = Directory.Exists(Engine.DataDirectory) ? null : PrivateDirectory.Create(Engine.DataDirectory);
             if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out error, durable: durable))
             {
-                SaveFailed(error);
+                s.SaveFailed(this, SavePath, dirError ?? error);
                 return false;
             }
         }
-        st.Path = SavePath;
-        if (durable) { st.LastDurable = Stopwatch.GetTimestamp(); st.NotDurable = false; }
-        else st.NotDurable = true;
-        if (_saveFailing) Log.Write($"saving works again: {SavePath}");
-        _saveFailing = false;
+        s.Path = SavePath;
+        s.OnDisk = null; // read back before the snapshot is trusted again
+        s.FirstSave = false;
+        if (durable) { s.LastDurable = Stopwatch.GetTimestamp(); s.NotDurable = false; s.Flushed(Log, SafeFiles.LastFlushError); }
+        else s.NotDurable = true;
+        s.SaveWorked(this, SavePath);
         return true;
     }
 
-    void SaveFailed(string? error)
+    /// <summary>
+    /// A file holding keys this version does not know, or more than it reads, came from a newer version: it is kept
+    /// once, as it was, before this version first rewrites it (going back to the newer build then costs nothing).
+    /// </summary>
+    void KeepNewerVersion(ProfileSession s)
     {
-        if (!_saveFailing) Log.Write($"save failed, the profile stays in memory: {SavePath}: {error}");
-        _saveFailing = true;
+        if (s.BackupChecked || s.ReadNotes is not { } notes || s.ReadBytes is not { } read) return;
+        s.BackupChecked = true;
+        s.ReadNotes = null;
+        s.ReadBytes = null;
+        var backup = SavePath + ".newer-version";
+        if (File.Exists(backup)) return;
+        if (SafeFiles.TryWriteAtomic(backup, read, out var error, durable: true))
+            Log.Write($"save file {SavePath} holds what this version does not read ({(notes.Unknown > 0 ? $"{notes.Unknown} unknown keys" : "more than it keeps")}); kept as it was in {backup}");
+        else Log.Write($"save file {SavePath}: could not keep a copy of the newer version's file: {error}");
     }
 
     byte[] _readBuffer = new byte[16 * 1024];
@@ -123,13 +131,28 @@ public sealed partial class DateSaveManager : Component
 
     void LoadData(bool creating)
     {
+        var s = Session;
         var path = SavePath;
-        var outcome = SafeFiles.TryRead(path, PlayerCoinCodec.MaxFileBytes, ref _readBuffer, out int length, out var error);
+        if (s.List != null && s.Loaded)
+        {
+            // The record in memory is newer than the file: no read replaces it, on this screen or the next.
+            if (s.Unsaved) { Adopt(s.List); return; }
+            // The file is the version the record was last read from: it holds the snapshot, byte for byte.
+            if (s.OnDisk is { } known && SafeFiles.Stamp(path) == known && s.Snapshot != null)
+            {
+                if (creating) Restore(s);
+                Adopt(s.List);
+                return;
+            }
+        }
+        var outcome = SafeFiles.TryRead(path, PlayerCoinCodec.MaxFileBytes, ref _readBuffer, out int length, out var error, out var stamp);
         if (outcome == ReadOutcome.Missing)
         {
             // A first start. Later (someone removed it, or the stand-in's file went away) the record in memory goes on.
-            if (creating) GenerateData();
-            _loaded = true;
+            if (s.List == null) { NewProfile(s); s.FirstSave = true; }
+            else Adopt(s.List);
+            s.OnDisk = null;
+            s.Loaded = true;
             return;
         }
         if (outcome == ReadOutcome.CannotOpen)
@@ -139,37 +162,97 @@ public sealed partial class DateSaveManager : Component
                 Log.Write($"save file {path} cannot be opened ({error}); trying again every frame, nothing is moved or started anew");
                 _openFailureLogged = true;
             }
-            if (creating)
-            {
-                // The record the previous screen held is the newest there is; without one, a stand-in that is never saved.
-                if (State.Last is { playerCoinList.Count: > 0 } last) { list = last; Player1 = list.playerCoinList[0]; _loaded = true; }
-                else { list = new PlayerCoinList(); GenerateData(); _loaded = false; }
-            }
+            // The record the previous screen held is the newest there is; without one, a stand-in that is never saved.
+            if (s.List is { playerCoinList.Count: > 0 } last && s.Loaded) Adopt(last);
+            else if (creating || s.List == null) { s.List = null; NewProfile(s); s.Loaded = false; }
             return;
         }
-        string? problem = error, damaged = null;
-        PlayerCoinList? parsed = outcome == ReadOutcome.Read ? PlayerCoinCodec.Parse(_readBuffer.AsSpan(0, length), out problem, out damaged) : null;
+        string? problem = error;
+        ReadNotes? notes = null;
+        PlayerCoinList? parsed = outcome == ReadOutcome.Read ? PlayerCoinCodec.Parse(_readBuffer.AsSpan(0, length), out problem, out notes) : null;
         if (_openFailureLogged) { Log.Write($"save file {path} can be read again"); _openFailureLogged = false; }
         if (parsed == null)
         {
+            if (s.List != null && s.Loaded)
+            {
+                // Damaged under a running game: the record in play is newer than anything on disk, and is saved next.
+                SafeFiles.PutAside(path, "save file", problem ?? "unusable", "the profile in play is kept and saved again", Log);
+                Adopt(s.List);
+                s.OnDisk = null;
+                return;
+            }
             // The previous save, if whole, is better than a new profile (a torn write after a power cut).
             var previous = ReadPrevious(path);
             SafeFiles.PutAside(path, "save file", problem ?? "unusable",
                 previous != null ? $"the previous save {Path.GetFileName(SafeFiles.TempPath(path))} is in play" : "starting a new profile", Log);
-            _loaded = true;
-            if (previous != null) { parsed = previous; }
-            else
+            if (previous == null)
             {
-                list = new PlayerCoinList();
-                GenerateData();
+                s.List = null;
+                NewProfile(s);
+                s.Loaded = true;
+                s.OnDisk = null;
+                s.Snapshot = null;
                 return;
             }
+            parsed = previous;
+            stamp = null;
         }
-        if (damaged != null) Log.Write($"save file {path}: the text of {damaged} could not be read; it reads as the new-profile value");
-        _loaded = true;
-        list = parsed;
-        Player1 = list.playerCoinList[0];
+        else if (notes != null)
+        {
+            if (notes.Changes() is { } changes) Log.Write($"save file {path}: {changes}");
+            if (!s.BackupChecked && (notes.Unknown > 0 || notes.LosesData)) { s.ReadNotes = notes; s.ReadBytes = _readBuffer.AsSpan(0, length).ToArray(); }
+            else if (!s.BackupChecked) s.BackupChecked = true;
+        }
+        LoadInto(s, parsed);
+        s.Loaded = true;
+        // A file the reader had to change (a text cut, a value that was no number) does not hold the record: it is
+        // written again next frame.
+        s.TakeSnapshot(s.List!, notes?.Changes() == null ? stamp : null);
         ShowReadouts(Player1);
+    }
+
+    /// <summary>The record of the run takes the values read, so whoever holds it (or its profiles) sees them.</summary>
+    void LoadInto(ProfileSession s, PlayerCoinList read)
+    {
+        var into = s.List ?? read;
+        if (!ReferenceEquals(into, read))
+        {
+            var mine = into.playerCoinList;
+            for (int i = 0; i < read.playerCoinList.Count; i++)
+                if (i < mine.Count) mine[i].CopyFrom(read.playerCoinList[i]);
+                else mine.Add(read.playerCoinList[i]);
+            if (mine.Count > read.playerCoinList.Count) mine.RemoveRange(read.playerCoinList.Count, mine.Count - read.playerCoinList.Count);
+            into.Unknown = read.Unknown;
+        }
+        s.List = into;
+        list = into;
+        Player1 = into.playerCoinList[0];
+    }
+
+    /// <summary>A new screen starts from what the file holds: the snapshot, which is that file read.</summary>
+    static void Restore(ProfileSession s)
+    {
+        var mine = s.List!.playerCoinList;
+        var snap = s.Snapshot!;
+        for (int i = 0; i < snap.Length; i++)
+            if (i < mine.Count) mine[i].CopyFrom(snap[i]);
+            else mine.Add(snap[i].Clone());
+        if (mine.Count > snap.Length) mine.RemoveRange(snap.Length, mine.Count - snap.Length);
+        s.List.Unknown = s.SnapshotUnknown;
+    }
+
+    void Adopt(PlayerCoinList l)
+    {
+        list = l;
+        Player1 = l.playerCoinList[0];
+        ShowReadouts(Player1);
+    }
+
+    void NewProfile(ProfileSession s)
+    {
+        list = s.List ?? new PlayerCoinList();
+        GenerateData();
+        s.List = list;
     }
 
     PlayerCoinList? ReadPrevious(string path)

@@ -4,4 +4,7 @@ namespace StarMerchant.Game.Profile;
 public sealed class PlayerCoinList
 {
     public List<PlayerCoin> playerCoinList = new();
+
+    /// <summary>Keys beside the list that this version does not know, written back as they were.</summary>
+    internal UnknownFields? Unknown;
 }

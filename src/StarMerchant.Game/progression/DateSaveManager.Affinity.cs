@@ -24,9 +24,10 @@ public sealed partial class DateSaveManager
     }
 
     /// <summary>One step for 30 blood diamonds while below the maximum; the next value is clamped either way.</summary>
-    static void RaiseContact(PlayerCoin p, ref float current, ref float next, float max)
+    void RaiseContact(PlayerCoin p, ref float current, ref float next, float max)
     {
-        if (p.XueZuan < 30) return;
+        if (p.XueZuan < 30) { Refuse(new Why().Need(p.XueZuan, 30, "血钻")); return; }
+        if (!(current < max)) Refuse("好感已满");
         if (current < max)
         {
             p.XueZuan -= 30;

@@ -14,10 +14,14 @@ public sealed partial class DateSaveManager
     {
         if (升级星空灵溪等级 != "Player1") return;
         var p = Player1;
-        if (p.HuenDuen < 10) return;
+        if (p.HuenDuen < 10) { Refuse(new Why().Need(p.HuenDuen, 10, "混沌之眼")); return; }
         float level = p.Q_XKLXDenJi;
         bool allowed = level < CompanionLevelCap || (level >= CompanionLevelCap && level < CompanionLevelCapLifted && p.星空灵溪3 >= 1);
-        if (!allowed) return;
+        if (!allowed)
+        {
+            Refuse(level < CompanionLevelCapLifted ? $"星空灵溪已达 {Numbers.Format(CompanionLevelCap)} 级：完成第三项科研后可继续升级" : "星空灵溪已达最高等级");
+            return;
+        }
         p.HuenDuen -= 10;
         p.Q_XKLXHuoLi += 1;
         p.H_XKLXHuoLi += 1;
@@ -30,7 +34,8 @@ public sealed partial class DateSaveManager
     {
         if (升级星空灵溪好感度 != "Player1") return;
         var p = Player1;
-        if (p.XueZuan < 30) return;
+        if (p.XueZuan < 30) { Refuse(new Why().Need(p.XueZuan, 30, "血钻")); return; }
+        if (!(p.Q_XKLXHaoGan < CompanionAffinityCap)) Refuse("星空灵溪好感已满");
         if (p.Q_XKLXHaoGan < CompanionAffinityCap)
         {
             p.XueZuan -= 30;
@@ -45,10 +50,14 @@ public sealed partial class DateSaveManager
     public void 升级星空灵溪技能()
     {
         var p = Player1;
-        if (!(p.XueZuan >= 20 && p.HuenDuen >= 40)) return;
+        if (!(p.XueZuan >= 20 && p.HuenDuen >= 40)) { Refuse(new Why().Need(p.XueZuan, 20, "血钻").Need(p.HuenDuen, 40, "混沌之眼")); return; }
         float skill = p.Q_XKLXJNDenJi;
         bool allowed = skill < CompanionSkillCap || (skill >= CompanionSkillCap && skill < CompanionSkillCapLifted && p.星空灵溪2 >= 1);
-        if (!allowed) return;
+        if (!allowed)
+        {
+            Refuse(skill < CompanionSkillCapLifted ? "技能已达 4 级：完成第二项科研后可升到 5 级" : "技能已达最高等级");
+            return;
+        }
         p.Q_XKLXJNDenJi += 1;
         p.XueZuan -= 20;
         p.HuenDuen -= 40;

@@ -27,7 +27,7 @@ public sealed partial class DateSaveManager
     public void 升级工程学量子装甲3级()
     {
         var p = Player1;
-        if (BuyNode(p, ref p.升级工程学量子装甲3级, blood: 0, material: 4, also: p.希浦好感提升前 == XipuAffinityMax)) p.科研防御 += 1;
+        if (BuyNode(p, ref p.升级工程学量子装甲3级, blood: 0, material: 4, also: p.希浦好感提升前 == XipuAffinityMax, alsoWhy: $"需要希浦好感达到满值 {XipuAffinityMax}")) p.科研防御 += 1;
     }
 
     public void 升级工程学量子装甲4级()
@@ -40,7 +40,7 @@ public sealed partial class DateSaveManager
     public void 升级工程学量子装甲5级()
     {
         var p = Player1;
-        BuyNode(p, ref p.升级工程学量子装甲5级, blood: 200, material: 2, blueprint: 1, also: p.伊芙娜好感提升前 >= 10);
+        BuyNode(p, ref p.升级工程学量子装甲5级, blood: 200, material: 2, blueprint: 1, also: p.伊芙娜好感提升前 >= 10, alsoWhy: "需要伊芙娜好感 ≥ 10");
     }
 
     public void 升级工程学暗物质装甲2级()
@@ -52,7 +52,7 @@ public sealed partial class DateSaveManager
     public void 升级工程学暗物质装甲3级()
     {
         var p = Player1;
-        if (BuyNode(p, ref p.升级工程学暗物质装甲3级, blood: 0, material: 4, also: p.伊芙娜好感提升前 >= 10)) p.科研防御 += 5;
+        if (BuyNode(p, ref p.升级工程学暗物质装甲3级, blood: 0, material: 4, also: p.伊芙娜好感提升前 >= 10, alsoWhy: "需要伊芙娜好感 ≥ 10")) p.科研防御 += 5;
     }
 
     public void 升级工程学暗物质装甲4级()
@@ -65,7 +65,7 @@ public sealed partial class DateSaveManager
     public void 升级工程学暗物质装甲5级()
     {
         var p = Player1;
-        if (BuyNode(p, ref p.升级工程学暗物质装甲5级, blood: 200, material: 1, blueprint: 1, also: p.伊芙娜好感提升前 == YifunaAffinityMax)) p.科研防御 += 10;
+        if (BuyNode(p, ref p.升级工程学暗物质装甲5级, blood: 200, material: 1, blueprint: 1, also: p.伊芙娜好感提升前 == YifunaAffinityMax, alsoWhy: $"需要伊芙娜好感达到满值 {YifunaAffinityMax}")) p.科研防御 += 10;
     }
 
     public void 升级工程学能源1级()
@@ -83,7 +83,7 @@ public sealed partial class DateSaveManager
     public void 升级工程学能源3级()
     {
         var p = Player1;
-        if (BuyNode(p, ref p.升级工程学能源3级, blood: 0, material: 2, also: p.伊芙娜好感提升前 >= 10 && p.希浦好感提升前 >= 10)) p.科研速度 += 1;
+        if (BuyNode(p, ref p.升级工程学能源3级, blood: 0, material: 2, also: p.伊芙娜好感提升前 >= 10 && p.希浦好感提升前 >= 10, alsoWhy: "需要伊芙娜与希浦好感均 ≥ 10")) p.科研速度 += 1;
     }
 
     public void 升级工程学能源4级()
@@ -96,12 +96,18 @@ public sealed partial class DateSaveManager
     /// Tests the node's requirements (its own flag exactly 0 among them); on success pays and sets the flag.
     /// A price of 0 means the node neither requires nor pays that currency.
     /// </summary>
-    static bool BuyNode(PlayerCoin p, ref float flag, float blood, int material, int blueprint = 0, bool also = true)
+    bool BuyNode(PlayerCoin p, ref float flag, float blood, int material, int blueprint = 0, bool also = true, string? alsoWhy = null)
     {
-        if (flag != 0f || !also) return false;
-        if (blood > 0 && !(p.XueZuan >= blood)) return false;
-        if (!(p.科学院材料 >= material)) return false;
-        if (blueprint > 0 && !(p.工程学设计图 >= blueprint)) return false;
+        if (flag != 0f || !also || (blood > 0 && !(p.XueZuan >= blood)) || !(p.科学院材料 >= material)
+            || (blueprint > 0 && !(p.工程学设计图 >= blueprint)))
+        {
+            var why = new Why().Unless(flag == 0f, "该节点已研发").Unless(also, alsoWhy ?? "前置条件未满足");
+            if (blood > 0) why.Need(p.XueZuan, blood, "血钻");
+            why.Need(p.科学院材料, material, "科学院材料");
+            if (blueprint > 0) why.Need(p.工程学设计图, blueprint, "工程学设计图");
+            Refuse(why);
+            return false;
+        }
         p.XueZuan -= blood;
         p.科学院材料 -= material;
         p.工程学设计图 -= blueprint;

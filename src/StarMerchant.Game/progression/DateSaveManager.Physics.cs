@@ -6,7 +6,11 @@ public sealed partial class DateSaveManager
     public void 升级物理学1级()
     {
         var p = Player1;
-        if (!(p.物理1 <= 0 && p.XueZuan >= 20 && p.舰队材料 >= 1)) return;
+        if (!(p.物理1 <= 0 && p.XueZuan >= 20 && p.舰队材料 >= 1))
+        {
+            Refuse(new Why().Unless(p.物理1 <= 0, "物理学1级已研究").Need(p.XueZuan, 20, "血钻").Need(p.舰队材料, 1, "舰队材料"));
+            return;
+        }
         p.XueZuan -= 20;
         p.舰队材料 -= 1;
         p.科研攻击力 += 5;
@@ -17,7 +21,11 @@ public sealed partial class DateSaveManager
     public void 升级物理学2级()
     {
         var p = Player1;
-        if (!(p.物理1 >= 1 && p.物理2 <= 0 && p.XueZuan >= 25 && p.舰队材料 >= 1)) return;
+        if (!(p.物理1 >= 1 && p.物理2 <= 0 && p.XueZuan >= 25 && p.舰队材料 >= 1))
+        {
+            Refuse(new Why().Unless(p.物理2 <= 0, "物理学2级已研究").Unless(p.物理1 >= 1, "需要先研究物理学1级").Need(p.XueZuan, 25, "血钻").Need(p.舰队材料, 1, "舰队材料"));
+            return;
+        }
         p.XueZuan -= 25;
         p.舰队材料 -= 1;
         p.科研攻击力 += 5;
@@ -29,7 +37,11 @@ public sealed partial class DateSaveManager
     public void 升级物理学3级()
     {
         var p = Player1;
-        if (!(p.物理2 >= 1 && p.物理3 <= 0 && p.简缇娅好感提升前 >= 10 && p.简缇娅材料 >= 1)) return;
+        if (!(p.物理2 >= 1 && p.物理3 <= 0 && p.简缇娅好感提升前 >= 10 && p.简缇娅材料 >= 1))
+        {
+            Refuse(new Why().Unless(p.物理3 <= 0, "物理学3级已研究").Unless(p.物理2 >= 1, "需要先研究物理学2级").Unless(p.简缇娅好感提升前 >= 10, "需要简缇娅好感 ≥ 10").Need(p.简缇娅材料, 1, "简缇娅材料"));
+            return;
+        }
         p.简缇娅材料 -= 1;
         p.科研攻击力 += 7;
         p.物理3 = 1;
@@ -39,7 +51,11 @@ public sealed partial class DateSaveManager
     public void 升级物理学4级()
     {
         var p = Player1;
-        if (!(p.物理3 >= 1 && p.物理4 <= 0 && p.XueZuan >= 500 && p.舰队材料 >= 1 && p.物理学设计图 >= 1)) return;
+        if (!(p.物理3 >= 1 && p.物理4 <= 0 && p.XueZuan >= 500 && p.舰队材料 >= 1 && p.物理学设计图 >= 1))
+        {
+            Refuse(new Why().Unless(p.物理4 <= 0, "物理学4级已研究").Unless(p.物理3 >= 1, "需要先研究物理学3级").Need(p.XueZuan, 500, "血钻").Need(p.舰队材料, 1, "舰队材料").Need(p.物理学设计图, 1, "物理学设计图"));
+            return;
+        }
         p.XueZuan -= 500;
         p.舰队材料 -= 1;
         p.物理学设计图 -= 1;

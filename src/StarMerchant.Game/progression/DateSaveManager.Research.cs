@@ -54,5 +54,7 @@ public sealed partial class DateSaveManager
         }
         已获取协助?.SetActive(false);
         科研材料不足?.SetActive(true);
+        Refuse(new Why().Unless(previousDone, $"需要先完成第 {n - 1} 项科研").Unless(p.Q_XKLXHaoGan >= ProjectAffinity[n - 1], $"需要星空灵溪好感 ≥ {Numbers.Format(ProjectAffinity[n - 1])}")
+            .Need(p.星空灵溪材料, 1, "星空灵溪材料"));
     }
 }

@@ -32,16 +32,17 @@ public class SettingsTests
             ScriptExtras.AddHeadless(g.Script, g.Driver, g.Output);
             g.Run("click 打开设置", "expect SettingsPanel.设置页面 shown",
                 "click 主音量减", "click 主音量减", "click 主音量减", "click 音效音量减",
+                "click 音乐音量加", "click 音乐音量加",
                 "click 切换全屏", "click 切换垂直同步",
                 "click 更改按键 fire1", "key J",            // the next key pressed is the new one
                 "click 更改按键 forward1", "key Space",     // free again since fire1 moved to J
-                "expect SettingsPanel.主音量数值 70%", "expect SettingsPanel.音效音量数值 90%",
+                "expect SettingsPanel.主音量数值 70%", "expect SettingsPanel.音效音量数值 90%", "expect SettingsPanel.音乐音量数值 90%",
                 "click 关闭设置", "expect SettingsPanel.设置页面 hidden");
         }
         using (var g = Restart(first.DataDir, "game"))
         {
             var s = g.Engine.Service<GameSettings>();
-            Assert.Equal((0.7f, 0.9f, true, false), (s.MasterVolume, s.EffectsVolume, s.Fullscreen, s.VSync));
+            Assert.Equal((0.7f, 0.9f, 0.9f, true, false), (s.MasterVolume, s.EffectsVolume, s.MusicVolume, s.Fullscreen, s.VSync));
             Assert.Equal(("J", "Space", "S"), (s.KeyOf("fire1"), s.KeyOf("forward1"), s.KeyOf("back1")));
             // The battle has the same panel: it shows what was saved.
             g.Run("call 打开设置", "expect SettingsPanel.主音量数值 70%", "expect SettingsPanel.全屏按钮 shown");
@@ -80,6 +81,7 @@ public class SettingsTests
         { "{\"masterVolume\": 0.3, \"keys\": {\"fire1\": \"W\"}}", "one key bound twice", "0.3 Space" },
         { "{\"masterVolume\": 0.3, \"window\": {\"x\": 1, \"y\": 2, \"width\": 5}}", "window", "0.3 Space" },
         { "{\"masterVolume\": 0.3, \"fullscreen\": 1}", "fullscreen", "0.3 Space" },
+        { "{\"masterVolume\": 0.3, \"musicVolume\": -0.5}", "musicVolume", "0.3 Space" },
     };
 
     [Theory]
@@ -103,6 +105,21 @@ public class SettingsTests
         Assert.DoesNotContain(next.Log.Recent, l => l.StartsWith("settings", StringComparison.Ordinal));
         var again = next.Engine.Service<GameSettings>();
         Assert.Equal(survives, Numbers.Format(again.MasterVolume) + " " + again.KeyOf("fire1"));
+    }
+
+    [Fact]
+    public void A_file_from_before_the_music_volume_loads_whole_and_gains_the_field_on_the_next_change()
+    {
+        const string old = "{\"masterVolume\": 0.4, \"effectsVolume\": 0.6, \"fullscreen\": false, \"vsync\": true}";
+        using var g = new TestGame("gamestart", prepare: dir => File.WriteAllText(SettingsFile(dir), old));
+        var s = g.Engine.Service<GameSettings>();
+        Assert.Equal((0.4f, 0.6f, 0.7f), (s.MasterVolume, s.EffectsVolume, s.MusicVolume));
+        Assert.DoesNotContain(g.Log.Recent, l => l.StartsWith("settings", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(g.DataDir, GameSettings.FileName + ".bad-*"));
+        s.MusicVolume = 0.25f; // whole tenths only
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(SettingsFile(g.DataDir)));
+        Assert.Equal(0.2f, doc.RootElement.GetProperty("musicVolume").GetSingle());
+        Assert.Equal(0.4f, doc.RootElement.GetProperty("masterVolume").GetSingle());
     }
 
     [Fact]

@@ -26,7 +26,28 @@ static class ProfileSources
         c.Append("    public static PlayerCoin NewProfile() => new PlayerCoin\n    {\n");
         foreach (var (n, t, v) in fields)
             if (t == "text" || v != "0") c.Append($"        {n} = {Lit(t, v)},\n");
-        c.Append("    };\n\n    public PlayerCoin Clone() => (PlayerCoin)MemberwiseClone();\n}\n");
+        c.Append("    };\n\n    public PlayerCoin Clone() => (PlayerCoin)MemberwiseClone();\n\n");
+        c.Append("    /// <summary>Keys of the save file this version does not know, written back as they were.</summary>\n");
+        c.Append("    internal UnknownFields? Unknown;\n\n");
+        c.Append("    /// <summary>Every field the same (floats bit for bit, so NaN equals itself) and the same unknown keys.</summary>\n");
+        c.Append("    internal bool SameAs(PlayerCoin o) =>\n        ReferenceEquals(Unknown, o.Unknown)");
+        foreach (var (n, t, _) in fields)
+            c.Append(t switch
+            {
+                "text" => $"\n        && string.Equals({n}, o.{n}, StringComparison.Ordinal)",
+                "float" => $"\n        && BitConverter.SingleToInt32Bits({n}) == BitConverter.SingleToInt32Bits(o.{n})",
+                _ => $"\n        && {n} == o.{n}",
+            });
+        c.Append(";\n\n    /// <summary>Takes every value of another record, so whoever holds this one sees them.</summary>\n");
+        c.Append("    internal void CopyFrom(PlayerCoin o)\n    {\n        Unknown = o.Unknown;\n");
+        foreach (var (n, _, _) in fields) c.Append($"        {n} = o.{n};\n");
+        c.Append("    }\n\n");
+        c.Append("    /// <summary>\n    /// Counts that wrapped round since <paramref name=\"before\"/> (a change of more than the int range in one step,\n");
+        c.Append("    /// which only an overflow makes) are held at the end they passed. Returns how many were.\n    /// </summary>\n");
+        c.Append("    internal int SaturateSince(PlayerCoin before)\n    {\n        int n = 0;\n");
+        foreach (var (n, t, _) in fields)
+            if (t == "int") c.Append($"        {n} = Counts.Saturate(before.{n}, {n}, ref n);\n");
+        c.Append("        return n;\n    }\n}\n");
 
         var k = new StringBuilder();
         k.Append(Header).Append('\n').Append("using System.Text.Json;\n\nnamespace StarMerchant.Game.Profile;\n\n");
@@ -40,8 +61,9 @@ static class ProfileSources
         k.Append("    }\n\n    // Unknown keys never reach here: the reader skips their values.\n");
         k.Append("    static void ReadField(ref Utf8JsonReader r, int index, PlayerCoin p)\n    {\n        switch (index)\n        {\n");
         for (int i = 0; i < fields.Count; i++)
-            // A text field is told its index, so a value that cannot be read is named and costs only that field.
-            k.Append($"            case {i}: p.{fields[i].name} = {Kind("Read", fields[i].type)}({(fields[i].type == "text" ? $"ref r, {i}" : "ref r")}); break;\n");
+            // A text or float field is told its index: a text that cannot be read is named and costs only that field, a
+            // float that is not finite reads as its new-profile value.
+            k.Append($"            case {i}: p.{fields[i].name} = {Kind("Read", fields[i].type)}({(fields[i].type == "int" ? "ref r" : $"ref r, {i}")}); break;\n");
         k.Append("        }\n    }\n}\n");
         return (c.ToString(), k.ToString());
     }

@@ -90,16 +90,29 @@ public class SaveFileTests
     [InlineData(1.0e-7f)]
     [InlineData(16777217f)]
     [InlineData(0.1f)]
-    [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
-    [InlineData(float.NegativeInfinity)]
-    public void Every_float_reads_back_bit_for_bit(float v)
+    public void Every_finite_float_reads_back_bit_for_bit(float v)
     {
         var p = PlayerCoin.NewProfile();
         p.XueZuan = v;
         var back = PlayerCoinCodec.Parse(PlayerCoinCodec.Serialize(new PlayerCoinList { playerCoinList = { p } }), out var problem);
         Assert.Null(problem);
         Assert.Equal(BitConverter.SingleToInt32Bits(v), BitConverter.SingleToInt32Bits(back!.playerCoinList[0].XueZuan));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_is_not_finite_reads_back_as_the_new_profile_value_and_is_named(float v)
+    {
+        var p = PlayerCoin.NewProfile();
+        p.地球币 = v;
+        p.PlayerJiBie = v;
+        var back = PlayerCoinCodec.Parse(PlayerCoinCodec.Serialize(new PlayerCoinList { playerCoinList = { p } }), out var problem, out ReadNotes notes);
+        Assert.Null(problem);
+        Assert.Equal(PlayerCoin.NewProfile().地球币, back!.playerCoinList[0].地球币);
+        Assert.Equal(1f, back.playerCoinList[0].PlayerJiBie);
+        Assert.Equal(new[] { "PlayerJiBie", "地球币" }, notes.NotFinite);
     }
 
     [Theory]
@@ -138,9 +151,9 @@ public class SaveFileTests
 
     [Theory]
     [InlineData("{\"playerCoinList\":[{\"XieYi\":null,\"地球币\":\"abc\",\"PlayerName\":5}]}", 0, 0f, "5")]
-    [InlineData("{\"playerCoinList\":[{\"XieYi\":1e20,\"地球币\":1e300}]}", int.MaxValue, float.PositiveInfinity, "")]
-    [InlineData("{\"playerCoinList\":[{\"XieYi\":-3.9,\"地球币\":\"NaN\"}]}", -3, float.NaN, "")]
-    [InlineData("\uFEFF{\"playerCoinList\":[{\"XieYi\":2,\"地球币\":\"-Infinity\"}]}", 2, float.NegativeInfinity, "")]
+    [InlineData("{\"playerCoinList\":[{\"XieYi\":1e20,\"地球币\":1e300}]}", int.MaxValue, 100f, "")]
+    [InlineData("{\"playerCoinList\":[{\"XieYi\":-3.9,\"地球币\":\"NaN\"}]}", -3, 100f, "")]
+    [InlineData("\uFEFF{\"playerCoinList\":[{\"XieYi\":2,\"地球币\":\"-Infinity\",\"PlayerName\":\"a\\nb\\u0007c\"}]}", 2, 100f, "abc")]
     public void Wrong_types_and_out_of_range_numbers_never_throw(string json, int xieYi, float coins, string name)
     {
         var p = PlayerCoinCodec.Parse(Encoding.UTF8.GetBytes(json), out var problem)!.playerCoinList[0];
@@ -302,7 +315,7 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void A_kept_record_goes_stale_after_the_next_frame()
+    public void A_kept_record_stays_the_one_in_play_across_frames_and_screens()
     {
         using var g = new TestGame();
         g.Frames(1);
@@ -310,7 +323,18 @@ public class SaveFileTests
         g.Frames(1);
         kept.XueZuan = 99;
         g.Frames(1);
-        Assert.Equal(0, g.Profile.XueZuan);
+        Assert.Same(kept, g.Profile);
+        Assert.Equal(99, PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!.playerCoinList[0].XueZuan);
+        // Another program's edit of the file is read into the same record.
+        var edited = PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!;
+        edited.playerCoinList[0].XueZuan = 5;
+        File.WriteAllBytes(g.SavePath, PlayerCoinCodec.Serialize(edited).ToArray());
+        g.Frames(1);
+        Assert.Equal(5, kept.XueZuan);
+        g.Manager.前往仓库();
+        g.Frames(1);
+        Assert.Equal("仓库", g.Engine.Current!.Name);
+        Assert.Same(kept, g.Profile);
     }
 
     [Fact]

@@ -38,6 +38,19 @@ public class TickTests
         Assert.Equal(8f, g.Profile.玩家买血钻);
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void Countdowns_keep_game_time_at_any_frame_rate(int fps)
+    {
+        // 300 s of frames: a timer that fired a frame late would have lost 5 s at 60 fps and 2 s at 144.
+        using var g = WithProfile(_ => { }, dt: 1f / fps);
+        g.Frames(300 * fps);
+        Assert.InRange(1200 - g.Profile.二十分钟倒计时, 299, 301);
+        Assert.InRange(1200 - g.Profile.公司一千二百秒倒计时, 299, 301);
+    }
+
     [Fact]
     public void Countdowns_stand_still_while_the_time_scale_is_zero()
     {

@@ -260,13 +260,15 @@ public class DiskFaultTests
     }
 
     [Theory]
-    [InlineData(":97", null, "does not answer")]
+    [InlineData("dead", null, "does not answer")]
     [InlineData(null, "wayland-0", "Wayland")]
     [InlineData(null, null, "DISPLAY is not set")]
     public void A_display_that_cannot_be_opened_gets_one_line_and_exit_1(string? display, string? wayland, string cause)
     {
+        // "dead": a display number reserved for this test that no server answers on.
+        using var dead = display == "dead" ? DeadDisplay.Reserve() : null;
         using var g = new RealGame();
-        var run = g.Run(Play, Options, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, headless: false);
+        var run = g.Run(Play, Options, new Dictionary<string, string?> { ["DISPLAY"] = dead?.Name ?? display, ["WAYLAND_DISPLAY"] = wayland }, headless: false);
         Assert.Equal(1, run.code);
         var line = Assert.Single(run.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(cause, line);
