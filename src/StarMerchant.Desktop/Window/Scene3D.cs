@@ -205,7 +205,8 @@ public sealed class Scene3D : IDisposable
 
     void Walk(GameObject go, Pose pose, GpuScene? gpu)
     {
-        if (!go.activeSelf || go.IsDestroyed) return;
+        // Widgets (objects with a rect) are the 2D layer: nothing under them is part of the 3D scene.
+        if (!go.activeSelf || go.IsDestroyed || go.rect != null) return;
         var comps = go.Components;
         bool casts = false;
         for (int i = 0; i < comps.Count; i++)
