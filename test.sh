@@ -36,6 +36,19 @@ if ! dotnet build StarMerchant.slnx -c Release > "$build_log" 2>&1; then
 fi
 grep -E 'Warn|Error|Elapsed' "$build_log" | tail -3
 
+# First, in seconds: every name the layouts bind (a handler renamed in C# but not in its layout fails here).
+echo "== bindings: every layout's handlers, components and fields"
+if ! dotnet test tests/StarMerchant.Tests/StarMerchant.Tests.csproj -c Release --no-build --filter 'Category=Bindings' \
+    > TestResults/bindings.log 2>&1; then
+  grep -A4 -E '^\s+Failed ' TestResults/bindings.log | grep -vE '^\s+at |Stack Trace' | head -60
+  p=$(grep -oE 'Passed: +[0-9]+' TestResults/bindings.log | grep -oE '[0-9]+' | tail -1)
+  f=$(grep -oE 'Failed: +[0-9]+' TestResults/bindings.log | grep -oE '[0-9]+' | tail -1)
+  echo "test.sh: the layouts name what the code does not have (log: TestResults/bindings.log); the suite did not run"
+  echo "${p:-0} passed, ${f:-1} failed"
+  exit 1
+fi
+grep -E '^(Passed|Failed)!' TestResults/bindings.log
+
 # The whole suite, then again under cultures with decimal commas, dotless i, Arabic digits and Chinese.
 status=0
 failed=0

@@ -70,7 +70,12 @@ fi
 
 # --- The builds -------------------------------------------------------------------------------------------------
 s=$SECONDS
-tools/publish.sh win-x64 linux-x64 >> "$log" 2>&1 || { tail -20 "$log"; abort publish "tools/publish.sh win-x64 linux-x64 failed (log: $log)"; }
+# SM_PUBLISHED=1: the builds tools/publish.sh just made are used as they are (CI publishes once for every check).
+if [ "${SM_PUBLISHED:-0}" = 1 ] && [ -f artifacts/publish/StarMerchant-win-x64/StarMerchant.exe ] && [ -x artifacts/publish/StarMerchant-linux-x64/StarMerchant ]; then
+  note "using the builds in artifacts/publish"
+else
+  tools/publish.sh win-x64 linux-x64 >> "$log" 2>&1 || { tail -20 "$log"; abort publish "tools/publish.sh win-x64 linux-x64 failed (log: $log)"; }
+fi
 win_build=$PWD/artifacts/publish/StarMerchant-win-x64
 linux_build=$PWD/artifacts/publish/StarMerchant-linux-x64
 dotnet publish tools/windows-hold -c Release -r win-x64 --self-contained -o "$work/hold" >> "$log" 2>&1 \

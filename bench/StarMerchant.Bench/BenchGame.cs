@@ -10,7 +10,7 @@ public sealed class BenchGame : IDisposable
     public readonly GameEngine Engine;
     readonly GameLog _log = new(keepLines: 16);
 
-    public BenchGame(string screen)
+    public BenchGame(string screen, IAudio? audio = null)
     {
         Directory.CreateDirectory(DataDir);
         Engine = GameSetup.CreateEngine(new EngineServices
@@ -19,6 +19,7 @@ public sealed class BenchGame : IDisposable
             Log = _log,
             Prefs = new FilePreferences(Path.Combine(DataDir, "prefs.json"), _log),
             Random = new SeededRandom(1),
+            Audio = audio ?? new SilentAudio(),
         });
         Engine.LoadScreenNow(screen);
     }

@@ -55,11 +55,71 @@ public static class MusicBench
                 Console.WriteLine($"  {theme,-7} level {level}: {bars} bars of {score.BarSeconds:0.00} s; longest passage heard twice: {longest} bars ({longest * score.BarSeconds:0} s); an 8-bar passage first comes back: {firstText}");
             }
         }
-        Console.WriteLine("  (every section's key, form and motifs come from a 64-bit hash of its number: the score has no period short of 2^63 bars)");
+        Console.WriteLine("  (each section's form, harmony and motifs come from a 64-bit hash of its number, so nothing loops; the key walk comes round every 9 sections, a tone apart every other time)");
 
         Console.WriteLine();
         Cost();
+        Console.WriteLine();
+        GameSide();
         return 0;
+    }
+
+    /// <summary>A device that hands out voices and plays nothing, so the mixer works as it would on a sound card.</summary>
+    sealed class CountingAudio : StarMerchant.Engine.IAudio
+    {
+        int _next;
+        public int Plays;
+        public int Play(StarMerchant.Engine.AudioClip clip, float volume, float pitch, bool loop) { Plays++; return ++_next; }
+        public void Stop(int handle) { }
+        public void SetPitch(int handle, float pitch) { }
+        public void SetVolume(int handle, float volume) { }
+        public bool IsPlaying(int handle) => true;
+    }
+
+    /// <summary>What the game's thread pays for sound in a crowded battle: the mixer's pass and the tension's look at the
+    /// field, against the whole battle frame, in turns.</summary>
+    static void GameSide()
+    {
+        var audio = new CountingAudio();
+        using var h = new BenchGame("game", audio);
+        var e = h.Engine;
+        // Two minutes in, the players' tanks kept whole (as `longbattle kept` does), so reinforcements have piled up.
+        var health = typeof(StarMerchant.Game.Battle.MYTankHealth).GetField("m_CurrentHealth", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        for (int i = 0; i < 2 * 3600 && e.Current?.Name == "game"; i++)
+        {
+            e.RunFrame(1f / 60f);
+            if (i % 30 == 0) foreach (var t in e.Current!.FindAll<StarMerchant.Game.Battle.MYTankHealth>()) health.SetValue(t, 300f);
+        }
+        if (e.Current?.Name != "game") { Console.WriteLine("game side: the battle ended before its second minute; nothing measured"); return; }
+        var screen = e.Current!;
+        var tension = new StarMerchant.Game.Battle.BattleMusic();
+        var frame = new List<double>();
+        var mix = new List<double>();
+        var look = new List<double>();
+        const int n = 300;
+        for (int r = 0; r < 9; r++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < n; i++)
+            {
+                e.RunFrame(1f / 60f);
+                if (i % 30 == 0 && e.Current == screen) foreach (var t in screen.FindAll<StarMerchant.Game.Battle.MYTankHealth>()) health.SetValue(t, 300f);
+            }
+            frame.Add(sw.Elapsed.TotalMicroseconds / n);
+            if (e.Current != screen) break;
+            sw.Restart();
+            for (int i = 0; i < n; i++) e.Mixer.Update(screen);
+            mix.Add(sw.Elapsed.TotalMicroseconds / n);
+            sw.Restart();
+            for (int i = 0; i < n; i++) tension.Measure(screen);
+            look.Add(sw.Elapsed.TotalMicroseconds / n);
+        }
+        double f = Median(frame), m = Median(mix), l = Median(look);
+        int sources = screen.FindAll<StarMerchant.Engine.AudioSource>(includeInactive: false).Count(a => a.isPlaying);
+        Console.WriteLine($"Game side, battle minutes 2-3 ({sources} sources playing, {e.Mixer.Voiced} voiced; median of {frame.Count} turns of {n} frames):");
+        Console.WriteLine($"  whole battle frame (anchor)        {f,8:0.0} µs  1.000×");
+        Console.WriteLine($"  mixer pass, every frame            {m,8:0.0} µs  {m / f:0.000}×");
+        Console.WriteLine($"  tension look (every {StarMerchant.Game.Battle.BattleMusic.Every} s = 15 frames) {l,8:0.0} µs  {l / f:0.000}× ({l / 15 / f:0.000}× a frame)");
     }
 
     static float[] Record(string dir, string name, int seconds, Func<double, (string theme, float tension)> plan)

@@ -20,7 +20,8 @@ public static class PhysicsAB
             Console.Error.WriteLine("usage: physics-ab DIR_A DIR_B [TANKS+SHELLS] [rounds]   (tools/ab.sh builds the two folders)");
             return 2;
         }
-        var (tanks, shells) = PhysicsRounds.Counts(args.Length > 3 ? args[3] : "12+30");
+        var scene = args.Length > 3 ? args[3] : "12+30";
+        var (tanks, shells, parented) = PhysicsRounds.Counts(scene);
         int rounds = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 20;
         Type[] fields;
         try { fields = [FieldOf(args[1]), FieldOf(args[2])]; }
@@ -32,10 +33,17 @@ public static class PhysicsAB
         // Two fields of each build, made A B B A, so that where a field lands in memory favours neither build.
         Action Make(int k)
         {
-            var field = Activator.CreateInstance(fields[k], tanks, shells)!;
+            // A parented field needs a build that has one (an older build's field takes the counts alone).
+            var field = parented ? Activator.CreateInstance(fields[k], tanks, shells, true)! : Activator.CreateInstance(fields[k], tanks, shells)!;
             return (Action)Delegate.CreateDelegate(typeof(Action), field, fields[k].GetMethod(nameof(BattleField.StepOnce))!);
         }
-        var a1 = Make(0); var b1 = Make(1); var b2 = Make(1); var a2 = Make(0);
+        Action a1, b1, b2, a2;
+        try { a1 = Make(0); b1 = Make(1); b2 = Make(1); a2 = Make(0); }
+        catch (MissingMethodException)
+        {
+            Console.Error.WriteLine($"physics-ab: one of the builds has no parented field ({scene}); measure it against a build that has one");
+            return 1;
+        }
         Action[] all = [a1, b1, b2, a2];
         for (int s = 0; s < 40_000; s++) foreach (var step in all) step(); // the JIT settles, as in the physics rounds
         var a = new List<double>(); var b = new List<double>(); var ratios = new List<double>();
@@ -46,7 +54,7 @@ public static class PhysicsAB
             ratios.Add((tb + tb2) / (ta + ta2));
         }
         Console.WriteLine(FormattableString.Invariant(
-            $"{tanks}+{shells}: A {Quantile(a, 0.5):0.00} ms, B {Quantile(b, 0.5):0.00} ms a game second (medians of {2 * rounds}); B/A {Quantile(ratios, 0.5):0.000}, quartiles {Quantile(ratios, 0.25):0.000} to {Quantile(ratios, 0.75):0.000}"));
+            $"{scene}: A {Quantile(a, 0.5):0.00} ms, B {Quantile(b, 0.5):0.00} ms a game second (medians of {2 * rounds}); B/A {Quantile(ratios, 0.5):0.000}, quartiles {Quantile(ratios, 0.25):0.000} to {Quantile(ratios, 0.75):0.000}"));
         return 0;
     }
 

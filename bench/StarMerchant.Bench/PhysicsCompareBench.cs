@@ -13,7 +13,9 @@ namespace StarMerchant.Bench;
 
 /// <summary>
 /// The battle field as the physics sees it: the ground and walls, tanks in three rows driving back and forth and
-/// turning slowly, and shells flying through them at hull height, wrapping round at the east end.
+/// turning slowly, and shells flying through them at hull height, wrapping round at the east end. Parented, the tanks
+/// are children of a root turned 150° about y, as the game's reinforcements are of its clone parent; they stand where
+/// the root tanks stand.
 /// </summary>
 public sealed class BattleField
 {
@@ -27,9 +29,11 @@ public sealed class BattleField
     /// <summary>False: only the tanks' drive is run (what the driving itself costs, the physics left out).</summary>
     public bool StepPhysics = true;
 
-    public BattleField(int tanks, int shells)
+    public BattleField(int tanks, int shells) : this(tanks, shells, false) { }
+
+    public BattleField(int tanks, int shells, bool parented)
     {
-        var json = Json(tanks, shells);
+        var json = Json(tanks, shells, parented);
         var catalog = new ScreenCatalog();
         catalog.Add("field", "field.json", () => json);
         var log = new GameLog(keepLines: 16);
@@ -38,10 +42,18 @@ public sealed class BattleField
             DataDirectory = Path.Combine(Path.GetTempPath(), "sm-bench"), Log = log, Prefs = new FilePreferences(null, log), Random = new SeededRandom(1),
         });
         Engine.LoadScreenNow("field");
+        if (parented)
+        {
+            // As the game places a reinforcement: made at its world pose, then put under the turned root.
+            var root = Engine.Current!.Roots.Single(r => r.name == "Clone");
+            foreach (var tank in Engine.Current.Roots.Where(r => r.name.StartsWith("Tank", StringComparison.Ordinal)).ToList())
+                tank.SetParent(root, keepWorld: true);
+        }
         Engine.Clock.fixedDeltaTime = Step;
         Engine.RunFrame(1f / 60f);
         Screen = Engine.Current!;
-        Tanks = Screen.Roots.Where(r => r.name.StartsWith("Tank", StringComparison.Ordinal)).Select(r => r.GetComponent<Rigidbody>()!).ToArray();
+        var tankRoots = parented ? Screen.Roots.Single(r => r.name == "Clone").Children : Screen.Roots;
+        Tanks = tankRoots.Where(r => r.name.StartsWith("Tank", StringComparison.Ordinal)).Select(r => r.GetComponent<Rigidbody>()!).ToArray();
         Shells = Screen.Roots.Where(r => r.name.StartsWith("Shell", StringComparison.Ordinal)).Select(r => r.GetComponent<Rigidbody>()!).ToArray();
         if (Tanks.Length != tanks || Shells.Length != shells) throw new InvalidOperationException("the field is not as described");
     }
@@ -93,9 +105,10 @@ public sealed class BattleField
     public static readonly Vector3 HullCentre = new(0, 0.85f, 0), HullSize = new(2.4f, 1.7f, 3.1f);
     public const float ShellRadius = 0.22f, TankMass = 200f;
 
-    static string Json(int tanks, int shells)
+    static string Json(int tanks, int shells, bool parented)
     {
         var o = new List<string>();
+        if (parented) o.Add("""{"name": "Clone", "rotation": [0, 150, 0]}""");
         foreach (var (n, c, s) in Solids)
             o.Add(F($$"""{"name": "{{n}}", "position": [{{c.X}}, {{c.Y}}, {{c.Z}}], "components": [{"type": "BoxCollider", "size": [{{s.X}}, {{s.Y}}, {{s.Z}}]}]}"""));
         for (int i = 0; i < tanks; i++)
@@ -186,15 +199,16 @@ public sealed class JitterField
 }
 
 /// <summary>
-/// One game second (5,000 steps of 0.0002 s, one thread) of the three battle scenes, our physics and Jitter2 side by
-/// side in the same run: 12 tanks and 30 shells (a fresh battle), 48 and 120 (a crowded one), 104 and 34 (a battle
-/// left running, its reinforcements piled up).
+/// One game second (5,000 steps of 0.0002 s, one thread) of the battle scenes, our physics and Jitter2 side by side in
+/// the same run: 12 tanks and 30 shells (a fresh battle), 48 and 120 (a crowded one), 104 and 34 (a battle left
+/// running, its reinforcements piled up), and 104 and 34 with the tanks under a turned root (104+34p), as the game's
+/// reinforcements are.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 2, iterationCount: 8)]
 public class PhysicsCompareBench
 {
-    [Params("12+30", "48+120", "104+34")]
+    [Params("12+30", "48+120", "104+34", "104+34p")]
     public string Scene = "12+30";
 
     BattleField _ours = null!;
@@ -203,8 +217,8 @@ public class PhysicsCompareBench
     [GlobalSetup]
     public void Setup()
     {
-        var (tanks, shells) = PhysicsRounds.Counts(Scene);
-        _ours = new BattleField(tanks, shells);
+        var (tanks, shells, parented) = PhysicsRounds.Counts(Scene);
+        _ours = new BattleField(tanks, shells, parented);
         _jitter = new JitterField(tanks, shells);
     }
 
@@ -232,26 +246,32 @@ public static class PhysicsRounds
     /// code, Jitter2's as much as ours.</summary>
     const int WarmUpSteps = 40_000;
 
-    /// <summary>The tanks and shells of a scene named "TANKS+SHELLS".</summary>
-    public static (int tanks, int shells) Counts(string scene)
+    /// <summary>The tanks and shells of a scene named "TANKS+SHELLS", and whether its tanks are parented (a "p" after it).</summary>
+    public static (int tanks, int shells, bool parented) Counts(string scene)
     {
-        var parts = scene.Split('+');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+        bool parented = scene.EndsWith('p');
+        var parts = scene.TrimEnd('p').Split('+');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), parented);
     }
+
+    /// <summary>The scenes of the rounds: a fresh battle, a crowded one, one left running, and that one with its tanks
+    /// parented as the game's reinforcements are.</summary>
+    public static readonly string[] Scenes = ["12+30", "48+120", "104+34", "104+34p"];
 
     public static int Run(string[] args)
     {
         var scenes = args.Skip(1).Where(a => a.Contains('+')).ToList();
-        if (scenes.Count == 0) scenes = ["12+30", "48+120", "104+34"];
+        var summary = new List<string>();
+        if (scenes.Count == 0) scenes = [.. Scenes];
         // "ours": our field alone, for a profiler (tools/profile.sh), whose samples Jitter2 would otherwise fill.
         bool oursOnly = args.Skip(1).Contains("ours");
         int rounds = args.Skip(1).Where(a => !a.Contains('+') && a != "ours").Select(a => int.Parse(a, CultureInfo.InvariantCulture)).DefaultIfEmpty(8).First();
         if (oursOnly) return OursAlone(scenes, rounds);
         foreach (var scene in scenes)
         {
-            var (tanks, shells) = Counts(scene);
-            var ours = new BattleField(tanks, shells);
-            var driveOnly = new BattleField(tanks, shells) { StepPhysics = false };
+            var (tanks, shells, parented) = Counts(scene);
+            var ours = new BattleField(tanks, shells, parented);
+            var driveOnly = new BattleField(tanks, shells, parented) { StepPhysics = false };
             var jitter = new JitterField(tanks, shells);
             var plain = new PlainArrayField(tanks, shells);
             for (int s = 0; s < WarmUpSteps; s++) { ours.StepOnce(); driveOnly.StepOnce(); plain.StepOnce(); }
@@ -272,10 +292,13 @@ public static class PhysicsRounds
             }
             double mo = Median(o), mj = Median(j), md = Median(d), ma = Median(a);
             Console.WriteLine(FormattableString.Invariant($"{scene}: ours {mo:0.0} ms, Jitter2 {mj:0.0} ms a game second (medians of {rounds}): {mj / mo:0.0}x; the tanks' driving alone {md:0.0} ms"));
-            Console.WriteLine(FormattableString.Invariant($"  the same field on plain arrays, only its own sums (PlainArrayField): {ma:0.0} ms, {mj / ma:0.0}x Jitter2's"));
+            Console.WriteLine(FormattableString.Invariant($"  the same field on plain arrays, only its own sums (PlainArrayField): {ma:0.0} ms, {mj / ma:0.0}x Jitter2's; ours {mo / ma:0.00}x it"));
+            summary.Add(FormattableString.Invariant($"{scene,-8} ours/floor {mo / ma:0.00}   Jitter2/ours {mj / mo:0.0}   ({mo:0.0} / {ma:0.0} / {mj:0.0} ms)"));
             Console.WriteLine("  our step: " + string.Join(", ", Enum.GetValues<PhysicsWorld.StepPhase>().Select(p =>
                 FormattableString.Invariant($"{p} {100.0 * phases[(int)p] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / total:0}%"))) + " of our time");
         }
+        Console.WriteLine("ratios of this run (ours / plain-array floor / Jitter2 in brackets):");
+        foreach (var line in summary) Console.WriteLine("  " + line);
         return 0;
     }
 
@@ -283,13 +306,35 @@ public static class PhysicsRounds
     {
         foreach (var scene in scenes)
         {
-            var (tanks, shells) = Counts(scene);
-            var ours = new BattleField(tanks, shells);
+            var (tanks, shells, parented) = Counts(scene);
+            var ours = new BattleField(tanks, shells, parented);
             for (int s = 0; s < WarmUpSteps; s++) ours.StepOnce();
             var o = new List<double>();
             for (int r = 0; r < rounds; r++) o.Add(Time(ours.StepOnce));
             Console.WriteLine(FormattableString.Invariant($"{scene}: ours {Median(o):0.0} ms a game second (median of {rounds})"));
         }
+        return 0;
+    }
+
+    /// <summary>`physics-hash [TANKS+SHELLS] [steps]`: the field after that many steps, as one number made of every
+    /// body's position, rotation and velocity and the count of pair tests, to see that a change gives the same results
+    /// to the bit.</summary>
+    public static int Hash(string[] args)
+    {
+        var (tanks, shells, parented) = Counts(args.Length > 1 ? args[1] : "12+30");
+        int steps = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 30_000;
+        var field = new BattleField(tanks, shells, parented);
+        for (int s = 0; s < steps; s++) field.StepOnce();
+        // FNV-1a over the bits (HashCode is seeded afresh in every process).
+        ulong hash = 14695981039346656037;
+        void Add(float f) { hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211; }
+        foreach (var rb in field.Tanks.Concat(field.Shells))
+        {
+            var (p, q, v) = (rb.position, rb.rotation, rb.velocity);
+            foreach (var f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, v.X, v.Y, v.Z }) Add(f);
+        }
+        hash = (hash ^ (ulong)field.Engine.Physics.PairTests) * 1099511628211;
+        Console.WriteLine(FormattableString.Invariant($"{args.ElementAtOrDefault(1) ?? "12+30"} after {steps} steps: {hash:x16}, {field.Engine.Physics.PairTests} pair tests, tank 0 at {field.Tanks[0].position}"));
         return 0;
     }
 

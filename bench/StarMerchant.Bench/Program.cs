@@ -133,6 +133,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "saveframe") return SaveFrameRounds.Run(args);
         if (args.Length > 0 && args[0] == "physics") return PhysicsRounds.Run(args);
         if (args.Length > 0 && args[0] == "physics-ab") return PhysicsAB.Run(args);
+        if (args.Length > 0 && args[0] == "physics-hash") return PhysicsRounds.Hash(args);
         if (args.Length > 0 && args[0].StartsWith("memory", StringComparison.Ordinal)) return MemoryBench.Run(args);
         if (args.Length > 0 && args[0] == "battlesim") return BattleSim.Run(args);
         if (args.Length > 0 && args[0] == "music") return MusicBench.Run(args);

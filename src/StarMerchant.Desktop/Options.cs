@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace StarMerchant.Desktop;
 
@@ -18,6 +19,26 @@ public sealed class Options
     public bool SizeGiven;
     /// <summary>`--help` or `-h`: print <see cref="HelpText"/> and exit 0, whatever else the line holds.</summary>
     public bool Help;
+    /// <summary>`--version`: print <see cref="VersionLine"/> and exit 0.</summary>
+    public bool ShowVersion;
+    bool _dtGiven;
+
+    /// <summary>The largest window side asked for on the command line; a window larger than its screen is fitted to it.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>The program's version: `Version` in Directory.Build.props, the one place it is set.</summary>
+    public static string Version { get; } = ReadVersion();
+
+    /// <summary>What --version prints and the log's first line begins with.</summary>
+    public static string VersionLine => "星海商途 StarMerchant " + Version;
+
+    static string ReadVersion()
+    {
+        var v = typeof(Options).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        // The SDK appends "+COMMIT" when the source is a git checkout: shown short, in brackets.
+        int plus = v.IndexOf('+');
+        return plus < 0 ? v : $"{v[..plus]} ({v[(plus + 1)..][..Math.Min(7, v.Length - plus - 1)]})";
+    }
 
     public sealed class UsageError : Exception
     {
@@ -47,6 +68,7 @@ public sealed class Options
                             throw new UsageError($"--dt: '{Engine.SafeFiles.Clip(v)}' is not a frame time in seconds");
                         if (dt < MinDt) throw new UsageError($"--dt: {Engine.SafeFiles.Clip(v)} s is shorter than the shortest frame, {MinDt} s");
                         o.Dt = dt;
+                        o._dtGiven = true;
                         break;
                     }
                 case "--seed":
@@ -65,29 +87,46 @@ public sealed class Options
                         var v = Next();
                         var parts = v.Split('x', 'X');
                         if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
-                            throw new UsageError($"--size: '{Engine.SafeFiles.Clip(v)}' is not WIDTHxHEIGHT");
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+                            throw new UsageError($"--size: '{Engine.SafeFiles.Clip(v)}' is not WIDTHxHEIGHT (e.g. 1600x900)");
+                        var (minW, minH) = MinWindow();
+                        if (w < minW || h < minH || w > MaxSide || h > MaxSide)
+                            throw new UsageError($"--size: {w}x{h} is outside {minW}x{minH} to {MaxSide}x{MaxSide} (smaller, text would be unreadable)");
                         o.Width = w; o.Height = h;
                         o.SizeGiven = true;
                         break;
                     }
                 case "--help": case "-h": return new Options { Help = true };
+                case "--version": o.ShowVersion = true; break;
                 default: throw new UsageError($"unknown option '{Engine.SafeFiles.Clip(a)}' (StarMerchant --help lists the options)");
             }
         }
+        if (o.ShowVersion) return o;
+        // Options that would change nothing in the mode asked for are refused rather than silently ignored.
+        if (o._dtGiven && o.Script == null)
+            throw new UsageError("--dt sets the frame time of a scripted run: give --script too (normal play follows the wall clock)");
+        if (o.SizeGiven && o.Headless) throw new UsageError("--size is the window's size: a --headless run has no window");
         return o;
     }
 
-    public const string Usage = "usage: StarMerchant [--data-dir DIR] [--scene NAME] [--headless] [--dt SECONDS] [--seed N] [--script FILE] [--size WxH]";
+    /// <summary>The smallest window the game's theme allows (its text stays readable there).</summary>
+    static (int w, int h) MinWindow()
+    {
+        var (w, h) = Game.Platform.GameSetup.Catalog().Theme.MinWindow;
+        return (Math.Max(w, Game.Platform.WindowPlace.MinWidth), Math.Max(h, Game.Platform.WindowPlace.MinHeight));
+    }
+
+    public const string Usage = "usage: StarMerchant [--data-dir DIR] [--scene NAME] [--headless] [--dt SECONDS] [--seed N] [--script FILE] [--size WxH] [--version]";
 
     /// <summary>What `--help` prints: every option with its meaning and default, the screens, the exit codes.</summary>
     public static string HelpText(IEnumerable<string> screens)
     {
         var list = string.Join(", ", screens);
+        var (minW, minH) = MinWindow();
         return Usage + $$"""
 
 
-            星海商途 StarMerchant: run a science-fiction trading company, and fight tank battles that pay into it.
+            {{VersionLine}}: run a science-fiction trading company, and fight tank battles that pay into it.
             With no options the game opens its window on the first screen, with the profile in the user's data directory.
             Through `dotnet run`, options come after `--`: dotnet run --project src/StarMerchant.Desktop -- --help
 
@@ -98,12 +137,14 @@ public sealed class Options
               --headless       no window and no sound. Without --script the game runs in real time (60 frames a
                                second by the wall clock) until it quits; with --script frames run back to back.
                                Default: off (a window)
-              --dt SECONDS     game time per frame of a scripted run (normal play follows the wall clock).
-                               Default: 0.0166667 (1/60)
+              --dt SECONDS     game time per frame of a scripted run, {{MinDt.ToString(CultureInfo.InvariantCulture)}} or more; only with --script (normal play
+                               follows the wall clock). Default: 0.0166667 (1/60)
               --seed N         seed of the game's random numbers, so a scripted run repeats exactly.
                                Default: from the clock
               --script FILE    run the play script FILE (UTF-8, one command a line), then exit. Default: none
-              --size WxH       window size in pixels, 64 to 16384 each way. Default: 1280x720
+              --size WxH       window size in pixels, {{minW}}x{{minH}} to {{MaxSide}}x{{MaxSide}}; not with --headless. A window
+                               larger than the screen is fitted to it. Default: 1280x720, or the size it was left at
+              --version        print the version, {{Version}}, and exit
               -h, --help       print this and exit
 
             Screens: {{list}}

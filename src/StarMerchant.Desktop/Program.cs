@@ -27,6 +27,11 @@ public static class Program
             stdout.Write(Options.HelpText(GameSetup.Catalog().Names));
             return 0;
         }
+        if (o.ShowVersion)
+        {
+            stdout.WriteLine(Options.VersionLine);
+            return 0;
+        }
         return Run(o, stdout, stderr);
     }
 
@@ -49,6 +54,7 @@ public static class Program
             return InUseExitCode;
         }
         using var log = new GameLog(Path.Combine(dataDir, "logs", "game.log"));
+        log.Write($"{Options.VersionLine}, .NET {Environment.Version}, {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
         foreach (var n in notes) log.Write(n);
         if (lockResult == DataDirLock.Result.Unavailable) log.Write($"data directory not locked ({lockError}); another copy would not be noticed");
         // The window's sound device is the engine's from the start; the window plays through the same one.

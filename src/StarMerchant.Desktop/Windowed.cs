@@ -12,8 +12,9 @@ public static class Windowed
     public static RaylibAudio? OpenAudio(ILog log)
     {
         if (!HasDisplay()) return null;
-        var audio = RaylibAudio.TryOpen();
+        var audio = RaylibAudio.TryOpen(log.Write);
         if (audio == null) log.Write("audio: no sound device; the game runs silently");
+        else log.Write(audio.HasMusic ? "audio: sound device open; the music streams from the device's thread" : "audio: the music stream could not be opened; effects only");
         return audio;
     }
 

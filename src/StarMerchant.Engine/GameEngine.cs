@@ -104,16 +104,25 @@ public sealed class GameEngine
         return _loader.Load(this, file, read(), name, Catalog.IndexOf(name));
     }
 
-    /// <summary>Replaces the current screen now: unload, build, run every creation step.</summary>
+    /// <summary>
+    /// Replaces the current screen now: build, unload the old one, run every creation step. A layout that cannot be
+    /// built is logged (one line) and thrown before anything is unloaded, so the screen in play stays.
+    /// </summary>
     public void LoadScreenNow(string name)
     {
         if (!Catalog.Contains(name)) throw new ArgumentException($"unknown screen '{name}'");
         _pendingScreen = null;
+        Screen screen;
+        try { screen = BuildScreen(name); }
+        catch (LayoutException e)
+        {
+            Log.Write($"screen '{name}' cannot be built: {e.Message}");
+            throw;
+        }
         var old = Current;
         Ui.Reset();
         old?.UnloadAll();
         Current = null;
-        var screen = BuildScreen(name);
         Current = screen;
         _physicsAccumulator = 0;
         screen.CreateAll();
@@ -232,6 +241,23 @@ public sealed class GameEngine
         Array.Clear(_buffer);
         Array.Clear(_steppers, 0, stepping);
         if (QuitRequested) { FinishQuit(); return; }
-        if (_pendingScreen != null) LoadScreenNow(_pendingScreen);
+        if (_pendingScreen != null)
+        {
+            var name = _pendingScreen;
+            try { LoadScreenNow(name); }
+            catch (LayoutException e)
+            {
+                // The screen asked for cannot be built: play stays on this one, and whoever drives the game hears of it.
+                ScreenFailures++;
+                LastScreenFailure = $"screen '{name}' cannot be built: {e.Message}";
+                try { ScreenFailed?.Invoke(name, e); } catch (Exception x) { Log.Write($"error while reporting a screen that cannot be built: {x.Message}"); }
+            }
+        }
     }
+
+    /// <summary>A screen change asked for in a frame whose screen could not be built (the previous screen stays).</summary>
+    public event Action<string, LayoutException>? ScreenFailed;
+    /// <summary>How many screen changes failed so, and the last one's message.</summary>
+    public int ScreenFailures { get; private set; }
+    public string? LastScreenFailure { get; private set; }
 }

@@ -194,7 +194,7 @@ public class EngineTests
     [InlineData("""{ "objects": [ { "name": "X", "image": {}, "components": [ { "type": "Probe", "label": "@X" } ] } ] }""", "s.json: X: Probe.label: '@X' holds image, not a Text")]
     [InlineData("""{ "objects": [ { "name": "X", "children": [ { "name": "Y", "components": [ { "type": "WorldAnchor", "target": "@Ghost" } ] } ] } ] }""", "s.json: X/Y: reference '@Ghost' names no object of this layout")]
     [InlineData("""{ "objects": [ { "name": "X", "label": {}, "image": {} } ] }""", "s.json: X: an object holds at most one widget")]
-    [InlineData("""{ "objects": [ { "name": "X", "label": { "colour": "#fff" } } ] }""", "s.json: X: label has no setting 'colour'")]
+    [InlineData("""{ "objects": [ { "name": "X", "label": { "colour": "#fff" } } ] }""", "s.json: X: label has no setting 'colour' (did you mean 'color'?)")]
     public void A_bad_layout_names_the_file_and_the_object(string layout, string message)
     {
         var ex = Assert.Throws<LayoutException>(() => Make(layout));
@@ -204,3 +204,60 @@ public class EngineTests
 
 [CollectionDefinition("journal", DisableParallelization = true)]
 public class JournalCollection { }
+
+/// <summary>Asks for another screen in its first frame.</summary>
+public sealed class GoesTo : Component
+{
+    public string target = "";
+    bool _asked;
+    protected internal override void OnFrame()
+    {
+        if (_asked) return;
+        _asked = true;
+        LoadScreen(target);
+    }
+}
+
+public class BrokenScreenTests
+{
+    static GameEngine Engine(GameLog log)
+    {
+        var catalog = new ScreenCatalog();
+        catalog.Add("a", "a.json", () => "{\"screen\": \"a\", \"objects\": [{\"name\": \"go\", \"components\": [{\"type\": \"GoesTo\", \"target\": \"broken\"}]}]}");
+        catalog.Add("broken", "broken.json", () => "{\"screen\": \"broken\", \"objects\": [{\"name\": \"x\", \"components\": [{\"type\": \"NoSuchComponent\"}]}]}");
+        var e = new GameEngine(catalog, new ComponentTypes(typeof(GoesTo).Assembly), new EngineServices { Log = log, DataDirectory = Path.Combine(Path.GetTempPath(), "sm-tests", Guid.NewGuid().ToString("N")) });
+        e.LoadScreenNow("a");
+        return e;
+    }
+
+    [Fact]
+    public void A_screen_change_to_a_layout_that_cannot_be_built_keeps_the_screen_in_play_and_is_said_once()
+    {
+        var log = new GameLog();
+        var e = Engine(log);
+        string? told = null;
+        e.ScreenFailed += (name, _) => told = name;
+        e.RunFrame(1f / 60f);
+        Assert.Equal("a", e.Current!.Name);
+        Assert.False(e.Current.Unloaded);
+        Assert.Equal("broken", told);
+        Assert.Single(log.Recent, l => l.StartsWith("screen 'broken' cannot be built: broken.json"));
+        e.RunFrame(1f / 60f);
+        Assert.Equal(1, e.ScreenFailures);
+    }
+
+    [Theory]
+    [InlineData("frames 1")]
+    [InlineData("scene broken")]
+    public void A_script_run_that_reaches_a_screen_that_cannot_be_built_fails_on_that_line(string line)
+    {
+        var log = new GameLog();
+        var e = Engine(log);
+        if (line == "scene broken") e.RunFrame(1f / 60f); // the screen's own request spent
+        var ps = new PlayScript(new HeadlessDriver(e, 1f / 60f), new StringWriter());
+        var failure = ps.Run("s.play", new[] { "# first", line, "frames 1" });
+        Assert.StartsWith($"s.play:2: {line}: screen 'broken' cannot be built: broken.json", failure);
+        Assert.Equal("a", e.Current!.Name);
+        Assert.Contains(log.Recent, l => l.StartsWith("screen 'broken' cannot be built"));
+    }
+}

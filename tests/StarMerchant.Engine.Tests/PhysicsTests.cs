@@ -176,4 +176,112 @@ public class PhysicsTests
         blast.SetParent(s.Obj("Shell"));
         Assert.DoesNotContain(blast, s.S.Roots);
     }
+
+    /// <summary>A chain of three objects, each with local values of its own: the cached world poses after each
+    /// change must be what a chain never read before gives, to rounding.</summary>
+    [Fact]
+    public void A_world_pose_read_after_any_change_up_the_chain_is_the_one_worked_out_afresh()
+    {
+        var a = new GameObject("A"); var b = new GameObject("B"); var c = new GameObject("C"); var other = new GameObject("Other");
+        b.SetParent(a); c.SetParent(b);
+        b.transform.localPosition = new Vector3(1, 2, 3); b.transform.localRotation = MathEx.Euler(0, 40, 0);
+        c.transform.localPosition = new Vector3(0, 0.85f, 2); c.transform.localRotation = MathEx.Euler(10, 20, 0);
+        other.transform.localPosition = new Vector3(-5, 0, 0); other.transform.localRotation = MathEx.Euler(0, 150, 0);
+        var changes = new (string what, Action change)[]
+        {
+            ("the root moves", () => a.transform.localPosition = new Vector3(850, 13, 180)),
+            ("the root turns", () => a.transform.localRotation = MathEx.Euler(0, 150, 0)),
+            ("the root scales", () => a.transform.localScale = new Vector3(2, 1, 0.5f)),
+            ("the middle one moves", () => b.transform.position = new Vector3(3, 4, 5)),
+            ("the leaf turns in world terms", () => c.transform.rotation = MathEx.Euler(0, 75, 0)),
+            ("the middle one goes under another root", () => b.SetParent(other)),
+            ("the other root turns", () => other.transform.Rotate(0, 30, 0)),
+            ("the middle one becomes a root", () => b.SetParent(null)),
+            ("the new root moves", () => b.transform.localPosition = new Vector3(7, 0, 0)),
+            ("the middle one goes back, keeping its world pose", () => b.SetParent(a, keepWorld: true)),
+            ("the root becomes the identity", () => { a.transform.localPosition = Vector3.Zero; a.transform.localRotation = Quaternion.Identity; a.transform.localScale = Vector3.One; }),
+            ("the leaf leaves for the root itself", () => c.SetParent(a)),
+            ("the root turns again", () => a.transform.localRotation = MathEx.Euler(0, 150, 0)),
+            // The physics writes world poses; each of these changes the chain before the local values are asked for.
+            ("the physics turns and moves the leaf, then the root moves", () =>
+            {
+                c.transform.SetRotationUncounted(MathEx.Euler(0, 33, 0)); c.transform.TranslateUncounted(new Vector3(0.5f, 0, 0));
+                a.transform.localPosition = new Vector3(10, 0, 0);
+            }),
+            ("the physics moves the leaf, then it goes under the middle one", () => { c.transform.SetPositionUncounted(new Vector3(12, 1, 1)); c.SetParent(b); }),
+            ("the physics moves the middle one, then it becomes a root", () => { b.transform.TranslateUncounted(new Vector3(0, 0, 3)); b.SetParent(null); }),
+            ("the physics moves the middle one, then it goes back under the root", () => { b.transform.SetPositionUncounted(new Vector3(-2, 0, 4)); b.SetParent(a); }),
+        };
+        foreach (var (what, change) in changes)
+        {
+            _ = c.transform.position; _ = b.transform.rotation; // cached before the change
+            change();
+            foreach (var t in new[] { b.transform, c.transform })
+            {
+                var fresh = Fresh(t.gameObject).transform;
+                // A world write is kept as written, the copy's pose worked out from local values: rounding apart.
+                bool near = (fresh.position - t.position).Length() <= 1e-3f // the chain reaches 850 units out
+                    && MathF.Abs(Quaternion.Dot(fresh.rotation, t.rotation)) >= 1 - 1e-6f && fresh.lossyScale == t.lossyScale;
+                Assert.True(near,
+                    $"{what}: {t.gameObject.name} at {t.position} {t.rotation} {t.lossyScale}, afresh {fresh.position} {fresh.rotation} {fresh.lossyScale}");
+            }
+        }
+
+        // A copy of the chain above an object, with the same local values, none of it read before.
+        static GameObject Fresh(GameObject go)
+        {
+            var copy = new GameObject(go.name);
+            copy.transform.localPosition = go.transform.localPosition;
+            copy.transform.localRotation = go.transform.localRotation;
+            copy.transform.localScale = go.transform.localScale;
+            if (go.Parent != null) copy.SetParent(Fresh(go.Parent));
+            return copy;
+        }
+    }
+
+    /// <summary>The physics moves a child in world terms and works out its local values only when asked: a change of
+    /// its parent in between must leave it where asking at once would have.</summary>
+    [Theory]
+    [InlineData("the root moves and turns")]
+    [InlineData("the child becomes a root")]
+    [InlineData("the child goes under another root")]
+    [InlineData("the child's own local scale is set")]
+    public void A_child_the_physics_moved_follows_a_later_change_as_if_its_local_values_had_been_asked_for_at_once(string change)
+    {
+        var (lazyRoot, lazy) = Chain();
+        var (eagerRoot, eager) = Chain();
+        var other = new GameObject("Other");
+        other.transform.localPosition = new Vector3(-5, 2, 0); other.transform.localRotation = MathEx.Euler(0, 70, 0);
+        foreach (var t in new[] { lazy.transform, eager.transform })
+        {
+            t.SetRotationUncounted(MathEx.Euler(0, 33, 0));
+            t.TranslateUncounted(new Vector3(0.5f, 0, 0.25f));
+            t.SetPositionUncounted(t.position + new Vector3(0, 0, 1));
+        }
+        _ = eager.transform.localPosition;
+        foreach (var (root, child) in new[] { (lazyRoot, lazy), (eagerRoot, eager) })
+        {
+            switch (change)
+            {
+                case "the root moves and turns": root.transform.localPosition = new Vector3(10, 0, 0); root.transform.Rotate(0, 40, 0); break;
+                case "the child becomes a root": child.SetParent(null); break;
+                case "the child goes under another root": child.SetParent(other); break;
+                default: child.transform.localScale = new Vector3(2, 2, 2); break;
+            }
+        }
+        Assert.Equal(eager.transform.position, lazy.transform.position);
+        Assert.Equal(eager.transform.rotation, lazy.transform.rotation);
+        Assert.Equal(eager.transform.localPosition, lazy.transform.localPosition);
+
+        static (GameObject root, GameObject child) Chain()
+        {
+            var root = new GameObject("Clone");
+            root.transform.localPosition = new Vector3(850, 13, 180);
+            root.transform.localRotation = MathEx.Euler(0, 150, 0);
+            var child = new GameObject("Tank");
+            child.SetParent(root);
+            child.transform.localPosition = new Vector3(3, 0, 4);
+            return (root, child);
+        }
+    }
 }

@@ -30,6 +30,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     readonly List<RawEvent> _raw = new();
     readonly QuickClicks _quick;
     readonly ToastPainter _toastPainter;
+    readonly StoryPresenter _story = new();
+    readonly bool _presentStory;
     readonly Toasts _toasts;
     readonly HashSet<KeyboardKey> _queued = new();
     readonly Action<GameObject> _drawOne;
@@ -46,6 +48,10 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     public GameWindow(GameEngine engine, float frameSeconds, int width, int height, bool scripted, bool sizeGiven = true)
     {
         _engine = engine;
+        // Scripts see the story at once, so their pictures and clicks do not depend on timing; a script may ask for
+        // the player's view (SM_STORY_VIEW=1, for pictures of it).
+        _scriptedClock = scripted;
+        _presentStory = !scripted || Environment.GetEnvironmentVariable("SM_STORY_VIEW") == "1";
         FrameSeconds = frameSeconds;
         _settings = engine.Service<GameSettings>();
         var remembered = sizeGiven ? null : _settings.Window;
@@ -83,6 +89,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _input.IsPlayKey = (e, k) => MenuKeys.IsPlayKey(e, _devices, k);
         // The sound device was given to the engine when it was built (and is closed by whoever opened it).
         _audio = engine.Audio as RaylibAudio;
+        if (remembered == null) FitToScreen(width, height);
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Fullscreen, vsync, volumes and keys as they were left, before the first frame.
         ApplySettings();
@@ -103,6 +110,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         ApplySettings();
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ReadPlatformInput();
+        if (_presentStory) PresentStory();
         string clip = _engine.Ui.Clipboard;
         _input.Forward(_engine, _raw, Box);
         // F11 may have asked for fullscreen just now: in force before the frame runs, so what it draws is clickable.
@@ -208,6 +216,33 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         {
             if (Raylib.WindowShouldClose()) { _engine.CloseWindow(); break; }
             Frame(Raylib.GetFrameTime());
+        }
+    }
+
+    /// <summary>Real time for a player; a script's own frame time when it asks for the story's view.</summary>
+    double StoryClock => _scriptedClock ? _engine.Clock.unscaledTime : _clock.Elapsed.TotalSeconds;
+    readonly bool _scriptedClock;
+
+    /// <summary>The story's typing, backlog and auto-advance take the clicks and wheel meant for them.</summary>
+    void PresentStory()
+    {
+        double now = StoryClock;
+        _story.Update(_engine.Current, _settings, now);
+        if (_raw.Exists(e => e is RawPointer { Phase: RawPhase.Down }) && _story.TakeClick(now))
+            _raw.RemoveAll(e => e is RawPointer { Phase: RawPhase.Down or RawPhase.Up });
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel > 0 || _queued.Contains(KeyboardKey.L))
+        {
+            if (_story.BacklogOpen) _story.Scroll(1);
+            else _story.OpenBacklog();
+        }
+        else if (wheel < 0) _story.Scroll(-1);
+        if (_story.BacklogOpen) { _raw.RemoveAll(e => e is RawPointer { Phase: RawPhase.Down or RawPhase.Up }); return; }
+        if (_story.AutoPress(_settings, now) is { } at)
+        {
+            var w = Box.ToWindow(at);
+            _raw.Add(new RawPointer(w, RawPhase.Down));
+            _raw.Add(new RawPointer(w, RawPhase.Up));
         }
     }
 
@@ -355,24 +390,31 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         // Counted before the scene's view texture can go (leaving the battle lets the largest texture go).
         int released = _fonts.Released + _widgets.Released + _scene3d.Released;
         var cam = Scene3D.CameraOf(screen);
+        // A 3D view fills the whole window (a wide window shows more of the field); the widgets keep the design area.
+        _sceneShown = cam != null;
         if (cam != null)
         {
+            cam.View = Box.WindowInDesign;
             Projection.PlaceAnchors(screen, cam);
-            _scene3d.Draw(screen, cam, Box, _engine.Clock.time);
+            _scene3d.Draw(screen, cam, Box.WholeWindow, _engine.Clock.time);
         }
         else _scene3d.ReleaseTarget();
-        _engine.Ui.ForEachVisible(_drawOne);
+        double storyNow = StoryClock;
+        if (_presentStory) _story.BeforeDraw(_settings, storyNow);
+        try { _engine.Ui.ForEachVisible(_drawOne); }
+        finally { _story.AfterDraw(); }
+        if (_presentStory) _story.DrawOverlay(Box, _text, _engine.Catalog.Theme, storyNow);
         DrawFocusRing();
         _toastPainter.Draw(_toasts, Box);
-        // Bars outside the design area.
+        // Bars outside the design area, where no 3D view fills them.
         var (vx, vy, vw, vh) = Box.View;
         var black = RColor.Black;
-        if (vx > 0.5f)
+        if (!_sceneShown && vx > 0.5f)
         {
             Raylib.DrawRectangle(0, 0, (int)MathF.Ceiling(vx), Box.WindowHeight, black);
             Raylib.DrawRectangle((int)MathF.Floor(vx + vw), 0, Box.WindowWidth, Box.WindowHeight, black);
         }
-        if (vy > 0.5f)
+        if (!_sceneShown && vy > 0.5f)
         {
             Raylib.DrawRectangle(0, 0, Box.WindowWidth, (int)MathF.Ceiling(vy), black);
             Raylib.DrawRectangle(0, (int)MathF.Floor(vy + vh), Box.WindowWidth, Box.WindowHeight, black);
@@ -394,7 +436,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         // A panel that stops play veils everything drawn before it.
         if (UiSystem.ModalOf(go) is { } modal && modal.dim.a > 0)
         {
-            var (vx, vy, vw, vh) = Box.View;
+            var (vx, vy, vw, vh) = _sceneShown ? Box.WholeWindow.View : Box.View;
             Painter.RoundedRect(vx, vy, vw, vh, 0, modal.dim, modal.dim);
         }
         try { _widgets.Draw(go); }
@@ -406,6 +448,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     }
 
     readonly HashSet<GameObject> _drawFaults = new();
+    bool _sceneShown;
 
     /// <summary>A gold ring around the control keys and pad act on, breathing gently so the eye finds it.</summary>
     void DrawFocusRing()
@@ -494,17 +537,31 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    /// <summary>A window asked larger than its screen is fitted to it and centred, as a remembered place is.</summary>
+    void FitToScreen(int width, int height)
+    {
+        if (ScreenOf(Raylib.GetCurrentMonitor()) is not { } screen || (width <= screen.Width && height <= screen.Height)) return;
+        var fit = WindowPlace.Clamp(screen with { Width = width, Height = height }, new List<WindowPlace> { screen });
+        fit = fit with { X = screen.X + (screen.Width - fit.Width) / 2, Y = screen.Y + (screen.Height - fit.Height) / 2 };
+        _engine.Log.Write($"window: {width}x{height} is larger than the screen ({screen.Width}x{screen.Height}); opened at {fit}");
+        PlaceWindow(fit);
+    }
+
     /// <summary>The monitors there are now, each as a place on the desktop.</summary>
     static List<WindowPlace> Monitors()
     {
         var list = new List<WindowPlace>();
         for (int i = 0; i < Raylib.GetMonitorCount(); i++)
-        {
-            var p = Raylib.GetMonitorPosition(i);
-            int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
-            if (w > 0 && h > 0) list.Add(new WindowPlace((int)p.X, (int)p.Y, w, h));
-        }
+            if (ScreenOf(i) is { } m) list.Add(m);
         return list;
+    }
+
+    /// <summary>Monitor i as a place on the desktop; null when it reports no size.</summary>
+    static WindowPlace? ScreenOf(int i)
+    {
+        var p = Raylib.GetMonitorPosition(i);
+        int w = Raylib.GetMonitorWidth(i), h = Raylib.GetMonitorHeight(i);
+        return w > 0 && h > 0 ? new WindowPlace((int)p.X, (int)p.Y, w, h) : null;
     }
 
     /// <summary>Where the window is, while it is a window (not fullscreen, not minimised).</summary>
@@ -565,7 +622,7 @@ public sealed class IconImage : IDisposable
     static float Edge(float d, float px) => MathEx.Clamp01(0.5f - d / px);
 
     /// <summary>Colour at (u, v) in −1..1.</summary>
-    static EColor Pixel(float u, float v, float px)
+    internal static EColor Pixel(float u, float v, float px)
     {
         float r = MathF.Sqrt(u * u + v * v);
         var o = EColor.Clear;

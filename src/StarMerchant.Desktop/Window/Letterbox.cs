@@ -17,6 +17,14 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     public Vector2 ToWindow(Vector2 design) => new(OffsetX + design.X * Scale, OffsetY + design.Y * Scale);
     public Vector2 ToDesign(Vector2 window) => new((window.X - OffsetX) / Scale, (window.Y - OffsetY) / Scale);
 
-    /// <summary>The design area in window pixels.</summary>
-    public (float x, float y, float w, float h) View => (OffsetX, OffsetY, DesignWidth * Scale, DesignHeight * Scale);
+    /// <summary>The design area in window pixels; the whole window for a box made by <see cref="WholeWindow"/>.</summary>
+    public (float x, float y, float w, float h) View =>
+        FillsWindow ? (0, 0, WindowWidth, WindowHeight) : (OffsetX, OffsetY, DesignWidth * Scale, DesignHeight * Scale);
+
+    /// <summary>A 3D view fills the window at any shape: the same mapping, with the whole window as its view.</summary>
+    public bool FillsWindow { get; init; }
+    public Letterbox WholeWindow => this with { FillsWindow = true };
+
+    /// <summary>The whole window in design pixels (reaching past 0..1280 × 0..720 on the long side).</summary>
+    public StarMerchant.Engine.Rect WindowInDesign => new(-OffsetX / Scale, -OffsetY / Scale, WindowWidth / Scale, WindowHeight / Scale);
 }

@@ -145,12 +145,13 @@ public sealed class MusicScore
         bool lastOfPhrase = inPhrase == BarsPerPhrase - 1;
         bool menu = !_minor;
 
-        // Pad: the chord held over the bar (lighter, shorter at the top level of the battle).
-        var pad = Chord(degree, key, menu ? 0 : -12, seventh: menu && (Hash(bar, 5) & 1) == 0);
+        // Pad: the chord held over the bar.
+        var pad = Chord(degree, key, 0, seventh: menu && (Hash(bar, 5) & 1) == 0);
         foreach (var p in pad) notes.Add(new Note(0, Steps, p, Instrument.Pad, menu ? 0.55f : 0.5f));
 
         // Bass.
-        int root = Chord(degree, key, -24, false)[0];
+        // Bass around C2 / D2: low enough to carry, high enough for small speakers.
+        int root = Chord(degree, key, menu ? -24 : -12, false)[0];
         int fifth = root + 7;
         ulong bh = Hash(phrase, 6, level);
         if (level == 0) notes.Add(new Note(0, Steps, root, Instrument.Bass, 0.8f));
@@ -202,8 +203,12 @@ public sealed class MusicScore
         }
 
         // Melody: the section's motif for this phrase, snapped to the chord on strong beats.
-        bool melody = menu || level >= 2 || (level == 1 && slot % 2 == 1);
+        // Below level 2 the battle's lead answers every other phrase (softly when calm), so even a quiet stretch moves on.
+        bool melody = menu || level >= 2 || slot % 2 == 1;
+        int before = notes.Count;
         if (melody) AddMelody(notes, section, slot, inPhrase, bar, key, degree, lastOfPhrase, menu);
+        if (!menu && level == 0)
+            for (int i = before; i < notes.Count; i++) notes[i] = notes[i] with { Velocity = notes[i].Velocity * 0.6f };
 
         // Drums.
         if (!menu) AddDrums(notes, bar, phrase, level, lastOfPhrase);

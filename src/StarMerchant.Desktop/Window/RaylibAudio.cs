@@ -19,12 +19,21 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     int _next = 1;
     float _effects = 1f;
 
-    RaylibAudio() => _music = MusicPlayer.TryOpen();
+    readonly Action<string>? _log;
+
+    RaylibAudio(Action<string>? log) { _log = log; _music = MusicPlayer.TryOpen(); }
 
     /// <summary>The player's music volume, 0..1 (under the master volume).</summary>
     public float MusicVolume { set { if (_music != null) _music.Synth.Volume = value; } }
 
-    public void SetMusic(string? theme, float tension) => _music?.Synth.Want(theme, tension);
+    bool _faultSaid;
+
+    public void SetMusic(string? theme, float tension)
+    {
+        if (_music == null) return;
+        _music.Synth.Want(theme, tension);
+        if (!_faultSaid && MusicPlayer.Fault is { } why) { _faultSaid = true; _log?.Invoke("audio: the music stopped (" + why + "); the effects play on"); }
+    }
 
     public void SetPan(int handle, float pan)
     {
@@ -47,14 +56,16 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     public static void SetMasterVolume(float v) => Raylib.SetMasterVolume(Math.Clamp(float.IsFinite(v) ? v : 1f, 0f, 1f));
 
     /// <summary>Opens the device; null when there is none (the game then runs silently).</summary>
-    public static RaylibAudio? TryOpen()
+    public static RaylibAudio? TryOpen(Action<string>? log = null)
     {
         // Without any sound hardware or sound server, opening the device only fills stderr with the audio
         // library's complaints; skip straight to silence.
-        if (OperatingSystem.IsLinux() && !HasLinuxSound()) return null;
+        // SM_AUDIO=force opens it anyway (a sound server this check does not know of; the tests' null device).
+        bool force = Environment.GetEnvironmentVariable("SM_AUDIO") == "force";
+        if (OperatingSystem.IsLinux() && !force && !HasLinuxSound()) return null;
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady()) return null;
-        return new RaylibAudio();
+        return new RaylibAudio(log);
     }
 
     static bool HasLinuxSound()
@@ -137,8 +148,14 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
         if (done != null) foreach (var h in done) Stop(h);
     }
 
+    /// <summary>Seconds of music the device has taken so far.</summary>
+    public double MusicSeconds => MusicPlayer.Rendered / (double)MusicSynth.SampleRate;
+
+    public bool HasMusic => _music != null;
+
     public void Dispose()
     {
+        if (_music != null) _log?.Invoke($"audio: closed after {MusicSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s of music; {_clips.Count} clips were made");
         _music?.Dispose();
         foreach (var h in _voices.Keys.ToList()) Stop(h);
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);

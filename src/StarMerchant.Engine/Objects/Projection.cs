@@ -7,9 +7,17 @@ public static class Projection
 {
     public const float NearPlane = 0.05f;
 
-    /// <summary>The design-pixel point of a world position; false when it lies behind the camera.</summary>
-    public static bool WorldToDesign(Camera3D camera, Vector3 world, out Vector2 design, float width = 1280f, float height = 720f)
+    /// <summary>The design-pixel point of a world position in the camera's <see cref="Camera3D.View"/>; false when it lies behind the camera.</summary>
+    public static bool WorldToDesign(Camera3D camera, Vector3 world, out Vector2 design) => WorldToView(camera, world, camera.View, out design);
+
+    /// <summary>The same for a picture of width × height design pixels at the origin.</summary>
+    public static bool WorldToDesign(Camera3D camera, Vector3 world, out Vector2 design, float width, float height) =>
+        WorldToView(camera, world, new Rect(0, 0, width, height), out design);
+
+    /// <summary>The design-pixel point of a world position in a picture that covers <paramref name="view"/>.</summary>
+    public static bool WorldToView(Camera3D camera, Vector3 world, Rect view, out Vector2 design)
     {
+        float width = Math.Max(1e-3f, view.W), height = Math.Max(1e-3f, view.H);
         var t = camera.gameObject.transform;
         var d = world - t.position;
         var rot = t.rotation;
@@ -31,18 +39,18 @@ public static class Projection
             nx = x * f / (aspect * z);
             ny = y * f / z;
         }
-        design = new Vector2((nx + 1f) / 2f * width, (1f - ny) / 2f * height);
+        design = new Vector2(view.X + (nx + 1f) / 2f * width, view.Y + (1f - ny) / 2f * height);
         return true;
     }
 
     /// <summary>Centres each active world-anchored object's rect on its target's projection (a bar over a moving object).</summary>
-    public static void PlaceAnchors(Screen screen, Camera3D camera, float width = 1280f, float height = 720f)
+    public static void PlaceAnchors(Screen screen, Camera3D camera)
     {
         foreach (var a in screen.FindAll<WorldAnchor>(includeInactive: false))
         {
             var go = a.gameObject;
             if (a.target == null || go.rect is not { } r || !go.activeInHierarchy || !a.enabled) continue;
-            if (!WorldToDesign(camera, a.target.position + a.offset, out var p, width, height)) continue;
+            if (!WorldToDesign(camera, a.target.position + a.offset, out var p)) continue;
             // The rect is relative to the nearest ancestor with one.
             var parent = go.Parent;
             while (parent != null && parent.rect == null) parent = parent.Parent;

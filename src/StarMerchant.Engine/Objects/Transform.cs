@@ -3,19 +3,55 @@ using System.Numerics;
 namespace StarMerchant.Engine;
 
 /// <summary>Position, rotation and scale; local to the parent object. Y is up, forward is +Z.</summary>
+/// <remarks>
+/// The world pose of a child is kept once worked out, until its own local values, its parent or any ancestor's pose
+/// change: a tank under a turned root is read many times a physics step. Each transform counts its pose changes
+/// (<see cref="_stamp"/>); a child's cache holds the count of its parent's when it was made, so a change anywhere above
+/// it is seen at the next read without walking down the children. The physics moves a child in world terms: it writes
+/// the world pose, and the local values are worked out from it (under the parent's pose of that moment) only when
+/// something asks for them, not at every one of its writes.
+/// </remarks>
 public sealed class Transform
 {
     public readonly GameObject gameObject;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
+    // The world pose of a child as last worked out or written, the parent it holds under and that parent's count then.
+    Vector3 _worldPosition;
+    Quaternion _worldRotation;
+    Vector3 _worldScale;
+    Transform? _cachedParent;
+    int _cachedParentStamp;
+    bool _stale = true;
+    /// <summary>Goes up whenever this transform's world pose may have changed.</summary>
+    int _stamp;
+    // The physics wrote the world pose of this child: its local position and rotation are to be worked out from it,
+    // under the parent's pose as it was then.
+    bool _localPending;
+    Vector3 _pendingParentPosition, _pendingParentScale;
+    Quaternion _pendingParentRotation;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
     // Every write is counted on the screen, so the physics can tell when code has moved a body that sleeps.
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; Touched(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = value; Touched(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; Touched(); } }
+    public Vector3 localPosition
+    {
+        get { if (_localPending) SettleLocal(); return _localPosition; }
+        set { if (_localPending) SettleLocal(); _localPosition = value; Changed(); Touched(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get { if (_localPending) SettleLocal(); return _localRotation; }
+        set { if (_localPending) SettleLocal(); _localRotation = value; Changed(); Touched(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { if (_localPending) SettleLocal(); _localScale = value; Changed(); Touched(); }
+    }
 
     internal void Touched()
     {
@@ -23,64 +59,134 @@ public sealed class Transform
         if (s != null) s.PoseWrites++;
     }
 
+    /// <summary>The local values changed: the cached world pose (this one's and its children's) is out of date.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void Changed() { _stale = true; _stamp++; }
+
     public Transform? parent => gameObject.Parent?.transform;
 
     /// <summary>A root at the origin, unturned and unscaled: its children's local values are world values.</summary>
     bool IsIdentityRoot => gameObject.Parent == null && _localPosition == Vector3.Zero && _localRotation == Quaternion.Identity && _localScale == Vector3.One;
 
+    /// <summary>Brings the cached world pose up to date; false for a root, whose world pose is its local one.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    bool World()
+    {
+        var p = gameObject.Parent?.transform;
+        if (p == null)
+        {
+            if (_cachedParent != null) BecameRoot();
+            return false;
+        }
+        if (p._cachedParent != null || p.gameObject.Parent != null) p.World(); // a root parent is always up to date
+        if (_stale || _cachedParent != p || _cachedParentStamp != p._stamp) Rederive(p);
+        return true;
+    }
+
+    /// <summary>A child until now: its local values, settled, are its world pose from here on.</summary>
+    void BecameRoot()
+    {
+        if (_localPending) SettleLocal();
+        _cachedParent = null;
+        _stale = true;
+        _stamp++;
+    }
+
+    void Rederive(Transform p)
+    {
+        if (_localPending) SettleLocal();
+        if (p.IsIdentityRoot)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = Quaternion.Normalize(_localRotation);
+            _worldScale = _localScale;
+        }
+        else
+        {
+            var (pp, pr, ps) = p.WorldPose;
+            _worldPosition = pp + Vector3.Transform(_localPosition * ps, pr);
+            _worldRotation = Quaternion.Normalize(pr * _localRotation);
+            _worldScale = ps * _localScale;
+        }
+        _cachedParent = p;
+        _cachedParentStamp = p._stamp;
+        _stale = false;
+        _stamp++;
+    }
+
+    /// <summary>World position, rotation and scale of a transform whose cache is up to date.</summary>
+    (Vector3, Quaternion, Vector3) WorldPose => gameObject.Parent == null
+        ? (_localPosition, _localRotation, _localScale)
+        : (_worldPosition, _worldRotation, _worldScale);
+
+    /// <summary>The local position and rotation of the world pose the physics wrote, under the parent's pose then.</summary>
+    void SettleLocal()
+    {
+        _localPending = false;
+        var pr = _pendingParentRotation;
+        var inverse = Quaternion.Inverse(pr);
+        var d = Vector3.Transform(_worldPosition - _pendingParentPosition, inverse);
+        var s = _pendingParentScale;
+        _localPosition = new Vector3(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y, s.Z == 0 ? 0 : d.Z / s.Z);
+        _localRotation = Quaternion.Normalize(inverse * _worldRotation);
+    }
+
+    /// <summary>
+    /// For a write by the physics to a child: the cache brought up to date, and the parent's pose noted for working out
+    /// the local values later. False for a root, whose local values the physics writes itself.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    bool WorldWrite()
+    {
+        if (!World()) return false;
+        if (!_localPending)
+        {
+            (_pendingParentPosition, _pendingParentRotation, _pendingParentScale) = _cachedParent!.WorldPose;
+            _localPending = true;
+        }
+        _stamp++;
+        return true;
+    }
+
     public Vector3 position
     {
-        get
-        {
-            var p = parent;
-            if (p == null || p.IsIdentityRoot) return _localPosition;
-            return p.TransformPoint(_localPosition);
-        }
+        get => World() ? _worldPosition : _localPosition;
         set { SetPositionUncounted(value); Touched(); }
     }
 
     /// <summary>Sets the world position without counting the write: the physics moving its own bodies.</summary>
     internal void SetPositionUncounted(Vector3 value)
     {
-        var p = parent;
-        _localPosition = p == null || p.IsIdentityRoot ? value : p.InverseTransformPoint(value);
+        if (WorldWrite()) _worldPosition = value;
+        else { _localPosition = value; Changed(); }
     }
 
     /// <summary>Moves by a world-space offset without counting the write.</summary>
     internal void TranslateUncounted(Vector3 offset)
     {
-        var p = parent;
-        if (p == null || p.IsIdentityRoot) _localPosition += offset;
-        else if (p.parent == null && p._localScale == Vector3.One)
-            // Under a turned root (the clone parents of the battle): only the offset needs turning into local space.
-            _localPosition += Vector3.Transform(offset, Quaternion.Inverse(p._localRotation));
-        else _localPosition = p.InverseTransformPoint(p.TransformPoint(_localPosition) + offset);
+        if (WorldWrite()) _worldPosition += offset;
+        else { _localPosition += offset; Changed(); }
     }
 
     internal void SetRotationUncounted(Quaternion value)
     {
-        var p = parent;
-        _localRotation = p == null ? value : p.IsIdentityRoot ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(p.rotation) * value);
+        if (WorldWrite()) _worldRotation = Quaternion.Normalize(value);
+        else { _localRotation = value; Changed(); }
     }
 
     public Quaternion rotation
     {
-        get
-        {
-            var p = parent;
-            if (p == null) return _localRotation;
-            return p.IsIdentityRoot ? Quaternion.Normalize(_localRotation) : Quaternion.Normalize(p.rotation * _localRotation);
-        }
+        get => World() ? _worldRotation : _localRotation;
         set { SetRotationUncounted(value); Touched(); }
     }
 
-    public Vector3 lossyScale
+    public Vector3 lossyScale => World() ? _worldScale : _localScale;
+
+    /// <summary>Position, rotation and scale in world space at once (a shape's refresh reads all three each step).</summary>
+    internal void GetWorld(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
-        get
-        {
-            var p = parent;
-            return p == null || p.IsIdentityRoot ? _localScale : p.lossyScale * _localScale;
-        }
+        if (World()) { position = _worldPosition; rotation = _worldRotation; scale = _worldScale; }
+        else { position = _localPosition; rotation = _localRotation; scale = _localScale; }
     }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
@@ -105,7 +211,7 @@ public sealed class Transform
         set => rotation = MathEx.Euler(value.X, value.Y, value.Z);
     }
 
-    public void Rotate(float x, float y, float z) => localRotation = Quaternion.Normalize(_localRotation * MathEx.Euler(x, y, z));
+    public void Rotate(float x, float y, float z) => localRotation = Quaternion.Normalize(localRotation * MathEx.Euler(x, y, z));
 
     public void LookAt(Vector3 target)
     {

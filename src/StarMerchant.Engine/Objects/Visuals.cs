@@ -25,6 +25,9 @@ public sealed class Camera3D : Component
     /// <summary>Half the view height in world units when orthographic.</summary>
     public float orthographicSize = 10f;
     public Color background = new(0.05f, 0.08f, 0.14f);
+    /// <summary>The part of design space the picture covers (design pixels; it may reach past the 1280×720 area when
+    /// the window is wider or taller). The front end sets it to the window's shape before it draws.</summary>
+    public Rect View { get; set; } = new(0, 0, 1280, 720);
 }
 
 /// <summary>A directional light hint for shading generated shapes.</summary>
@@ -83,6 +86,17 @@ public sealed class ParticleEffect : Component
         Seed = Random.Range(0, int.MaxValue);
         foreach (var child in gameObject.Children)
             foreach (var p in child.GetComponentsInChildren<ParticleEffect>()) if (p.StartedAt != StartedAt) p.PlayAlone();
+    }
+
+    /// <summary>Plays with a seed of the caller's (and its children with seeds drawn from it), taking nothing from the
+    /// game's random numbers: a purely visual effect then never shifts what the rules draw.</summary>
+    public void Play(IRandom seeds)
+    {
+        StartedAt = Time.time;
+        Seed = seeds.Range(0, int.MaxValue);
+        foreach (var child in gameObject.Children)
+            foreach (var p in child.GetComponentsInChildren<ParticleEffect>())
+                if (p.StartedAt != StartedAt) { p.StartedAt = StartedAt; p.Seed = seeds.Range(0, int.MaxValue); }
     }
 
     void PlayAlone()

@@ -106,13 +106,11 @@ public sealed class BoxCollider : Collider
 
     internal override void UpdateShape()
     {
-        var t = transform;
-        var rot = t.rotation;
-        var lossy = t.lossyScale;
+        transform.GetWorld(out var position, out var rot, out var lossy);
         ref var s = ref Shape;
         if (_made && rot == _madeRot && lossy == _madeScale && center == _madeCenter && size == _madeSize && s.Kind == ShapeKind.Box)
         {
-            s.Center = t.position + _offX + _offY + _offZ;
+            s.Center = position + _offX + _offY + _offZ;
             s.Min = s.Center - _ext;
             s.Max = s.Center + _ext;
             return;
@@ -122,7 +120,7 @@ public sealed class BoxCollider : Collider
         AxesOf(rot, out s.AxisX, out s.AxisY, out s.AxisZ);
         var local = center * lossy;
         _offX = s.AxisX * local.X; _offY = s.AxisY * local.Y; _offZ = s.AxisZ * local.Z;
-        s.Center = t.position + _offX + _offY + _offZ;
+        s.Center = position + _offX + _offY + _offZ;
         s.Half = Abs(size) * scale * 0.5f;
         _ext = Abs(s.AxisX) * s.Half.X + Abs(s.AxisY) * s.Half.Y + Abs(s.AxisZ) * s.Half.Z;
         s.Min = s.Center - _ext;
@@ -153,12 +151,17 @@ public sealed class SphereCollider : Collider
 
     internal override void UpdateShape()
     {
-        var t = transform;
-        var lossy = t.lossyScale;
+        transform.GetWorld(out var position, out var rot, out var lossy);
         float r = MathF.Abs(radius) * MaxAbs(lossy);
         // A shell's sphere sits at its object's origin: no turn to apply.
-        var c = center == Vector3.Zero ? t.position : t.position + Vector3.Transform(center * lossy, t.rotation);
-        Shape = WorldShape.Sphere(c, r);
+        var c = center == Vector3.Zero ? position : position + Vector3.Transform(center * lossy, rot);
+        // Only the fields a sphere has, in place (a whole new shape is five times the writes).
+        ref var s = ref Shape;
+        s.Kind = ShapeKind.Sphere;
+        s.Center = c;
+        s.Radius = r;
+        s.Min = c - new Vector3(r);
+        s.Max = c + new Vector3(r);
     }
 }
 
@@ -175,15 +178,14 @@ public sealed class CapsuleCollider : Collider
 
     internal override void UpdateShape()
     {
-        var t = transform;
-        var rot = t.rotation;
-        var scale = Abs(t.lossyScale);
+        transform.GetWorld(out var position, out var rot, out var lossy);
+        var scale = Abs(lossy);
         var local = direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
         float axisScale = direction switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };
         float crossScale = direction switch { 0 => MathF.Max(scale.Y, scale.Z), 2 => MathF.Max(scale.X, scale.Y), _ => MathF.Max(scale.X, scale.Z) };
         float r = MathF.Abs(radius) * crossScale;
         float half = MathF.Max(0f, MathF.Abs(height) * axisScale * 0.5f - r);
-        var c = t.position + Vector3.Transform(center * t.lossyScale, rot);
+        var c = position + Vector3.Transform(center * lossy, rot);
         var axis = Vector3.Transform(local, rot);
         ref var s = ref Shape;
         s.Kind = ShapeKind.Capsule;

@@ -464,9 +464,7 @@ public class PhysicsWorld
                 rb.AnchorSet = false; // taken when it first holds still
                 continue;
             }
-            var t = rb.transform;
-            var p = t.position;
-            var q = t.rotation;
+            rb.transform.GetWorld(out var p, out var q, out _);
             if (!rb.AnchorSet || (p - rb.Anchor).LengthSquared() > far2 || q != rb.AnchorRotation)
             {
                 rb.StillSteps = 0;

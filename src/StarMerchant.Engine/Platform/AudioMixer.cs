@@ -44,6 +44,8 @@ public sealed class AudioMixer
     internal void Play(AudioSource s)
     {
         Release(s);
+        // Nothing to share out when nothing sounds (headless runs, no sound card).
+        if (Device is SilentAudio) return;
         if (!s.mixed) { s.mixed = true; _playing.Add(s); }
         FindListener(s.Screen);
         Place(s);

@@ -68,6 +68,9 @@ public sealed class GameLog : ILog, IDisposable
         if (Posix.Available && Posix.Stat(dir, followLinks: false, out var st) == 0 && st.Type != Posix.S_IFDIR)
             SafeFiles.MoveAside(dir);
         if (PrivateDirectory.Create(dir) is { } error) throw new IOException(error);
+        // An older version's logs folder (0755) is the user's alone from now on.
+        if (PrivateDirectory.Look(dir, followLinks: false) is PrivateDirectory.Standing.ReadableByOthers or PrivateDirectory.Standing.WritableByOthers)
+            PrivateDirectory.Tighten(dir);
     }
 
     /// <summary>game.log → game.log.1 → game.log.2; renames move names only, so a planted link is never followed.</summary>
@@ -124,8 +127,15 @@ public sealed class GameLog : ILog, IDisposable
             if (System.Diagnostics.Stopwatch.GetTimestamp() >= _retryAt) Reopen();
             return;
         }
+        if (GoneFromDisk()) { Wait(line); Reopen(); return; }
         if (!Append(line)) { Wait(line); Broke(); }
     }
+
+    /// <summary>
+    /// The file removed under the running game (its folder cleaned away): lines written to it would reach no file
+    /// anyone can read. One fstat a line (a microsecond).
+    /// </summary>
+    bool GoneFromDisk() => _fd >= 0 && Posix.FStat(_fd, out var st) == 0 && st.Links == 0;
 
     /// <summary>Appends one line; false when the disk refused it (the file is then closed).</summary>
     bool Append(string line)
@@ -178,7 +188,7 @@ public sealed class GameLog : ILog, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CloseFile(); return false; }
         int waited = _waiting.Count;
-        var note = $"log file: writable again; {waited} lines that waited in memory follow{(_lostLines > 0 ? $" ({_lostLines} older ones were dropped)" : "")}";
+        var note = $"log file: written again; {waited} lines that waited in memory follow{(_lostLines > 0 ? $" ({_lostLines} older ones were dropped)" : "")}";
         if (!Append(note)) { CloseFile(); return false; }
         while (_waiting.Count > 0)
         {

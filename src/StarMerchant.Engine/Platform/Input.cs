@@ -90,6 +90,18 @@ public sealed class InputState
     }
 
     public IEnumerable<string> AxisNames => _axes.Keys;
+
+    readonly List<string> _declaredAxes = new(), _declaredButtons = new();
+    /// <summary>The axes and buttons the game reads, when it has named them (empty: any name is taken).</summary>
+    public IReadOnlyCollection<string> DeclaredAxes => _declaredAxes;
+    public IReadOnlyCollection<string> DeclaredButtons => _declaredButtons;
+
+    /// <summary>Names the inputs the game reads, so a script or device naming another one is told it does nothing.</summary>
+    public void Declare(IEnumerable<string> axes, IEnumerable<string> buttons)
+    {
+        _declaredAxes.AddRange(axes.Except(_declaredAxes));
+        _declaredButtons.AddRange(buttons.Except(_declaredButtons));
+    }
 }
 
 /// <summary>Pointer and key events queued by the front end, handed to the widgets at the input phase.</summary>

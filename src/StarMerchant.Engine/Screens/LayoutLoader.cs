@@ -81,10 +81,10 @@ public sealed partial class LayoutLoader
             parts.ReadDefines(file, root);
             var pending = new List<Pending>();
             if (root.TryGetProperty("objects", out var objs))
-                foreach (var o in Array(file, "(file)", objs, "objects"))
+                foreach (var o in TopLevel(parts, file, Array(file, "(file)", objs, "objects")))
                     screen.AddRoot(BuildTree(file, o, null, pending, false, null, parts));
             if (root.TryGetProperty("templates", out var tpls))
-                foreach (var o in Array(file, "(file)", tpls, "templates"))
+                foreach (var o in TopLevel(parts, file, Array(file, "(file)", tpls, "templates")))
                 {
                     var t = BuildTree(file, o, null, pending, true, null, parts);
                     if (screen.TemplateMap.ContainsKey(t.name)) throw new LayoutException(file, "templates/" + t.name, "two templates share this name");
@@ -192,7 +192,7 @@ public sealed partial class LayoutLoader
             {
                 if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var te) || te.ValueKind != JsonValueKind.String)
                     throw new LayoutException(file, path, "a component entry needs a \"type\"");
-                var type = _types.Find(te.GetString()!) ?? throw new LayoutException(file, path, $"unknown component type '{te.GetString()}'");
+                var type = _types.Find(te.GetString()!) ?? throw new LayoutException(file, path, $"unknown component type '{te.GetString()}'" + NameSuggestions.DidYouMean(te.GetString()!, _types.All.Select(t => t.Name)));
                 var comp = (Component)Activator.CreateInstance(type)!;
                 go.AddComponentSilently(comp);
             }
@@ -292,7 +292,7 @@ public sealed partial class LayoutLoader
                         continue;
                 }
                 var member = go.Widget.GetType().GetField(prop.Name, BindingFlags.Public | BindingFlags.Instance);
-                if (member == null || member.IsInitOnly) throw new LayoutException(ctx.File, path, $"{kind} has no setting '{prop.Name}'");
+                if (member == null || member.IsInitOnly) throw new LayoutException(ctx.File, path, $"{kind} has no setting '{prop.Name}'" + NameSuggestions.DidYouMean(prop.Name, NameSuggestions.Fields(go.Widget.GetType())));
                 member.SetValue(go.Widget, Convert(ctx, p, path, prop.Name, member.FieldType, prop.Value, 0));
             }
             if (go.Widget is InputField inp) inp.text = inp.text; // apply the character limit to the layout's text
@@ -310,7 +310,7 @@ public sealed partial class LayoutLoader
                     if (prop.Name == "enabled") { comp.SetEnabledSilently(prop.Value.GetBoolean()); continue; }
                     var f = comp.GetType().GetField(prop.Name, BindingFlags.Public | BindingFlags.Instance);
                     if (f == null || f.IsInitOnly)
-                        throw new LayoutException(ctx.File, path, $"component {comp.GetType().Name} has no field '{prop.Name}'");
+                        throw new LayoutException(ctx.File, path, $"component {comp.GetType().Name} has no field '{prop.Name}'" + NameSuggestions.DidYouMean(prop.Name, NameSuggestions.Fields(comp.GetType())));
                     f.SetValue(comp, Convert(ctx, p, path, $"{comp.GetType().Name}.{prop.Name}", f.FieldType, prop.Value, 0));
                 }
             }
@@ -366,7 +366,7 @@ public sealed partial class LayoutLoader
         if (dot <= 0) throw new LayoutException(ctx.File, path, $"binding '{text}' must read Component.handler");
         var typeName = binding[..dot];
         var handler = binding[(dot + 1)..];
-        var type = _types.Find(typeName) ?? throw new LayoutException(ctx.File, path, $"binding '{text}': unknown component type '{typeName}'");
+        var type = _types.Find(typeName) ?? throw new LayoutException(ctx.File, path, $"binding '{text}': unknown component type '{typeName}'" + NameSuggestions.DidYouMean(typeName, _types.All.Select(t => t.Name)));
 
         Component target;
         if (objPath != null)
@@ -388,7 +388,7 @@ public sealed partial class LayoutLoader
         var method = methods.FirstOrDefault(m => m.GetParameters().Length == 0 && arg == null && !eventText)
             ?? methods.FirstOrDefault(m => m.GetParameters() is { Length: 1 } ps && ps[0].ParameterType == typeof(string))
             ?? methods.FirstOrDefault(m => m.GetParameters().Length == 0)
-            ?? throw new LayoutException(ctx.File, path, $"binding '{text}': {typeName} has no handler '{handler}'");
+            ?? throw new LayoutException(ctx.File, path, $"binding '{text}': {typeName} has no handler '{handler}'" + NameSuggestions.DidYouMean(handler, NameSuggestions.Handlers(type)));
         bool takesText = method.GetParameters().Length == 1;
         if (!takesText && arg != null) throw new LayoutException(ctx.File, path, $"binding '{text}': handler {handler} takes no argument");
         return new Binding(target, method, takesText ? arg ?? (eventText ? null : "") : null, takesText && eventText && arg == null);
@@ -512,7 +512,7 @@ public sealed partial class LayoutLoader
                 foreach (var prop in v.EnumerateObject())
                 {
                     var f = type.GetField(prop.Name, BindingFlags.Public | BindingFlags.Instance);
-                    if (f == null || f.IsInitOnly) throw new LayoutException(ctx.File, path, $"{what}: {type.Name} has no field '{prop.Name}'");
+                    if (f == null || f.IsInitOnly) throw new LayoutException(ctx.File, path, $"{what}: {type.Name} has no field '{prop.Name}'" + NameSuggestions.DidYouMean(prop.Name, NameSuggestions.Fields(type)));
                     f.SetValue(o, Convert(ctx, p, path, $"{what}.{prop.Name}", f.FieldType, prop.Value, depth + 1));
                 }
                 return o;

@@ -67,9 +67,16 @@ public sealed class PlayScript
             var line = raw.TrimEnd('\r');
             if (line.Trim().Length == 0 || line.TrimStart().StartsWith('#')) continue;
             if (E.QuitRequested) return null;
-            try { Execute(line.TrimStart()); }
+            int failures = E.ScreenFailures;
+            try
+            {
+                Execute(line.TrimStart());
+                // A screen change this line led to (a button, a handler) whose layout cannot be built ends the run.
+                if (E.ScreenFailures != failures) throw new ScriptFailure(E.LastScreenFailure ?? "a screen cannot be built");
+            }
             // A message quotes at most the start of a line: a script line can be any length.
             catch (ScriptFailure f) { return $"{file}:{no}: {SafeFiles.Clip(line.Trim())}: {SafeFiles.Clip(f.Message)}"; }
+            catch (LayoutException f) { return $"{file}:{no}: {SafeFiles.Clip(line.Trim())}: screen cannot be built: {SafeFiles.Clip(f.Message)}"; }
             if (E.QuitRequested) return null;
         }
         return null;
@@ -93,13 +100,15 @@ public sealed class PlayScript
             case "axis":
                 {
                     var a = Split(rest, 2, "axis NAME VALUE");
-                    E.Input.SetAxis(a[0], ParseFloat(a[1]));
+                    KnownInput(a[0], E.Input.DeclaredAxes, "axis");
+                    E.Input.SetAxis(a[0], ParseUnit(a[1]));
                     break;
                 }
             case "button":
                 {
                     var a = Split(rest, 2, "button NAME down|up");
                     if (a[1] is not ("down" or "up")) throw new ScriptFailure("expected down or up");
+                    KnownInput(a[0], E.Input.DeclaredButtons, "button");
                     E.Input.SetButton(a[0], a[1] == "down");
                     break;
                 }
@@ -108,13 +117,15 @@ public sealed class PlayScript
                     var a = Split(rest, 3, "joystick Component.field H V");
                     var (v, _) = Resolve(a[0]);
                     if (v is not Joystick j) throw new ScriptFailure($"{a[0]} is not a joystick");
-                    j.Horizontal = ParseFloat(a[1]);
-                    j.Vertical = ParseFloat(a[2]);
+                    float h = ParseUnit(a[1]), vert = ParseUnit(a[2]);
+                    j.Horizontal = h;
+                    j.Vertical = vert;
                     break;
                 }
             case "scene":
                 if (!E.Catalog.Contains(rest)) throw new ScriptFailure($"unknown screen '{rest}'; the screens are: {string.Join(", ", E.Catalog.Names)}");
-                E.LoadScreenNow(rest);
+                try { E.LoadScreenNow(rest); }
+                catch (LayoutException e) { throw new ScriptFailure($"screen '{rest}' cannot be built: {e.Message}"); }
                 _driver.RunFrame();
                 break;
             case "print": _out.WriteLine($"{rest} = {ValueText(rest)}"); break;
@@ -133,12 +144,32 @@ public sealed class PlayScript
                     if (note != null) _out.WriteLine(note);
                     break;
                 }
-            case "tree": _out.Write(Tree(S)); break;
-            case "quit": E.Quit(); E.FinishQuit(); break;
+            case "tree": NoArguments(cmd, rest); _out.Write(Tree(S)); break;
+            case "quit": NoArguments(cmd, rest); E.Quit(); E.FinishQuit(); break;
             default:
                 if (Commands.TryGetValue(cmd, out var extra)) { extra(rest); break; }
                 throw new ScriptFailure($"unknown command '{cmd}'");
         }
+    }
+
+    static void NoArguments(string cmd, string rest)
+    {
+        if (rest.Length > 0) throw new ScriptFailure($"{cmd} takes nothing after it; '{rest}' would be ignored");
+    }
+
+    /// <summary>An input the game has (when it named its inputs): a name no input has would do nothing.</summary>
+    static void KnownInput(string name, IReadOnlyCollection<string> declared, string kind)
+    {
+        if (declared.Count > 0 && !declared.Contains(name))
+            throw new ScriptFailure($"no input {kind} is named '{name}'; the {(kind == "axis" ? "axes" : kind + "s")} are: {string.Join(", ", declared)}");
+    }
+
+    /// <summary>A value of an axis or joystick: −1..1, as a stick gives (a value outside it would be clamped unseen).</summary>
+    static float ParseUnit(string s)
+    {
+        var v = ParseFloat(s);
+        if (v < -1f || v > 1f) throw new ScriptFailure($"{s} is outside -1..1");
+        return v;
     }
 
     static string[] Split(string rest, int n, string usage)
@@ -254,6 +285,9 @@ public sealed class PlayScript
         var all = BindingsFor(component, handler);
         if (all.Count == 0) throw new ScriptFailure($"this screen binds no button to {rest.Split(' ')[0]}");
         var b = all[0].b;
+        // A word after a handler that takes none would be dropped: the line would not do what it says.
+        if (arg is { } given && given.Trim().Length > 0 && b.Method.GetParameters().Length == 0)
+            throw new ScriptFailure($"{b.Handler} takes no argument; '{given}' would be dropped");
         if (b.TakesEventText) b.InvokeWith(arg ?? (all[0].obj.Widget as InputField)?.text ?? "");
         else if (arg != null) b.InvokeWith(arg);
         else b.Invoke();

@@ -25,6 +25,8 @@ public sealed class MYGameManager : Component
     MYTankManager? m_GameWinner;
 
     public int RoundNumber => m_RoundNumber;
+    /// <summary>The game's winner once the last round has made one (the HUD's summary reads it).</summary>
+    public MYTankManager? GameWinner => m_GameWinner;
 
     protected override void OnStart()
     {

@@ -33,8 +33,14 @@ public sealed class MYTankHealth : Component
         SetHealthUI();
     }
 
+    /// <summary>Game time of this tank's last death (NaN: not dead since the battle began); the settlement card's caption reads it.</summary>
+    public double DiedAt { get; private set; } = double.NaN;
+    public float Health => m_CurrentHealth;
+    public float FullHealth => m_StartingHealth;
+
     public void TakeDamage(float amount)
     {
+        BattleEffects.Of(this)?.Hit(gameObject, amount, playerSide: true);
         m_CurrentHealth -= amount;
         SetHealthUI();
         if (m_CurrentHealth <= 0f && !m_Dead) OnDeath();
@@ -61,8 +67,11 @@ public sealed class MYTankHealth : Component
     void OnDeath()
     {
         m_Dead = true;
+        DiedAt = Time.time;
+        var (at, facing) = (transform.position, transform.rotation);
         TankDeath.Explode(this, _explosion, m_ExplosionParticles, m_ExplosionAudio);
         FindObject("MainCanvas")?.Find("游戏结束结算")?.SetActive(true);
+        BattleEffects.Of(this)?.Died(gameObject, at, facing, 0);
     }
 }
 
@@ -92,17 +101,24 @@ public sealed class DRTankHealth : Component
         d_Dead = false;
         d_CurrentHealth = d_StartingHealth;
         SetHealthUI();
+        TankRoster.Join(this);
     }
 
     // A tank removed from the screen (a reinforcement through the west gate, or its wreck) takes its death effect
     // with it: at once if it was never shown, else once it has played out (2.6 s of particles, 1.6 s of sound).
     protected override void OnDestroyed()
     {
+        TankRoster.Leave(this);
         if (_explosion is { IsDestroyed: false }) Destroy(_explosion, _explosion.activeSelf ? 5f : 0f);
     }
 
+    protected override void OnDisabled() => TankRoster.Leave(this);
+
+    public float FullHealth => d_StartingHealth;
+
     public void TakeDamage(float amount)
     {
+        BattleEffects.Of(this)?.Hit(gameObject, amount, playerSide: false);
         d_CurrentHealth -= amount;
         SetHealthUI();
         if (d_CurrentHealth <= 0f && !d_Dead) OnDeath();
@@ -113,6 +129,7 @@ public sealed class DRTankHealth : Component
     void OnDeath()
     {
         d_Dead = true;
+        var (at, facing) = (transform.position, transform.rotation);
         TankDeath.Explode(this, _explosion, d_ExplosionParticles, d_ExplosionAudio);
         var counters = FindObject("MainCanvas")!.GetComponent<playerjisha>()!;
         counters.Kill += 1;
@@ -120,6 +137,8 @@ public sealed class DRTankHealth : Component
         counters.Kill2 += 1;
         Prefs.SetInt("XueZuanGK", Prefs.GetInt("xuezuan") + 1);
         _profile.Manager(this)!.S3_xuezuan();
+        // What the payment just took is what flies to the counter.
+        BattleEffects.Of(this)?.Died(gameObject, at, facing, Prefs.GetInt("XueZuanGK"));
     }
 }
 

@@ -151,5 +151,6 @@ internal static class Charge
             if (rb != null) rb.velocity = speed * muzzle.forward;
         }
         if (audio != null) { audio.clip = fireClip; audio.Play(); }
+        if (muzzle != null) BattleEffects.Of(c)?.Fired(muzzle);
     }
 }

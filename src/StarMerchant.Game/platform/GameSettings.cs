@@ -34,6 +34,8 @@ public sealed class GameSettings
     readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
     float _master = 1f, _effects = 1f, _music = 0.7f;
     bool _fullscreen, _vsync = true;
+    int _textSpeed = 1;
+    bool _autoAdvance;
 
     /// <summary>Rises with every change, so the window sees one with a single comparison.</summary>
     public int Version { get; private set; }
@@ -58,6 +60,13 @@ public sealed class GameSettings
     public float MusicVolume { get => _music; set => Change(ref _music, Volume(value)); }
     public bool Fullscreen { get => _fullscreen; set => Change(ref _fullscreen, value); }
     public bool VSync { get => _vsync; set => Change(ref _vsync, value); }
+    /// <summary>How fast the story's text types out: 0 slow, 1 normal, 2 fast, 3 at once.</summary>
+    public int TextSpeed { get => _textSpeed; set => Change(ref _textSpeed, Math.Clamp(value, 0, TextSpeeds.Length - 1)); }
+    /// <summary>The story goes on by itself once a line is read.</summary>
+    public bool AutoAdvance { get => _autoAdvance; set => Change(ref _autoAdvance, value); }
+    public static readonly string[] TextSpeeds = { "慢", "中", "快", "即时" };
+    /// <summary>Characters a second at each text speed (the last: all at once).</summary>
+    public static float CharsPerSecond(int speed) => speed switch { 0 => 18f, 1 => 36f, 2 => 72f, _ => float.PositiveInfinity };
 
     /// <summary>Whole tenths between 0 and 1, so ten presses of a step land exactly on the ends.</summary>
     static float Volume(float v) => float.IsFinite(v) ? MathF.Round(Math.Clamp(v, 0f, 1f) * 10f) / 10f : 1f;
@@ -174,6 +183,12 @@ public sealed class GameSettings
             ReadVolume(root, "musicVolume", ref _music, bad);
             ReadFlag(root, "fullscreen", ref _fullscreen, bad);
             ReadFlag(root, "vsync", ref _vsync, bad);
+            ReadFlag(root, "autoAdvance", ref _autoAdvance, bad);
+            if (root.TryGetProperty("textSpeed", out var speed))
+            {
+                if (speed.ValueKind == JsonValueKind.Number && speed.TryGetInt32(out var n) && n >= 0 && n < TextSpeeds.Length) _textSpeed = n;
+                else bad.Add("textSpeed");
+            }
             if (root.TryGetProperty("window", out var w))
             {
                 var place = WindowPlace.Read(w);
@@ -241,6 +256,8 @@ public sealed class GameSettings
             w.WriteNumber("musicVolume", _music);
             w.WriteBoolean("fullscreen", _fullscreen);
             w.WriteBoolean("vsync", _vsync);
+            w.WriteNumber("textSpeed", _textSpeed);
+            w.WriteBoolean("autoAdvance", _autoAdvance);
             if (Window is { } place) place.Write(w);
             w.WriteStartObject("keys");
             foreach (var a in Actions) w.WriteString(a.Id, _keys[a.Id]);

@@ -22,10 +22,20 @@ public static class GameSetup
         if (!services.Has<GameMusic>()) services.Add(e => new GameMusic(e));
         var engine = new GameEngine(Catalog(), Types(), services);
         engine.Ui.BackRank = BackButtons.Rank;
+        // A disabled button that says why answers a press with that.
+        engine.Ui.DisabledPressed += b => engine.Service<Toasts>().Refuse(b.disabledHint!);
         // Closing the window saves first, as the quit button does, so the last frame's changes are kept.
         engine.WindowClosing += () => engine.Current?.FindOne<DateSaveManager>()?.SaveData();
         // Quitting, by any road, makes the last save durable.
         engine.Quitting += () => DateSaveManager.FlushToDisk(engine);
+        // The battle's inputs, so a script line naming another does not pass unseen.
+        var play = RandomPlay();
+        engine.Input.Declare(play.Axes, play.Buttons);
+        // A screen that cannot be built leaves the player where they were, told so.
+        engine.ScreenFailed += (name, _) =>
+        {
+            if (engine.Current is { } here) SaveNotice.Show(here, engine, SaveNotice.ScreenBroken, warning: true);
+        };
         return engine;
     }
 

@@ -37,6 +37,9 @@ public sealed class ProfileSession
     internal string? Path;
     /// <summary>A file from a newer version (keys this one does not know) was kept once before being rewritten.</summary>
     internal bool BackupChecked;
+    /// <summary>The file as first read when it held what this version does not read, until it is kept or rewritten.</summary>
+    internal ReadNotes? ReadNotes;
+    internal byte[]? ReadBytes;
 
     bool _saveFailing;
     string? _flushError;
@@ -110,7 +113,24 @@ public sealed class ProfileSession
         if (_saveFailing) return;
         _saveFailing = true;
         m.Log.Write($"save failed, the profile stays in memory: {path}: {error}");
-        SaveNotice.Show(m, _lockLost ? SaveNotice.OtherCopy : SaveNotice.Failing, warning: true);
+        Notify(m, _lockLost ? SaveNotice.OtherCopy : SaveNotice.Failing, warning: true);
+    }
+
+    (string Text, bool Warning, long Until)? _notice;
+
+    void Notify(DateSaveManager m, string text, bool warning)
+    {
+        _notice = (text, warning, Stopwatch.GetTimestamp() + (long)(SaveNotice.Seconds * Stopwatch.Frequency));
+        SaveNotice.Show(m, text, warning);
+    }
+
+    /// <summary>A notice still in its time goes on showing on the next screen (a screen change must not swallow it).</summary>
+    internal void ShowPendingNotice(DateSaveManager m)
+    {
+        if (_notice is not { } n) return;
+        double left = (n.Until - Stopwatch.GetTimestamp()) / (double)Stopwatch.Frequency;
+        if (left <= 0.2) { _notice = null; return; }
+        SaveNotice.Show(m, n.Text, n.Warning, (float)left);
     }
 
     internal void SaveWorked(DateSaveManager m, string path)
@@ -119,7 +139,7 @@ public sealed class ProfileSession
         if (!_saveFailing) return;
         _saveFailing = false;
         m.Log.Write($"saving works again: {path}");
-        SaveNotice.Show(m, SaveNotice.Works, warning: false);
+        Notify(m, SaveNotice.Works, warning: false);
     }
 
     /// <summary>A flush that did not reach the disk, said once until one does.</summary>

@@ -33,34 +33,40 @@ public static class CardDisplay
     }
 
     /// <summary>Adds a new copy of a card template to the area. Absent template or area: nothing happens.</summary>
-    public static GameObject? Show(Component owner, GameObject? template, GameObject? area, List<GameObject> shown)
+    /// <param name="scale">the size the cards are shown at, as a share of the template's (a ten-draw's ten cards share the area)</param>
+    public static GameObject? Show(Component owner, GameObject? template, GameObject? area, List<GameObject> shown, float scale = 1f)
     {
         if (template == null || area == null) return null;
         var copy = owner.Instantiate(template, area);
         copy.SetActive(true);
+        if (copy.GetComponent<kapaizhankai>() is { } reveal) reveal.最终大小 = scale;
         shown.Add(copy);
-        Arrange(area, shown);
+        Arrange(area, shown, scale);
         return copy;
     }
 
-    static void Arrange(GameObject area, List<GameObject> shown)
+    static void Arrange(GameObject area, List<GameObject> shown, float scale)
     {
         var box = area.rect ?? new Rect(0, 0, 1280, 720);
         // A card being revealed is drawn smaller for a moment: lay out by its full size.
-        var first = shown[0].GetComponent<kapaizhankai>()?.Home ?? shown[0].rect ?? new Rect(0, 0, 200, 280);
-        float w = first.W, h = first.H;
+        var full = shown[0].GetComponent<kapaizhankai>()?.Home ?? shown[0].rect ?? new Rect(0, 0, 200, 280);
+        float w = full.W * scale, h = full.H * scale;
         int perRow = Math.Max(1, (int)((box.W + Gap) / (w + Gap)));
         int rows = (shown.Count + perRow - 1) / perRow;
+        // Rows of even length: ten cards in two rows of five, not eight and two.
+        perRow = (shown.Count + rows - 1) / rows;
         float top = Math.Max(0, (box.H - (rows * h + (rows - 1) * Gap)) / 2f);
         for (int i = 0; i < shown.Count; i++)
         {
             int row = i / perRow, col = i % perRow;
             int inRow = Math.Min(perRow, shown.Count - row * perRow);
             float left = (box.W - (inRow * w + (inRow - 1) * Gap)) / 2f;
-            var home = new Rect(left + col * (w + Gap), top + row * (h + Gap), w, h);
+            var slot = new Rect(left + col * (w + Gap), top + row * (h + Gap), w, h);
             var reveal = shown[i].GetComponent<kapaizhankai>();
-            if (reveal != null) reveal.SetHome(home);
-            else shown[i].rect = home;
+            if (reveal != null) reveal.最终大小 = scale;
+            // The reveal keeps the card's full size as its home and draws it at its share around the slot's centre.
+            if (reveal != null) reveal.SetHome(new Rect(slot.Center.X - full.W / 2, slot.Center.Y - full.H / 2, full.W, full.H));
+            else shown[i].rect = slot;
         }
     }
 }
@@ -75,6 +81,8 @@ public sealed class kapaizhankai : Component
     public float 时长 = 0.45f;
     /// <summary>Size at the start, as a share of the final size.</summary>
     public float 起始大小 = 0.6f;
+    /// <summary>The final size as a share of the template's: 1 for one card, less when ten share the display.</summary>
+    public float 最终大小 = 1f;
 
     Rect _home;
     bool _hasHome;
@@ -123,11 +131,11 @@ public sealed class kapaizhankai : Component
     {
         float k = 时长 <= 0 ? 1f : Math.Clamp(_t / 时长, 0f, 1f);
         float ease = 1f - (1f - k) * (1f - k) * (1f - k);
-        float s = k >= 1f ? 1f : 起始大小 + (1f - 起始大小) * ease;
+        float s = (k >= 1f ? 1f : 起始大小 + (1f - 起始大小) * ease) * 最终大小;
         if (_hasHome)
         {
             var c = _home.Center;
-            gameObject.rect = k >= 1f ? _home : new Rect(c.X - _home.W * s / 2f, c.Y - _home.H * s / 2f, _home.W * s, _home.H * s);
+            gameObject.rect = s == 1f ? _home : new Rect(c.X - _home.W * s / 2f, c.Y - _home.H * s / 2f, _home.W * s, _home.H * s);
         }
         foreach (var (go, rel) in _parts)
             go.rect = s == 1f ? rel : new Rect(rel.X * s, rel.Y * s, rel.W * s, rel.H * s);

@@ -39,49 +39,82 @@ public sealed partial class DateSaveManager
         if (单次抽卡 != "Player1") return;
         var p = Player1;
         if (p.XieYi < 1) { Refuse("协议投影不足：看一段视频或领取奖励可获得"); return; }
+        DrawOnce(p, clear: true, scale: 1f);
+    }
+
+    /// <summary>Cards of a ten-draw, as a share of a single card's size: ten stand in two rows of the display.</summary>
+    public const float TenDrawScale = 0.46f;
+
+    /// <summary>
+    /// The ten-draw button: ten single draws at once, each paying, rolling, granting and counting toward the
+    /// guarantee exactly as the single draw does; needs the ten projections first. Acts only for "Player1".
+    /// </summary>
+    public void 十连抽(string 十次抽卡)
+    {
+        if (十次抽卡 != "Player1") return;
+        var p = Player1;
+        if (!(p.XieYi >= 10)) { Refuse(new Why().Need(p.XieYi, 10, "协议投影")); return; }
+        CardDisplay.Clear(this, 卡池显示, _shownCards);
+        var got = new Dictionary<string, int>();
+        for (int i = 0; i < 10; i++)
+        {
+            string card = DrawOnce(p, clear: false, scale: TenDrawScale);
+            got[card] = got.GetValueOrDefault(card) + 1;
+        }
+        Toasts.Moment("十连结果：" + string.Join("  ", CardCatalogue.Kinds.Where(k => got.ContainsKey(k.name)).Select(k => $"{k.name}×{got[k.name]}")));
+    }
+
+    /// <summary>One paid draw: pays, counts, rolls, grants and shows; returns the card's name.</summary>
+    string DrawOnce(PlayerCoin p, bool clear, float scale)
+    {
         p.XieYi -= 1;
         PlayerXieYi?.SetNumber(p.XieYi);
         p.抽卡次数 += 1;
         if (p.抽卡次数 >= 保底抽数)
         {
             // The guarantee neither rolls nor clears: the previous card stays beside the new one.
-            StarStreamCard(p);
-            return;
+            StarStreamCard(p, scale);
+            return "星空灵溪";
         }
-        CardDisplay.Clear(this, 卡池显示, _shownCards);
+        if (clear) CardDisplay.Clear(this, 卡池显示, _shownCards);
         int r = Random.Range(0, 1000);
         卡池编号 = r;
         if (r >= 581)
         {
-            CardDisplay.Show(this, 血钻, 卡池显示, _shownCards);
+            CardDisplay.Show(this, 血钻, 卡池显示, _shownCards, scale);
             p.XueZuan += 1;
             PlayerXueZuan?.SetNumber(p.XueZuan);
+            return "血钻";
         }
-        else if (r >= 201)
+        if (r >= 201)
         {
-            CardDisplay.Show(this, 静谧之眼, 卡池显示, _shownCards);
+            CardDisplay.Show(this, 静谧之眼, 卡池显示, _shownCards, scale);
             p.HuenDuen += 1;
             PlayerHuenDuen?.SetNumber(p.HuenDuen);
+            return "静谧之眼";
         }
-        else if (r >= 101)
+        if (r >= 101)
         {
-            CardDisplay.Show(this, 协议投影, 卡池显示, _shownCards);
+            CardDisplay.Show(this, 协议投影, 卡池显示, _shownCards, scale);
             p.XieYi += 1;
             PlayerXieYi?.SetNumber(p.XieYi);
+            return "协议投影";
         }
-        else if (r >= 11)
+        if (r >= 11)
         {
-            CardDisplay.Show(this, 星光精华, 卡池显示, _shownCards);
+            CardDisplay.Show(this, 星光精华, 卡池显示, _shownCards, scale);
             p.XingGuang += 1;
             PlayerXingGuang?.SetNumber(p.XingGuang);
+            return "星光精华";
         }
-        else StarStreamCard(p);
+        StarStreamCard(p, scale);
+        return "星空灵溪";
     }
 
-    void StarStreamCard(PlayerCoin p)
+    void StarStreamCard(PlayerCoin p, float scale)
     {
         p.抽卡次数 = 0;
-        CardDisplay.Show(this, 星空灵溪, 卡池显示, _shownCards);
+        CardDisplay.Show(this, 星空灵溪, 卡池显示, _shownCards, scale);
         p.星空灵溪解锁情况 += 1;
         if (p.星空灵溪解锁情况 < 1)
         {

@@ -1,4 +1,6 @@
 using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
+using StarMerchant.Game.Profile;
 
 namespace StarMerchant.Game.Rewards;
 
@@ -53,8 +55,10 @@ public sealed class gonggao : Component
 }
 
 /// <summary>
-/// The daily sign-in page. It keeps the dates and the button of a daily sign-in that is not open yet;
-/// it grants nothing, so the page only announces it.
+/// The daily sign-in: once each calendar day (the local wall clock) the player signs in for the next day of a
+/// seven-day cycle; days 1 to 6 give what the five-minute reward gives, day 7 what the twenty-minute reward gives.
+/// A missed day starts the cycle again at day 1. Its state is two integer preferences, so the save file keeps its
+/// fields. The boxes 第1天 … 第7天 show what each day gives and which are signed.
 /// </summary>
 public sealed class qiandao : Component
 {
@@ -63,6 +67,103 @@ public sealed class qiandao : Component
     public TimeSpan Interval;
     public Button? reviceButton;
     public Text? reviceText;
+
+    public const string LastDayKey = "qiandao.lastDay", StreakKey = "qiandao.streak";
+    public const int Days = 7;
+    static readonly DateTime Epoch = new(2000, 1, 1);
+
+    /// <summary>What day <paramref name="day"/> (1..7) gives: blood diamonds, chaos eyes, protocol projections.</summary>
+    public static (float xueZuan, float huenDuen, int xieYi) Gift(int day) => day >= Days ? (10, 10, 1) : (5, 5, 0);
+
+    public static string GiftText(int day)
+    {
+        var (x, h, y) = Gift(day);
+        return y > 0 ? $"血钻×{x}\n混沌×{h}\n协议×{y}" : $"血钻×{x}\n混沌×{h}";
+    }
+
+    /// <summary>The days of the cycle already signed (0 when the last sign-in was before yesterday).</summary>
+    public int Streak
+    {
+        get
+        {
+            Refresh();
+            int streak = Math.Clamp(Prefs.GetInt(StreakKey, 0), 0, Days);
+            double gap = Interval.TotalDays;
+            // Signed today or yesterday keeps the cycle; a finished cycle or a gap starts it again.
+            if (gap > 1 || (gap == 1 && streak >= Days)) return 0;
+            return streak;
+        }
+    }
+
+    /// <summary>Signed in today, or the clock stands before the last sign-in (set back: no new day for that).</summary>
+    public bool SignedToday { get { Refresh(); return Prefs.HasKey(LastDayKey) && Interval.TotalDays <= 0; } }
+
+    void Refresh()
+    {
+        today = Time.Now().Date;
+        lastDay = Prefs.HasKey(LastDayKey) ? Epoch.AddDays(Prefs.GetInt(LastDayKey, 0)) : DateTime.MinValue;
+        Interval = lastDay == DateTime.MinValue ? TimeSpan.MaxValue : today - lastDay;
+    }
+
+    /// <summary>Signs in for today, once.</summary>
+    public void 签到()
+    {
+        var m = FindOne<DateSaveManager>();
+        if (m == null) return;
+        if (SignedToday)
+        {
+            Engine.Service<Toasts>().Refuse("今天已经签到过了，明天再来");
+            return;
+        }
+        int day = Streak + 1;
+        var (x, h, y) = Gift(day);
+        var p = m.Player1;
+        p.XueZuan += x;
+        p.HuenDuen += h;
+        p.XieYi += y;
+        Prefs.SetInt(LastDayKey, (int)(today - Epoch).TotalDays);
+        Prefs.SetInt(StreakKey, day);
+        Prefs.Save();
+        Engine.Service<Toasts>().Moment(day >= Days ? "连续签到第 7 天：大礼已到账！" : $"签到成功：第 {day} 天");
+        Show();
+    }
+
+    protected override void OnEnabled() => Show();
+
+    float _shownFor = -1;
+
+    protected override void OnFrame()
+    {
+        // The day turns over at midnight while the page is open.
+        float key = (float)Time.Now().Date.ToOADate();
+        if (key != _shownFor) Show();
+    }
+
+    void Show()
+    {
+        _shownFor = (float)Time.Now().Date.ToOADate();
+        bool signed = SignedToday;
+        int streak = Streak;
+        // Today's box is the next one, or the one just signed.
+        int todayBox = signed ? streak : streak + 1;
+        for (int d = 1; d <= Days; d++)
+        {
+            var box = FindObject($"第{d}天");
+            if (box == null) continue;
+            if (box.Find("奖励")?.GetWidget<Text>() is { } gift) gift.text = GiftText(d);
+            box.Find("已签")?.SetActive(d <= streak);
+            if (box.Widget is Image img) img.borderWidth = d == todayBox ? 3 : 1;
+        }
+        if (reviceButton != null)
+        {
+            reviceButton.interactable = !signed;
+            reviceButton.text = signed ? "今日已签到" : "签到";
+        }
+        if (reviceText != null)
+            reviceText.text = signed
+                ? $"已连续签到 {streak} 天 · 明天再来领取第 {(streak >= Days ? 1 : streak + 1)} 天的奖励"
+                : streak > 0 ? $"已连续签到 {streak} 天 · 今天签到领取第 {streak + 1} 天的奖励" : "连续签到七天，第七天奖励翻倍并附赠协议投影";
+    }
 }
 
 /// <summary>
@@ -100,5 +201,36 @@ public sealed class HuoDongHengFu : Component
         bool taken = p.领取限定奖励 > 0;
         去签到?.SetActive(!taken);
         已领取?.SetActive(taken);
+    }
+}
+
+/// <summary>
+/// The online rewards' waiting chips: how long until each can be taken, as minutes and seconds, from the profile's
+/// countdowns (the rule's own labels keep their plain seconds).
+/// </summary>
+public sealed class OnlineRewardClock : Component
+{
+    public Text? 五分钟剩余, 二十分钟剩余;
+
+    protected override void OnFrame()
+    {
+        var p = FindOne<DateSaveManager>()?.Player1;
+        if (p == null) return;
+        Show(五分钟剩余, p.五分钟倒计时);
+        Show(二十分钟剩余, p.二十分钟倒计时);
+    }
+
+    static void Show(Text? label, int seconds)
+    {
+        if (label == null) return;
+        string text = Clock(seconds) + " 后可领";
+        if (label.text != text) label.text = text;
+    }
+
+    /// <summary>"04:59" for 299 s; a countdown the profile holds at 1 while a reward waits reads 00:01.</summary>
+    public static string Clock(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        return $"{seconds / 60:00}:{seconds % 60:00}";
     }
 }

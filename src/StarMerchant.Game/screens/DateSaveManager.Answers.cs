@@ -45,13 +45,15 @@ public sealed partial class DateSaveManager
         var said = Toasts.Seen;
         bool battle = Screen.Name == ScreenNames.Battle;
         var now = new double[Counters.Length];
+        // Two counters may show the same number: each gain takes a label of its own.
+        var used = new HashSet<GameObject>();
         for (int i = 0; i < Counters.Length; i++) now[i] = Counters[i].Read(p);
         if (said.Counters is { } before)
             for (int i = 0; i < Counters.Length; i++)
             {
                 double gain = now[i] - before[i];
                 if (!battle && gain >= 1 && double.IsFinite(gain))
-                    Toasts.Gain($"+{Numbers.Format((float)gain)} {Counters[i].Name}", LabelShowing(now[i]));
+                    Toasts.Gain($"+{Numbers.Format((float)gain)} {Counters[i].Name}", LabelShowing(now[i], used));
                 if (i == 0 && now[0] < 0 && !(before[0] < 0))
                     Toasts.Moment($"地球币透支：{Numbers.Format((float)now[0])}，收入到账前无法再花费");
             }
@@ -74,19 +76,17 @@ public sealed partial class DateSaveManager
     }
 
     /// <summary>The centre of a shown label whose text is this number (the counter that grew), if there is one.</summary>
-    Vector2? LabelShowing(double value)
+    Vector2? LabelShowing(double value, HashSet<GameObject> used)
     {
         string text = Numbers.Format((float)value);
-        Vector2? at = null;
+        GameObject? found = null;
         Engine.Ui.ForEachVisible(go =>
         {
-            if (at == null && go.Widget is Text t && t.text == text)
-            {
-                var r = go.AbsoluteRect;
-                at = new Vector2(r.X + r.W / 2, r.Y + r.H / 2);
-            }
+            if (found == null && go.Widget is Text t && t.text == text && !used.Contains(go)) found = go;
         });
-        return at;
+        if (found == null) return null;
+        used.Add(found);
+        return found.AbsoluteRect.Center;
     }
 }
 

@@ -20,6 +20,7 @@ public sealed class SettingsPanel : Component
     public Text? 音乐音量数值;
     public Button? 全屏按钮;
     public Button? 垂直同步按钮;
+    public Button? 文字速度按钮, 自动播放按钮;
     public Text? 按键提示;
     /// <summary>The sound "试听音效" plays.</summary>
     public AudioClip? 试听声音;
@@ -70,6 +71,8 @@ public sealed class SettingsPanel : Component
 
     public void 切换全屏() => Settings.Fullscreen = !Settings.Fullscreen;
     public void 切换垂直同步() => Settings.VSync = !Settings.VSync;
+    public void 切换文字速度() => Settings.TextSpeed = (Settings.TextSpeed + 1) % GameSettings.TextSpeeds.Length;
+    public void 切换自动播放() => Settings.AutoAdvance = !Settings.AutoAdvance;
 
     /// <summary>The next key pressed becomes this control's key (pressing again gives up).</summary>
     public void 更改按键(string action)
@@ -100,6 +103,8 @@ public sealed class SettingsPanel : Component
         if (音乐音量数值 != null) 音乐音量数值.text = Percent(s.MusicVolume);
         if (全屏按钮 != null) 全屏按钮.text = s.Fullscreen ? "开" : "关";
         if (垂直同步按钮 != null) 垂直同步按钮.text = s.VSync ? "开" : "关";
+        if (文字速度按钮 != null) 文字速度按钮.text = GameSettings.TextSpeeds[s.TextSpeed];
+        if (自动播放按钮 != null) 自动播放按钮.text = s.AutoAdvance ? "开" : "关";
         foreach (var (b, action) in _keyButtons)
             b.text = s.Capturing == action ? "请按新键" : KeyNames.Label(s.KeyOf(action));
         if (按键提示 != null)
@@ -120,7 +125,7 @@ public static class BackButtons
     // A pause panel's resume closes it, so Escape resumes rather than leaving the battle.
     static readonly string[] Close = { "×", "关闭", "收起", "取消", "继续作战" };
     static readonly string[] StepBack = { "返回", "返回公司", "返回角色养成" };
-    static readonly string[] Home = { "返回主界面", "回到主界面", "暂停" };
+    static readonly string[] Home = { "返回主界面", "回到主界面", "暂停", "跳过剧情" };
 
     public static int Rank(Button b)
     {

@@ -45,10 +45,18 @@ public class BattleMusicTests
         foreach (var p in players) p.gameObject.SetActive(false);
         Assert.True(music.Measure(s) < BattleMusic.Calm);
 
-        // The game says so to the device every frame.
+        // The game says so to the device every frame; paused, the battle's theme calms down.
+        foreach (var p in players) p.gameObject.SetActive(true);
+        Place(3);
+        g.Engine.Clock.timeScale = 0;
         g.Frames(1);
+        Assert.Equal(("battle", GameMusic.Paused), audio.Music);
+        g.Engine.Clock.timeScale = 1;
+        Place(3);
+        g.Frames(20); // the field is looked at again within a quarter second
         Assert.Equal("battle", audio.Music.theme);
         Assert.Equal(g.Engine.Service<GameMusic>().Tension, audio.Music.tension);
+        Assert.True(audio.Music.tension > 0.5f, $"tension {audio.Music.tension}");
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace StarMerchant.Tests.Battle;
 public class RoundLoopTests
 {
     const string P1 = "<color=#3B82F6>PLAYER 1</color>";
-    const string P2 = "<color=#22C55E>PLAYER 2</color>";
+    const string P2 = "<color=#A5F3FC>PLAYER 2</color>";
 
     static string Message(TestGame g) => g.Value("MYGameManager.m_MessageText");
 

@@ -71,7 +71,7 @@ public class CrashTests
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "StarMerchant.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { dll, "--headless", "--dt", "0.001", "--data-dir", dataDir }.Concat(extra)) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "--headless", "--data-dir", dataDir }.Concat(extra)) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }
 }

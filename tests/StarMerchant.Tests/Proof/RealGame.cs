@@ -88,7 +88,7 @@ public sealed class RealGame : IDisposable
 
     /// <summary>Normal headless play (no script) until killed.</summary>
     public Process Play(params string[] extra) =>
-        Process.Start(Start(new[] { "--headless", "--dt", "0.001", "--data-dir", DataDir }.Concat(extra)))!;
+        Process.Start(Start(new[] { "--headless", "--data-dir", DataDir }.Concat(extra)))!;
 
     /// <summary>Waits until the condition holds (a running game reaching some point).</summary>
     public static void Until(Func<bool> condition, string what, int seconds = 30)

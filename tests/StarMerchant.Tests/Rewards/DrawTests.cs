@@ -182,12 +182,39 @@ public class DrawTests
     }
 
     [Fact]
-    public void The_ten_draw_button_changes_nothing()
+    public void The_draw_page_s_own_ten_draw_handler_changes_nothing()
     {
         using var g = DrawPage(new QueuedRandom());
         g.Run("frames 1");
         var before = File.ReadAllText(g.SavePath);
-        g.Run("click 十连", "frames 1");
+        g.Run("call chouka.十连", "frames 1");
         Assert.Equal(before, File.ReadAllText(g.SavePath));
+    }
+
+    [Fact]
+    public void The_ten_draw_is_ten_paid_draws_with_the_guarantee_counted_among_them()
+    {
+        // The second draw is the fiftieth: it gives Star-stream without a roll, so nine rolls serve ten draws.
+        using var g = DrawPage(new QueuedRandom(999, 150, 300, 999, 50, 999, 300, 999, 999), p => { p.XieYi = 12; p.抽卡次数 = 48; });
+        g.Run("click DateSaveManager.十连抽 Player1",
+            "expect profile.XieYi 3", // 12 − 10 + one projection card
+            "expect profile.XueZuan 5",
+            "expect profile.HuenDuen 2",
+            "expect profile.XingGuang 1",
+            "expect profile.星空灵溪解锁情况 1",
+            "expect profile.抽卡次数 8");
+        Assert.Equal(10, Cards(g.Manager.卡池显示).Count);
+        Assert.Contains(g.Log.Recent, l => l == "toast: 十连结果：血钻×5  静谧之眼×2  协议投影×1  星光精华×1  星空灵溪×1");
+    }
+
+    [Fact]
+    public void A_ten_draw_without_ten_projections_draws_nothing_and_says_so()
+    {
+        using var g = DrawPage(new QueuedRandom(), p => p.XieYi = 9);
+        g.Run("frames 1");
+        var before = File.ReadAllText(g.SavePath);
+        g.Run("click DateSaveManager.十连抽 Player1", "frames 1");
+        Assert.Equal(before, File.ReadAllText(g.SavePath));
+        Assert.Contains(g.Log.Recent, l => l == "toast: 协议投影不足，还差 1");
     }
 }

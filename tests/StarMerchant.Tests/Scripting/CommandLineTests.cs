@@ -25,6 +25,27 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("/dev/zero", "not a regular file")]
+    [InlineData("/dev/null", "not a regular file")]
+    public void A_script_that_is_not_a_regular_file_is_refused_unread(string path, string why)
+    {
+        var (code, _, err) = Run("--headless", "--data-dir", Temp(), "--script", path);
+        Assert.Equal(2, code);
+        Assert.Contains(why, err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void A_frame_time_too_short_for_wait_to_end_is_refused()
+    {
+        var (code, _, err) = Run("--headless", "--dt", "1e-30", "--script", Script("wait 1"));
+        Assert.Equal(2, code);
+        Assert.Contains("shorter than the shortest frame", err);
+        var ok = Run("--headless", "--data-dir", Temp(), "--dt", Options.MinDt.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", Script("wait 1", "expect screen gamestart"));
+        Assert.True(ok.code == 0, ok.stderr);
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--dt", "fast")]
     [InlineData("--dt")]
@@ -34,6 +55,11 @@ public class CommandLineTests
     [InlineData("--headless", "--scene", "没有这个")]
     [InlineData("--dt", "0")]
     [InlineData("--dt", "-0.1")]
+    [InlineData("--headless", "--dt", "0.1")] // a frame time without a script would change nothing
+    [InlineData("--size", "1600x900", "--headless")] // no window to size
+    [InlineData("--size", "800x600")] // below the theme's smallest window
+    [InlineData("--size", "20000x900")]
+    [InlineData("--size", "0x0")]
     [InlineData("--headless", "--data-dir", "")]
     [InlineData("--headless", "--data-dir", "bad\0name")]
     public void Unusable_arguments_exit_2_with_one_line(params string[] args)
@@ -109,7 +135,7 @@ public class CommandLineTests
     public static readonly (string option, string? value)[] AllOptions =
     {
         ("--data-dir", "/tmp/x"), ("--scene", "game"), ("--headless", null), ("--dt", "0.02"), ("--seed", "3"),
-        ("--script", null), ("--size", "800x600"), ("--help", null), ("-h", null),
+        ("--script", null), ("--size", "1100x640"), ("--help", null), ("-h", null), ("--version", null),
     };
 
     [Theory]
@@ -138,10 +164,27 @@ public class CommandLineTests
         foreach (var (option, value) in AllOptions)
         {
             var args = option == "--script" ? new[] { option, script } : value == null ? new[] { option } : new[] { option, value };
-            Options.Parse(args);
+            // The frame time applies to scripted runs only.
+            Options.Parse(option == "--dt" ? args.Concat(new[] { "--script", script }).ToArray() : args);
         }
         var err = Assert.Throws<Options.UsageError>(() => Options.Parse(new[] { "--helpp" }));
         Assert.Contains("--help", err.Message);
+    }
+
+    [Fact]
+    public void Version_prints_the_one_version_of_Directory_Build_props()
+    {
+        var props = File.ReadAllText(Path.Combine(StarMerchant.Tests.Profile.SaveFileTests.RepoRoot(), "Directory.Build.props"));
+        var version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEmpty(version);
+        var o = new StringWriter();
+        Assert.Equal(0, Program.RunCommandLine(new[] { "--version" }, o, new StringWriter()));
+        Assert.Matches($"^星海商途 StarMerchant {System.Text.RegularExpressions.Regex.Escape(version)}( \\([0-9a-f]{{1,7}}\\))?\n$", o.ToString());
+        // The log of every run begins with it.
+        var dir = Temp();
+        var (code, _, err) = Run("--headless", "--data-dir", dir, "--script", Script("frames 1"));
+        Assert.True(code == 0, err);
+        Assert.StartsWith(Options.VersionLine + ", ", File.ReadLines(Path.Combine(dir, "logs", "game.log")).First());
     }
 
     [Fact]

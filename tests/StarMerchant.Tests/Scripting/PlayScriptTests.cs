@@ -143,6 +143,23 @@ public class PlayScriptTests
         g.Run("call 关闭剧情", "tap playerxingxiguanli.inputField", "key ctrl+a", "text 林", "key Enter", "expect profile.PlayerName 林");
     }
 
+    [Theory]
+    [InlineData("axis Vertical9 1", "no input axis is named 'Vertical9'; the axes are: Vertical1, Horizontal1, Vertical2, Horizontal2")]
+    [InlineData("axis Vertical1 1.5", "1.5 is outside -1..1")]
+    [InlineData("axis Horizontal2 -2", "-2 is outside -1..1")]
+    [InlineData("button Jump1 down", "no input button is named 'Jump1'; the buttons are: Fire1, Fire2")]
+    [InlineData("call 前往仓库 now", "前往仓库 takes no argument; 'now' would be dropped")]
+    [InlineData("tree all", "tree takes nothing after it; 'all' would be ignored")]
+    [InlineData("quit now", "quit takes nothing after it; 'now' would be ignored")]
+    public void Lines_that_would_do_nothing_fail_and_say_why(string line, string why)
+    {
+        using var g = new TestGame();
+        Assert.Equal($"test:1: {line}: {why}", g.RunFailing(line));
+        Assert.Equal("gamestart", g.Engine.Current!.Name);
+        // The inputs the game reads, in range, still work.
+        g.Run("axis Vertical1 -1", "button Fire2 down", "call 前往仓库 ", "expect screen 仓库");
+    }
+
     [Fact]
     public void An_unknown_screen_lists_the_known_ones()
     {

@@ -226,6 +226,7 @@ public class FrontEndPartsTests
     [InlineData("倒爷功能（公司）", "gamestart")]
     [InlineData("角色养成界面——星空灵溪", "角色养成主界面")]   // one step back, not all the way home
     [InlineData("YINGSI3", "gamestart")]
+    [InlineData("gushibeijing", "gamestart")]        // as the story's skip does
     public void Escape_on_a_screen_with_nothing_open_goes_back(string screen, string back)
     {
         using var g = new TestGame(screen);

@@ -52,11 +52,24 @@ public class WindowedPlayTests
         Math.Max(Math.Abs(p.r - (int)(c.r * 255)), Math.Max(Math.Abs(p.g - (int)(c.g * 255)), Math.Abs(p.b - (int)(c.b * 255))));
 
     [WindowFact]
+    public void A_window_asked_larger_than_the_screen_is_fitted_to_it()
+    {
+        using var w = new WindowedProgram();
+        var shot = w.File_("large.png");
+        w.Run("gamestart", new[] { "frames 2", $"screenshot {shot}", "quit" }, "--size", "1600x900").Succeeds();
+        Assert.Equal((1280, 720), (Png.Load(shot).Width, Png.Load(shot).Height));
+        Assert.Contains("window: 1600x900 is larger than the screen (1280x720); opened at 1280x720 at 0,0", w.Log);
+    }
+
+    [WindowFact]
     public void The_window_never_gets_smaller_than_the_theme_allows()
     {
         using var w = new WindowedProgram();
         var shot = w.File_("small.png");
-        w.Run("gamestart", new[] { "frames 2", $"screenshot {shot}", "quit" }, "--size", "800x600").Succeeds();
+        // Asked for on the command line, a smaller size is refused before the window opens (CommandLineTests);
+        // a remembered one below the smallest opens at the smallest.
+        File.WriteAllText(Path.Combine(w.DataDir, "settings.json"), "{\"window\": {\"x\": 0, \"y\": 0, \"width\": 800, \"height\": 600}}");
+        w.Run("gamestart", new[] { "frames 2", $"screenshot {shot}", "quit" }).Succeeds();
         Assert.Equal((1024, 600), (Png.Load(shot).Width, Png.Load(shot).Height));
         Assert.Contains("window: 800x600 is below the smallest window 1024x576; opened at 1024x600", w.Log);
         w.Run("gamestart", new[] { "resize 900x700" });

@@ -39,6 +39,9 @@ public sealed class WindowedProgram : IDisposable
 
     public string File_(string name) => Path.Combine(Dir, name);
 
+    /// <summary>Environment variables the program is started with, beside the test's own.</summary>
+    public readonly Dictionary<string, string> Env = new();
+
     /// <summary>Runs the program with these script lines and options; returns this for chaining.</summary>
     public WindowedProgram Run(string scene, IEnumerable<string> script, params string[] options)
     {
@@ -56,6 +59,7 @@ public sealed class WindowedProgram : IDisposable
         var prefix = xvfb != null ? new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" } : Array.Empty<string>();
         foreach (var a in prefix.Concat(new[] { dll, "--data-dir", DataDir, "--scene", scene, "--seed", "1", "--script", scriptFile }).Concat(options))
             psi.ArgumentList.Add(a);
+        foreach (var (k, v) in Env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         Stdout = p.StandardOutput.ReadToEnd();
