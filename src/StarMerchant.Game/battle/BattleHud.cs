@@ -358,7 +358,19 @@ public sealed class SettlementCaption : Component
     {
         _killsAtOpen = counters?.Kill ?? 0;
         _shownKills = -1;
+        _captioned = LatestDeath();
         if (caption != null) caption.text = Caption();
+    }
+
+    double _captioned = double.NaN;
+
+    double LatestDeath()
+    {
+        double latest = double.NegativeInfinity;
+        if (manager != null)
+            foreach (var t in manager.m_Tanks)
+                if (t.m_Instance?.GetComponent<MYTankHealth>() is { } h && !double.IsNaN(h.DiedAt)) latest = Math.Max(latest, h.DiedAt);
+        return latest;
     }
 
     string Who(MYTankManager t)
@@ -392,6 +404,9 @@ public sealed class SettlementCaption : Component
 
     protected override void OnFrame()
     {
+        // The card stays open while the battle goes on: a later death (the other tank's, next round) is said too.
+        double latest = LatestDeath();
+        if (latest > _captioned && caption != null) { _captioned = latest; caption.text = Caption(); }
         if (live == null) return;
         int kills = counters?.Kill ?? 0, round = manager?.RoundNumber ?? 0;
         if (kills == _shownKills && round == _shownRound) return;
