@@ -206,7 +206,7 @@ public class BattleViewTests
         Assert.Equal("1", Text("总结回合"));
         Assert.Equal("血钻 +2 · 静谧之眼 +2", Text("总结奖励"));
         Assert.Matches(@"^0 分 0\d 秒$", Text("总结用时"));
-        Assert.Equal("1P 胜 1 回合   2P 胜 0 回合   ·   1P 赢得整场", Text("总结胜场"));
+        Assert.Equal("1P 赢得整场   ·   1P 胜 1 回合   2P 胜 0 回合", Text("总结胜场"));
         g.Run("wait 0.6", "expect screen gamestart");
     }
 
