@@ -68,6 +68,9 @@ public sealed class GameLog : ILog, IDisposable
         if (Posix.Available && Posix.Stat(dir, followLinks: false, out var st) == 0 && st.Type != Posix.S_IFDIR)
             SafeFiles.MoveAside(dir);
         if (PrivateDirectory.Create(dir) is { } error) throw new IOException(error);
+        // An older version's logs folder (0755) is the user's alone from now on.
+        if (PrivateDirectory.Look(dir, followLinks: false) is PrivateDirectory.Standing.ReadableByOthers or PrivateDirectory.Standing.WritableByOthers)
+            PrivateDirectory.Tighten(dir);
     }
 
     /// <summary>game.log → game.log.1 → game.log.2; renames move names only, so a planted link is never followed.</summary>
@@ -185,7 +188,7 @@ public sealed class GameLog : ILog, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CloseFile(); return false; }
         int waited = _waiting.Count;
-        var note = $"log file: written again; {waited} lines that waited in memory follow{(_lostLines > 0 ? $" ({_lostLines} older ones were dropped)" : "")}";
+        var note = $"log file: written again; {waited} {(waited == 1 ? "line" : "lines")} that waited in memory follow{(_lostLines > 0 ? $" ({_lostLines} older ones were dropped)" : "")}";
         if (!Append(note)) { CloseFile(); return false; }
         while (_waiting.Count > 0)
         {

@@ -1,4 +1,5 @@
 using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
 using StarMerchant.Game.Profile;
 
 namespace StarMerchant.Game.Screens;
@@ -221,5 +222,42 @@ public sealed class huantouxiang : Component
         int chosen = -1;
         for (int n = 0; n < 5; n++) if (flags[n] == 1) chosen = n;
         return chosen;
+    }
+}
+
+/// <summary>
+/// Keeps its button (开始经营) from going on while the player's name or the company's is empty, and says so when
+/// pressed: the rest of the game shows both names everywhere.
+/// </summary>
+public sealed class NamesGiven : Component
+{
+    protected override void OnFrame()
+    {
+        if (gameObject.Widget is not Button b) return;
+        var p = FindOne<DateSaveManager>()?.Player1;
+        if (p == null) return;
+        string? missing = string.IsNullOrWhiteSpace(p.PlayerName)
+            ? (string.IsNullOrWhiteSpace(p.玩家的公司名称) ? "请先填写你的名字和公司名称" : "请先填写你的名字")
+            : string.IsNullOrWhiteSpace(p.玩家的公司名称) ? "请先填写公司名称" : null;
+        b.interactable = missing == null;
+        b.disabledHint = missing;
+    }
+}
+
+/// <summary>Renaming from the name badge, without replaying the story: a name typed and confirmed there becomes the player's.</summary>
+public sealed class BadgeRename : Component
+{
+    public InputField? 输入框;
+
+    public void 改名(string value)
+    {
+        var m = FindOne<DateSaveManager>();
+        if (m == null) return;
+        var name = value.Trim();
+        if (name.Length == 0) { Engine.Service<Toasts>().Refuse("名字不能为空"); return; }
+        if (name == m.Player1.PlayerName) return;
+        m.Player1.PlayerName = name;
+        Engine.Service<Toasts>().Moment($"已改名为「{name}」");
+        if (输入框 != null) 输入框.text = "";
     }
 }

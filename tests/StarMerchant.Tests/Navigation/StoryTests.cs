@@ -68,6 +68,30 @@ public class StoryTests
 
     [Theory]
     [MemberData(nameof(NameFields))]
+    public void Business_does_not_start_with_an_empty_name_and_the_press_says_which(string field, string profileField, string fresh)
+    {
+        using var g = new TestGame("gushibeijing");
+        g.Run("call 关闭剧情", Inv($"type {field} "), "frames 1");
+        // A press on the disabled button, as the mouse makes it.
+        var at = g.Engine.Current!.FindObject("开始经营")!.AbsoluteRect.Center;
+        g.Engine.Ui.Post(new PointerDown(at));
+        g.Engine.Ui.Post(new PointerUp(at));
+        g.Run("frames 2", "expect screen gushibeijing");
+        Assert.Contains(g.Log.Recent, l => l.StartsWith("toast: 请先填写", StringComparison.Ordinal) && l.Contains(profileField == "PlayerName" ? "名字" : "公司名称"));
+        g.Run(Inv($"type {field} {fresh}"), "frames 1", "click 前往主界面", "expect screen gamestart");
+    }
+
+    [Fact]
+    public void The_badge_renames_the_player_without_the_story_and_refuses_an_empty_name()
+    {
+        using var g = Progression.Screens.Open("gamestart", p => p.判断玩家是否是第一次进入游戏 = 1);
+        g.Run("frames 1", "call 当玩家要改名时", "type BadgeRename.输入框 星海商途之王", "expect profile.PlayerName 星海商途");
+        g.Run("type BadgeRename.输入框  ", "expect profile.PlayerName 星海商途");
+        Assert.Contains(g.Log.Recent, l => l == "toast: 名字不能为空");
+    }
+
+    [Theory]
+    [MemberData(nameof(NameFields))]
     public void A_name_is_cut_to_four_characters_and_survives_the_save_file(string field, string profileField, string fresh)
     {
         using var g = new TestGame("gushibeijing");
