@@ -69,6 +69,30 @@ public class LayoutFormTests
     }
 
     [Fact]
+    public void A_group_of_siblings_is_listed_as_rows_and_top_level_templates_can_be_a_list()
+    {
+        var s = Build("""
+        { "define": {
+            "Row": { "params": { "id": null, "label": null }, "objects": [
+              { "name": "${id}Title", "rect": [10, 50, 100, 30], "label": { "text": "${label}" } },
+              { "name": "${id}", "rect": [120, 50, 60, 30], "label": { "text": "0" } } ] },
+            "Tip": { "params": { "t": null }, "name": "Tip", "label": { "text": "${t}" } } },
+          "objects": [ { "name": "Box", "rect": [0, 0, 300, 400], "children": [
+            { "name": "Head", "label": { "text": "h" } },
+            { "list": "Row", "step": [0, 40], "keys": ["id", "label"], "rows": [["Gold", "金"], ["Ore", "矿"]] },
+            { "use": "Row", "at": [0, 200], "with": { "id": "Gem", "label": "晶" } } ] } ],
+          "templates": [ { "list": "Tip", "keys": ["name", "t"], "rows": [["TipA", "a"], ["TipB", "b"]] } ] }
+        """);
+        Assert.Equal(new[] { "Head", "GoldTitle", "Gold", "OreTitle", "Ore", "GemTitle", "Gem" }, s.FindPath("Box")!.Children.Select(c => c.name));
+        Assert.Equal(new Rect(10, 90, 100, 30), R(s, "Box/OreTitle"));
+        Assert.Equal(new Rect(120, 90, 60, 30), R(s, "Box/Ore"));
+        Assert.Equal(new Rect(120, 250, 60, 30), R(s, "Box/Gem"));
+        Assert.Equal("矿", ((Text)s.FindPath("Box/OreTitle")!.Widget!).text);
+        Assert.Equal(new[] { "TipA", "TipB" }, s.Templates.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal("b", ((Text)s.Templates["TipB"].Widget!).text);
+    }
+
+    [Fact]
     public void A_stack_places_sized_children_one_after_another_and_anchors_count_from_the_named_edge()
     {
         var s = Build("""
@@ -147,6 +171,10 @@ public class LayoutFormTests
         "s.json: P: the theme has no type size '$huge' (known: $body, $title)")]
     [InlineData("""{ "objects": [ { "name": "P", "label": { "text": "a", "color": "$ink/4" } } ] }""",
         "s.json: P: bad opacity '4' in '$ink/4' (two hex digits, as in $white/33)")]
+    [InlineData("""{ "define": { "Row": { "objects": [ { "name": "A" } ] } }, "objects": [ { "name": "P", "children": [ { "use": "Row", "name": "B" } ] } ] }""",
+        "s.json: P/(group Row): 'Row' is a group of objects: it is placed with \"with\" and \"at\" only, not 'name'")]
+    [InlineData("""{ "define": { "Row": { "objects": [ { "name": "A" } ] } }, "objects": [ { "name": "P", "children": [ { "list": "Row", "keys": ["name"], "rows": [["B"]] } ] } ] }""",
+        "s.json: P/(list of Row): 'Row' is a group of objects with no object of its own, so a row cannot give it a 'name'")]
     [InlineData("""{ "define": { "Loop": { "use": "Loop" } }, "objects": [ { "name": "P", "children": [ { "use": "Loop", "name": "A" } ] } ] }""",
         "s.json: P/A: template 'Loop' is built on itself")]
     public void A_wrong_template_list_or_placement_names_the_file_the_object_and_what_is_wrong(string layout, string message)

@@ -11,6 +11,9 @@ namespace StarMerchant.Engine;
 //   { "list": "Card", "keys": ["name", "title"], "rows": [["Card1", "一"], ...], "step": [280, 0], "wrap": 4, "wrapStep": [0, 200] }
 //   "stack": { "direction": "down", "gap": 8, "from": [x, y] } on a parent places its children that give "size" [w, h]
 //   "anchor": "right" / "bottom" / "bottom-right" / "center" ...: the rect's x and y count from that edge of the parent
+//   "define": { "Row": { "params": {...}, "objects": [ {...}, {...} ] } }: a group of sibling objects with no object of its
+//   own, placed with { "use": "Row", "at": [dx, dy], "with": {...} } or listed, each copy moved on by the list's step
+//   (three numbers move 3D positions instead of rects)
 //   "...${more}" as an item of a list in a template: the items of the list parameter "more" (extra children, say)
 // A part layout (a file screens.json does not list) can be placed the same way: { "use": "settings" } or "include";
 // its own "params" sit beside its "objects".
@@ -184,9 +187,7 @@ public sealed partial class LayoutLoader
     static IEnumerable<JsonElement> Children(Parts parts, string file, string path, JsonElement parentDef, IEnumerable<JsonElement> children)
     {
         var list = new List<JsonElement>();
-        foreach (var ch in children)
-            if (ch.ValueKind == JsonValueKind.Object && ch.TryGetProperty("list", out _)) list.AddRange(Spread(parts, file, path, ch));
-            else list.Add(ch);
+        foreach (var ch in children) list.AddRange(Unfold(parts, file, path, ch, 0));
         if (!parentDef.TryGetProperty("stack", out var stack)) return list;
         if (stack.ValueKind != JsonValueKind.Object) throw new LayoutException(file, path, "'stack' must be an object: {\"direction\": \"down\" or \"right\", \"gap\": N, \"from\": [x, y]}");
         var dir = stack.TryGetProperty("direction", out var d) ? d.GetString() : "down";
@@ -217,6 +218,53 @@ public sealed partial class LayoutLoader
         return placed;
     }
 
+    /// <summary>A template with "objects" in place of one object of its own: a group placed as siblings (a row of labels).</summary>
+    static bool IsFragment(JsonElement body) => body.TryGetProperty("objects", out var o) && o.ValueKind == JsonValueKind.Array;
+
+    /// <summary>One entry of a children list as the plain entries it stands for: a list's copies, a group's objects.</summary>
+    static IEnumerable<JsonElement> Unfold(Parts parts, string file, string path, JsonElement entry, int depth)
+    {
+        if (entry.ValueKind != JsonValueKind.Object) return new[] { entry };
+        if (depth > 16) throw new LayoutException(file, path, "groups of objects placed inside themselves");
+        if (entry.TryGetProperty("list", out _))
+            return Spread(parts, file, path, entry).SelectMany(e => Unfold(parts, file, path, e, depth + 1)).ToList();
+        if (!entry.TryGetProperty("use", out var useEl) || useEl.ValueKind != JsonValueKind.String) return new[] { entry };
+        var template = useEl.GetString()!;
+        if (!(parts.Defines.TryGetValue(file, out var map) && map.TryGetValue(template, out var body) && IsFragment(body)))
+            return new[] { entry };
+        var where = path + "/(group " + template + ")";
+        foreach (var p in entry.EnumerateObject())
+            if (p.Name is not ("use" or "with" or "at"))
+                throw new LayoutException(file, where, $"'{template}' is a group of objects: it is placed with \"with\" and \"at\" only, not '{p.Name}'");
+        int dims = entry.TryGetProperty("at", out var at0) && at0.ValueKind == JsonValueKind.Array && at0.GetArrayLength() == 3 ? 3 : 2;
+        float[] at = entry.TryGetProperty("at", out var atEl) ? Numbers(file, where, atEl, dims, "at") : new float[dims];
+        var filled = Place(file, where, template, body, body.TryGetProperty("params", out var ps) ? ps : null, entry);
+        var result = new List<JsonElement>();
+        foreach (var o in filled["objects"]!.AsArray())
+        {
+            // [dx, dy] moves the objects' rects; [dx, dy, dz] their 3D positions.
+            if (dims == 2 && o is JsonObject obj && obj["rect"] is JsonArray { Count: 4 } r)
+                obj["rect"] = new JsonArray(Round(r[0]!.GetValue<float>() + at[0]), Round(r[1]!.GetValue<float>() + at[1]), r[2]?.DeepClone(), r[3]?.DeepClone());
+            if (dims == 3 && o is JsonObject obj3 && obj3["position"] is JsonArray { Count: 3 } pos)
+                obj3["position"] = new JsonArray(Round(pos[0]!.GetValue<float>() + at[0]), Round(pos[1]!.GetValue<float>() + at[1]), Round(pos[2]!.GetValue<float>() + at[2]));
+            result.AddRange(Unfold(parts, file, path, JsonSerializer.SerializeToElement(o, NodeOptions), depth + 1));
+        }
+        return result;
+    }
+
+    /// <summary>The top-level objects or templates, lists spread into their copies.</summary>
+    static List<JsonElement> TopLevel(Parts parts, string file, IEnumerable<JsonElement> entries)
+    {
+        try
+        {
+            return entries.SelectMany(e => Unfold(parts, file, "(file)", e, 0)).ToList();
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException)
+        {
+            throw new LayoutException(file, "(file)", "bad value: " + e.Message);
+        }
+    }
+
     /// <summary>{"list": T, "keys": [...], "rows": [[...], ...]}: one placed copy of T per row, each moved on by "step".</summary>
     static IEnumerable<JsonElement> Spread(Parts parts, string file, string path, JsonElement def)
     {
@@ -224,21 +272,30 @@ public sealed partial class LayoutLoader
             : throw new LayoutException(file, path, "\"list\" names the template each row places");
         var where = path + "/(list of " + template + ")";
         foreach (var p in def.EnumerateObject())
-            if (p.Name is not ("list" or "keys" or "rows" or "step" or "wrap" or "wrapStep" or "with" or "rect"))
+            if (p.Name is not ("list" or "keys" or "rows" or "step" or "wrap" or "wrapStep" or "with" or "rect" or "at"))
                 throw new LayoutException(file, where, $"a list has no setting '{p.Name}'");
         if (!def.TryGetProperty("keys", out var keysEl) || keysEl.ValueKind != JsonValueKind.Array || keysEl.EnumerateArray().Any(k => k.ValueKind != JsonValueKind.String))
             throw new LayoutException(file, where, "a list needs \"keys\": the names of its columns (parameters, or name, rect, active...)");
         var keys = keysEl.EnumerateArray().Select(k => k.GetString()!).ToList();
         if (!def.TryGetProperty("rows", out var rows) || rows.ValueKind != JsonValueKind.Array || rows.GetArrayLength() == 0)
             throw new LayoutException(file, where, "a list needs \"rows\": one array of values per copy");
-        float[] step = def.TryGetProperty("step", out var st) ? Numbers(file, where, st, 2, "step") : new float[2];
-        float[] wrapStep = def.TryGetProperty("wrapStep", out var ws) ? Numbers(file, where, ws, 2, "wrapStep") : new float[2];
+        // Copies of a group of 3D objects move their positions: then step, wrapStep and at take three numbers.
+        int dims = def.TryGetProperty("step", out var st0) && st0.ValueKind == JsonValueKind.Array && st0.GetArrayLength() == 3 ? 3 : 2;
+        float[] step = def.TryGetProperty("step", out var st) ? Numbers(file, where, st, dims, "step") : new float[dims];
+        float[] wrapStep = def.TryGetProperty("wrapStep", out var ws) ? Numbers(file, where, ws, dims, "wrapStep") : new float[dims];
         int wrap = def.TryGetProperty("wrap", out var wr) ? wr.GetInt32() : int.MaxValue;
         if (wrap <= 0) throw new LayoutException(file, where, "\"wrap\" is the number of copies in a row, at least 1");
+        var (_, tbody, _) = Template(parts, file, template, where, true);
+        bool fragment = IsFragment(tbody);
+        if (fragment && keys.FirstOrDefault(PlaceKeys.Contains) is { } placeKey)
+            throw new LayoutException(file, where, $"'{template}' is a group of objects with no object of its own, so a row cannot give it a '{placeKey}'");
+        if (fragment && def.TryGetProperty("rect", out _)) throw new LayoutException(file, where, $"'{template}' is a group of objects: the list moves it with \"at\", not \"rect\"");
+        if (dims == 3 && !fragment) throw new LayoutException(file, where, "a list of one object moves its rect: \"step\" takes two numbers");
+        float[] at = def.TryGetProperty("at", out var atEl) ? Numbers(file, where, atEl, dims, "at") : new float[dims];
         float[]? baseRect = def.TryGetProperty("rect", out var br) ? Numbers(file, where, br, 4, "rect") : null;
-        if (baseRect == null)
+        if (baseRect == null && !fragment)
         {
-            var (_, body, _) = Template(parts, file, template, where, true);
+            var body = tbody;
             if (body.TryGetProperty("rect", out var tr))
             {
                 if (tr.ValueKind == JsonValueKind.Array && tr.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
@@ -265,7 +322,14 @@ public sealed partial class LayoutLoader
                 else if (key == "name") { place["name"] = Node(v.GetRawText()); }
                 else with[key] = Node(v.GetRawText());
             }
-            if (!place.ContainsKey("rect") && baseRect != null)
+            if (fragment)
+            {
+                int col = i % wrap, line = i / wrap;
+                var offset = new JsonArray();
+                for (int d = 0; d < dims; d++) offset.Add(Round(at[d] + col * step[d] + line * wrapStep[d]));
+                place["at"] = offset;
+            }
+            else if (!place.ContainsKey("rect") && baseRect != null)
             {
                 int col = i % wrap, line = i / wrap;
                 place["rect"] = new JsonArray(Round(baseRect[0] + col * step[0] + line * wrapStep[0]), Round(baseRect[1] + col * step[1] + line * wrapStep[1]),

@@ -81,10 +81,10 @@ public sealed partial class LayoutLoader
             parts.ReadDefines(file, root);
             var pending = new List<Pending>();
             if (root.TryGetProperty("objects", out var objs))
-                foreach (var o in Array(file, "(file)", objs, "objects"))
+                foreach (var o in TopLevel(parts, file, Array(file, "(file)", objs, "objects")))
                     screen.AddRoot(BuildTree(file, o, null, pending, false, null, parts));
             if (root.TryGetProperty("templates", out var tpls))
-                foreach (var o in Array(file, "(file)", tpls, "templates"))
+                foreach (var o in TopLevel(parts, file, Array(file, "(file)", tpls, "templates")))
                 {
                     var t = BuildTree(file, o, null, pending, true, null, parts);
                     if (screen.TemplateMap.ContainsKey(t.name)) throw new LayoutException(file, "templates/" + t.name, "two templates share this name");

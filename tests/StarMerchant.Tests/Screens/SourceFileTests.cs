@@ -104,6 +104,30 @@ public class SourceFileTests
     }
 
     [Fact]
+    public void The_look_of_every_layout_comes_from_the_theme()
+    {
+        // A colour written out ("#16264a") or a size in pixels ("fontSize": 18) cannot be restyled from theme.json.
+        var found = new List<string>();
+        foreach (var f in Directory.GetFiles(Layouts, "*.json").Where(f => Path.GetFileName(f) != "theme.json").Order(StringComparer.Ordinal))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(f), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            Walk(doc.RootElement, Path.GetFileName(f), null);
+        }
+        Assert.True(found.Count == 0, "use a theme colour ($name or $name/aa) and a type size ($body): " + string.Join(", ", found.Take(20)));
+
+        void Walk(JsonElement e, string file, string? key)
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.Object: foreach (var p in e.EnumerateObject()) Walk(p.Value, file, p.Name); break;
+                case JsonValueKind.Array: foreach (var x in e.EnumerateArray()) Walk(x, file, key); break;
+                case JsonValueKind.String when Regex.IsMatch(e.GetString()!, "^#([0-9a-fA-F]{3}|[0-9a-fA-F]{6}|[0-9a-fA-F]{8})$"): found.Add($"{file}: {key} {e.GetString()}"); break;
+                case JsonValueKind.Number when key == "fontSize": found.Add($"{file}: fontSize {e.GetRawText()}"); break;
+            }
+        }
+    }
+
+    [Fact]
     public void The_profile_sources_are_what_the_field_table_gives()
     {
         var stale = new List<string>();
