@@ -12,7 +12,8 @@
 #                      one's profile alone
 #   save-held          another Windows process holds the save with no sharing, for 3 s and then 300 times briefly:
 #                      nothing moved aside, the profile kept, the save lands after
-#   window             one windowed frame under Xvfb: the screenshot's pixels show drawn text
+#   window             one windowed frame under Xvfb at the screen's own size: the screenshot's pixels show drawn
+#                      text, and no black band where a frame drawn out of place would leave one
 #   close-button       the window's close button (WM_DELETE_WINDOW) ends the game cleanly with the profile saved
 # and measures start-up to the first drawn frame, Windows build under Wine beside the Linux build.
 #
@@ -350,10 +351,17 @@ light = sum(1 for y in range(y0, y1) for x in range(x0, x1) if lum(x, y) > 170)
 edges = sum(1 for y in range(y0, y1) for x in range(x0, x1 - 1) if abs(lum(x, y) - lum(x + 1, y)) > 90)
 area = (x1 - x0) * (y1 - y0)
 ok = 0.01 * area < light < 0.4 * area and edges > 0.01 * area
-print(('ok' if ok else 'no text') + f' ({w}x{h}, {light} light and {edges} edge pixels of {area} in the text band)')
+# A frame drawn out of place leaves black rows where the starfield should be (Windows shortens a window whose frame
+# does not fit the screen, and a picture drawn for the asked size loses its top rows).
+def black_row(y): return all(lum(x, y) < 8 for x in range(w * 3 // 10, w * 7 // 10, 4))
+top = next((y for y in range(h) if not black_row(y)), h)
+bottom = next((y for y in range(h) if not black_row(h - 1 - y)), h)
+if not ok: print(f'no text ({w}x{h}, {light} light and {edges} edge pixels of {area} in the text band)')
+elif top > 2 or bottom > 2: print(f'shifted: {top} black rows at the top and {bottom} at the bottom of the {w}x{h} frame')
+else: print(f'ok ({w}x{h}, {light} light and {edges} edge pixels of {area} in the text band, no black band)')
 EOF
 )
-  case "$verdict" in ok*) pass window; note "window: $verdict; copy in TestResults/windows-shot.png" ;; *) fail window "$verdict" ;; esac
+  case "$verdict" in ok*) pass window; note "window: $verdict; copy in TestResults/windows-shot.png" ;; *) fail window "$verdict (TestResults/windows-shot.png)" ;; esac
 fi
 
 # --- close-button -----------------------------------------------------------------------------------------------
