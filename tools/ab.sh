@@ -3,7 +3,8 @@
 #   tools/ab.sh REV_A [REV_B] [TANKS+SHELLS] [rounds]     (REV_B: the working tree when left out or "-")
 # e.g. tools/ab.sh HEAD - 104+34 10. Prints each build's median and the ratio B/A with its quartiles; two copies of
 # one build came out within about 1 % of each other on 12+30 (a change inside that is no change), but up to 8 % apart
-# on 104+34, which needs several runs.
+# on 104+34, which needs several runs. A parented field (104+34p) needs two builds that have it (from the commit that
+# added it on).
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(dirname "$here")"

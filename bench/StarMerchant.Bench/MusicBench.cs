@@ -55,7 +55,7 @@ public static class MusicBench
                 Console.WriteLine($"  {theme,-7} level {level}: {bars} bars of {score.BarSeconds:0.00} s; longest passage heard twice: {longest} bars ({longest * score.BarSeconds:0} s); an 8-bar passage first comes back: {firstText}");
             }
         }
-        Console.WriteLine("  (every section's key, form and motifs come from a 64-bit hash of its number: the score has no period short of 2^63 bars)");
+        Console.WriteLine("  (each section's form, harmony and motifs come from a 64-bit hash of its number, so nothing loops; the key walk comes round every 9 sections, a tone apart every other time)");
 
         Console.WriteLine();
         Cost();

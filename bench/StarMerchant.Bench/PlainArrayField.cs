@@ -9,7 +9,9 @@ namespace StarMerchant.Bench;
 /// (the engine's own test of two upright boxes), shells as triggers that note when they begin to touch a tank. No
 /// objects, components, screens, sleep or general shapes. It is not a physics engine: it is a floor, what a step of
 /// this field costs here when nothing else is asked of it, to set the speed goals beside. The tanks drive as in
-/// <see cref="BattleField"/>, with the same sums, and their boxes take their axes as the engine's do.
+/// <see cref="BattleField"/>, with the same sums, and their boxes take their axes as the engine's do. A floor has no
+/// hierarchy: beside the parented field (104+34p) it runs the same world-space sums, since the tanks stand and drive
+/// where the root field's do.
 /// </summary>
 public sealed class PlainArrayField
 {

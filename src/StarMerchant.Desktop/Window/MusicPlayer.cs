@@ -11,11 +11,16 @@ namespace StarMerchant.Desktop.Window;
 /// </summary>
 public sealed unsafe class MusicPlayer : IDisposable
 {
-    public readonly MusicSynth Synth = new();
+    /// <summary>Seeded anew at each start, so the opening minutes differ from one session to the next too.</summary>
+    public readonly MusicSynth Synth = new((ulong)Random.Shared.NextInt64());
     readonly AudioStream _stream;
     // raylib's stream callback carries no context: the one open player.
     static MusicPlayer? _current;
     static volatile bool _failed;
+    static volatile string? _fault;
+
+    /// <summary>Why the music stopped, once it has (the device's thread cannot write the log itself).</summary>
+    public static string? Fault => _fault;
 
     MusicPlayer(AudioStream stream) => _stream = stream;
 
@@ -27,6 +32,7 @@ public sealed unsafe class MusicPlayer : IDisposable
         var p = new MusicPlayer(stream);
         _current = p;
         _failed = false;
+        _fault = null;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.PlayAudioStream(stream);
         return p;
@@ -44,7 +50,7 @@ public sealed unsafe class MusicPlayer : IDisposable
         if (p == null || _failed) { span.Clear(); return; }
         // An exception must not leave this thread (it would end the process): the music stops, the game goes on.
         try { p.Synth.Render(span); Interlocked.Add(ref _rendered, frames); }
-        catch (Exception) { _failed = true; span.Clear(); }
+        catch (Exception e) { _fault = $"{e.GetType().Name}: {e.Message}"; _failed = true; span.Clear(); }
     }
 
     public void Dispose()

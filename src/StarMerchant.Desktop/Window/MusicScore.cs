@@ -203,8 +203,12 @@ public sealed class MusicScore
         }
 
         // Melody: the section's motif for this phrase, snapped to the chord on strong beats.
-        bool melody = menu || level >= 2 || (level == 1 && slot % 2 == 1);
+        // Below level 2 the battle's lead answers every other phrase (softly when calm), so even a quiet stretch moves on.
+        bool melody = menu || level >= 2 || slot % 2 == 1;
+        int before = notes.Count;
         if (melody) AddMelody(notes, section, slot, inPhrase, bar, key, degree, lastOfPhrase, menu);
+        if (!menu && level == 0)
+            for (int i = before; i < notes.Count; i++) notes[i] = notes[i] with { Velocity = notes[i].Velocity * 0.6f };
 
         // Drums.
         if (!menu) AddDrums(notes, bar, phrase, level, lastOfPhrase);

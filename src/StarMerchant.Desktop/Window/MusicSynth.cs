@@ -250,6 +250,19 @@ public sealed class MusicSynth
         v.Release = MathF.Exp(-5f / MathF.Max(1f, v.Release * SampleRate));
     }
 
+    const int SineSize = 4096;
+    static readonly float[] SineTable = Enumerable.Range(0, SineSize + 1).Select(i => MathF.Sin(MathF.Tau * i / SineSize)).ToArray();
+
+    /// <summary>sin(2π·cycles) from a table, for any cycles ≥ 0: a library sine per sample was most of the cost.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static float Sine(double cycles)
+    {
+        double x = (cycles - Math.Floor(cycles)) * SineSize;
+        int i = (int)x;
+        float f = (float)(x - i);
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
+    }
+
     static float Coef(float hz) => 1f - MathF.Exp(-MathF.Tau * MathF.Min(hz, SampleRate * 0.45f) / SampleRate);
 
     float Noise(ref uint s) { s ^= s << 13; s ^= s >> 17; s ^= s << 5; return (int)s * (1f / int.MaxValue); }
@@ -268,8 +281,10 @@ public sealed class MusicSynth
             if (!v.On) continue;
             v.Age++;
             float w = _players[v.Player].Weight;
-            // Weighted a little below linear, so the sum through a crossfade does not bulge.
-            float g = v.Gain * w * (2f - w) * 0.5f + v.Gain * w * 0.5f;
+            // A little above linear (0.625 half way), so two unrelated themes do not dip in the middle of a crossfade.
+            float g = v.Gain * w * (3f - w) * 0.5f;
+            // The lead's vibrato, about 6 Hz, coming in over its first third of a second.
+            double vib = 1 + 0.0035 * Math.Min(1.0, v.Age / 230.0) * Sine(v.Age * 0.0087);
             for (int i = 0; i < n; i++)
             {
                 // Envelope.
@@ -303,13 +318,12 @@ public sealed class MusicSynth
                             float saw = (float)(2 * v.Phase - 1);
                             v.Phase += v.Inc; if (v.Phase >= 1) v.Phase -= 1;
                             v.Lp += v.Cut * (0.7f * tri + 0.5f * saw - v.Lp);
-                            s = v.Lp + 0.4f * MathF.Sin((float)(MathF.Tau * v.Phase));
+                            s = v.Lp + 0.4f * Sine(v.Phase);
                             break;
                         }
                     case Instrument.Lead:
                         {
-                            // A triangle with a slow vibrato, softened; the battle's is brighter.
-                            double vib = 1 + 0.004 * Math.Sin(v.Age * 0.0025 + i * 0.00004);
+                            // A triangle with a vibrato, softened; the battle's is brighter.
                             float tri = (float)(v.Phase < 0.5 ? 4 * v.Phase - 1 : 3 - 4 * v.Phase);
                             float sq = v.Phase < 0.5 ? 0.5f : -0.5f;
                             v.Phase += v.Inc * vib; if (v.Phase >= 1) v.Phase -= 1;
@@ -319,8 +333,8 @@ public sealed class MusicSynth
                         }
                     case Instrument.Bell:
                         {
-                            float mod = MathF.Sin((float)(MathF.Tau * v.Phase2)) * 1.8f * v.Env;
-                            s = MathF.Sin((float)(MathF.Tau * v.Phase) + mod);
+                            float mod = Sine(v.Phase2) * (1.8f / MathF.Tau) * v.Env;
+                            s = Sine(v.Phase + mod + 1.0);
                             v.Phase += v.Inc; if (v.Phase >= 1) v.Phase -= 1;
                             v.Phase2 += v.Inc2; if (v.Phase2 >= 1) v.Phase2 -= 1;
                             break;
@@ -337,14 +351,14 @@ public sealed class MusicSynth
                     case Instrument.Kick:
                     case Instrument.Tom:
                         {
-                            s = MathF.Sin((float)(MathF.Tau * v.Phase));
+                            s = Sine(v.Phase);
                             v.Phase += v.Inc * (1 + v.Pitch); if (v.Phase >= 1) v.Phase -= 1;
                             v.Pitch *= v.PitchDecay;
                             break;
                         }
                     case Instrument.Snare:
                         {
-                            float tone = MathF.Sin((float)(MathF.Tau * v.Phase));
+                            float tone = Sine(v.Phase);
                             v.Phase += v.Inc; if (v.Phase >= 1) v.Phase -= 1;
                             float nz = Noise(ref v.Noise);
                             v.Lp += 0.5f * (nz - v.Lp);
@@ -381,7 +395,9 @@ public sealed class MusicSynth
         const int mask = (1 << 16) - 1;
         for (int i = 0; i < n; i++)
         {
-            float x = send[i];
+            // A speck of offset keeps the echo's and room's decaying tails out of denormal numbers, which the
+            // processor computes many times more slowly.
+            float x = send[i] + Tiny;
             int rp = (_delayPos - delay) & mask;
             float dl = _delayL[rp], dr = _delayR[rp];
             _delayL[_delayPos] = x + dr * 0.38f;
@@ -402,23 +418,27 @@ public sealed class MusicSynth
         }
     }
 
+    const float Tiny = 1e-18f;
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     float Comb(int c, float x)
     {
         var buf = _combs[c];
         int p = _combPos[c];
         float y = buf[p];
-        _combLp[c] = y * 0.7f + _combLp[c] * 0.3f;
+        _combLp[c] = y * 0.7f + _combLp[c] * 0.3f + Tiny;
         buf[p] = x + _combLp[c] * 0.8f;
         _combPos[c] = p + 1 == buf.Length ? 0 : p + 1;
         return y;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     float AllPass(int a, float x)
     {
         var buf = _allpass[a];
         int p = _apPos[a];
         float b = buf[p];
-        buf[p] = x + b * 0.5f;
+        buf[p] = x + b * 0.5f + Tiny;
         _apPos[a] = p + 1 == buf.Length ? 0 : p + 1;
         return b - x;
     }

@@ -26,7 +26,14 @@ public sealed unsafe class RaylibAudio : IAudio, IDisposable
     /// <summary>The player's music volume, 0..1 (under the master volume).</summary>
     public float MusicVolume { set { if (_music != null) _music.Synth.Volume = value; } }
 
-    public void SetMusic(string? theme, float tension) => _music?.Synth.Want(theme, tension);
+    bool _faultSaid;
+
+    public void SetMusic(string? theme, float tension)
+    {
+        if (_music == null) return;
+        _music.Synth.Want(theme, tension);
+        if (!_faultSaid && MusicPlayer.Fault is { } why) { _faultSaid = true; _log?.Invoke("audio: the music stopped (" + why + "); the effects play on"); }
+    }
 
     public void SetPan(int handle, float pan)
     {

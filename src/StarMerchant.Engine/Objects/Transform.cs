@@ -78,7 +78,7 @@ public sealed class Transform
             if (_cachedParent != null) BecameRoot();
             return false;
         }
-        p.World();
+        if (p._cachedParent != null || p.gameObject.Parent != null) p.World(); // a root parent is always up to date
         if (_stale || _cachedParent != p || _cachedParentStamp != p._stamp) Rederive(p);
         return true;
     }

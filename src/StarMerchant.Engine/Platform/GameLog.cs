@@ -68,6 +68,9 @@ public sealed class GameLog : ILog, IDisposable
         if (Posix.Available && Posix.Stat(dir, followLinks: false, out var st) == 0 && st.Type != Posix.S_IFDIR)
             SafeFiles.MoveAside(dir);
         if (PrivateDirectory.Create(dir) is { } error) throw new IOException(error);
+        // An older version's logs folder (0755) is the user's alone from now on.
+        if (PrivateDirectory.Look(dir, followLinks: false) is PrivateDirectory.Standing.ReadableByOthers or PrivateDirectory.Standing.WritableByOthers)
+            PrivateDirectory.Tighten(dir);
     }
 
     /// <summary>game.log → game.log.1 → game.log.2; renames move names only, so a planted link is never followed.</summary>

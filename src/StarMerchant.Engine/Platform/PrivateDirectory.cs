@@ -64,14 +64,6 @@ public static class PrivateDirectory
         return Directory.Exists(path) ? null : $"cannot create {path}: not a directory";
     }
 
-    /// <summary>As <see cref="Create"/>, saying in the log why it failed.</summary>
-    public static bool TryCreate(string path, ILog? log)
-    {
-        var error = Create(path);
-        if (error != null) log?.Write("data directory: " + error);
-        return error == null;
-    }
-
     /// <summary>
     /// The folder to use in the temporary directory when there is no usable home: <paramref name="wanted"/> when it is
     /// (or can be made) a real directory of this user's with no access for others; otherwise one of this user's own

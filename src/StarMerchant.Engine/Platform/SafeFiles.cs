@@ -44,6 +44,8 @@ public static class SafeFiles
             if (Directory.Exists(path)) { error = "a directory is in its place"; return ReadOutcome.NotAFile; }
             if (!File.Exists(path)) return ReadOutcome.Missing;
             using var h = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            // Taken before the bytes: a change during the read then shows as a new stamp next time.
+            var seen = Stamp(path);
             long len = RandomAccess.GetLength(h);
             if (len > maxBytes) { error = $"{len} bytes, more than the {maxBytes} it may have"; return ReadOutcome.TooLarge; }
             if (buffer.Length < len + 1) buffer = new byte[Math.Max(len + 1, buffer.Length * 2L)];
@@ -56,6 +58,7 @@ public static class SafeFiles
             }
             if (total > maxBytes) { error = "it grew while being read"; return ReadOutcome.TooLarge; }
             length = total;
+            stamp = seen;
             return ReadOutcome.Read;
         }
         catch (FileNotFoundException) { return ReadOutcome.Missing; }
@@ -68,8 +71,18 @@ public static class SafeFiles
     }
 
     /// <summary>The stamp of the file at a path now (not following a final link), or null when there is none.</summary>
-    public static FileStamp? Stamp(string path) =>
-        Posix.Available && Posix.Stat(path, followLinks: false, out var st) == 0 && st.IsRegular ? StampOf(st) : null;
+    public static FileStamp? Stamp(string path)
+    {
+        if (Posix.Available) return Posix.Stat(path, followLinks: false, out var st) == 0 && st.IsRegular ? StampOf(st) : null;
+        try
+        {
+            // No inode here: size and times tell the versions apart (a swap brings in the twin's newer times).
+            var f = new FileInfo(path);
+            if (!f.Exists || f.LinkTarget != null) return null;
+            return new FileStamp(0, 0, f.Length, f.LastWriteTimeUtc.Ticks, f.CreationTimeUtc.Ticks);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
 
     static FileStamp StampOf(Posix.Status st) => new(st.Dev, st.Ino, st.Size, st.MtimeNs, st.CtimeNs);
 

@@ -112,6 +112,9 @@ public sealed partial class UiSystem
         return go?.Widget;
     }
 
+    /// <summary>A press on a button that cannot be pressed now and says why (<see cref="Button.disabledHint"/>).</summary>
+    public event Action<Button>? DisabledPressed;
+
     void Move(Vector2 p)
     {
         Pointer = p;
@@ -128,6 +131,7 @@ public sealed partial class UiSystem
         switch (w)
         {
             case Button b when b.interactable: _pressed = b; break;
+            case Button { disabledHint.Length: > 0 } b: DisabledPressed?.Invoke(b); break;
             case InputField f when f.interactable: Focus(f); break;
             case Joystick j: _dragging = j; j.Dragging = true; j.DragTo(p); break;
         }

@@ -103,6 +103,8 @@ public sealed class Button : Image
     public float fontSize = 22f;
     public Color textColor = Color.White;
     public bool interactable = true;
+    /// <summary>Why the button cannot be pressed now; a press on it while it is not interactable says this.</summary>
+    public string? disabledHint;
     /// <summary>A close or back button: Escape and the pad's back button press the topmost one shown.</summary>
     public bool cancel;
     public List<Binding> onClick = new();

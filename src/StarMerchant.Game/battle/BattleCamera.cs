@@ -185,7 +185,8 @@ public sealed class BattleCamera : Component
         }
         if (_must.Count == 0) return false;
         _want.AddRange(_must);
-        if (enemyReach > 0 && alive > 0) AddNearEnemies();
+        // Only a camera that draws looks for enemies (the enemy side's own camera object is given targets but shows nothing).
+        if (enemyReach > 0 && alive > 0 && GetComponent<Camera3D>() is { enabled: true }) AddNearEnemies();
         var origin = Centre(_must) + lookOffset;
         _lookCentre = origin;
         Fit(_want, origin, out _, out _, out float backWant, out var xw, out var yw);

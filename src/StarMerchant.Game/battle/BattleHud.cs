@@ -230,6 +230,7 @@ public sealed class TouchControls : Component
     (Color color, Color? gradient, Color border, Color text) _fire;
     string _caption = "";
     Vector2 _lastPointer = new(float.NaN);
+    static readonly Vector2 Nowhere = new(-1, -1);
     double _usedAt = double.NegativeInfinity;
     float _alpha = -1, _fade = -1;
 
@@ -249,10 +250,10 @@ public sealed class TouchControls : Component
         var ui = Engine.Ui;
         double now = Time.unscaledTime;
         var pointer = ui.Pointer;
-        // The window reports where the mouse is when it opens; only a change after that is a use.
+        // The window reports where the mouse is when it first sees it (from "nowhere", −1, −1); only a move after that is a use.
         if (pointer != _lastPointer)
         {
-            if (!float.IsNaN(_lastPointer.X)) _usedAt = now;
+            if (!float.IsNaN(_lastPointer.X) && _lastPointer != Nowhere) _usedAt = now;
             _lastPointer = pointer;
         }
         bool dragged = (moveStick?.Horizontal ?? 0) != 0 || (moveStick?.Vertical ?? 0) != 0 || (turnStick?.Horizontal ?? 0) != 0;

@@ -28,6 +28,8 @@ public sealed class GameMusic
 
     void Frame(Screen screen)
     {
+        // Nothing listens on the silent device (headless runs, no sound card): the field is not looked at for it.
+        if (_engine.Audio is SilentAudio) return;
         (Theme, Tension) = For(screen);
         _engine.Audio.SetMusic(Theme, Tension);
     }

@@ -22,6 +22,8 @@ public static class GameSetup
         if (!services.Has<GameMusic>()) services.Add(e => new GameMusic(e));
         var engine = new GameEngine(Catalog(), Types(), services);
         engine.Ui.BackRank = BackButtons.Rank;
+        // A disabled button that says why answers a press with that.
+        engine.Ui.DisabledPressed += b => engine.Service<Toasts>().Refuse(b.disabledHint!);
         // Closing the window saves first, as the quit button does, so the last frame's changes are kept.
         engine.WindowClosing += () => engine.Current?.FindOne<DateSaveManager>()?.SaveData();
         // Quitting, by any road, makes the last save durable.

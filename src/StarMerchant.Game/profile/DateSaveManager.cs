@@ -92,10 +92,11 @@ public sealed partial class DateSaveManager : Component
         KeepNewerVersion(s);
         if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out var error, durable: durable))
         {
-            if (!Directory.Exists(Engine.DataDirectory)) PrivateDirectory.TryCreate(Engine.DataDirectory, Log);
+            // The folder removed under the game (a cleaner): made again, private; why not goes with the failure.
+            var dirError = Directory.Exists(Engine.DataDirectory) ? null : PrivateDirectory.Create(Engine.DataDirectory);
             if (!SafeFiles.TryWriteAtomic(SavePath, bytes, out error, durable: durable))
             {
-                s.SaveFailed(this, SavePath, error);
+                s.SaveFailed(this, SavePath, dirError ?? error);
                 return false;
             }
         }
@@ -114,18 +115,17 @@ public sealed partial class DateSaveManager : Component
     /// </summary>
     void KeepNewerVersion(ProfileSession s)
     {
-        if (s.BackupChecked || _readNotes == null) return;
+        if (s.BackupChecked || s.ReadNotes is not { } notes || s.ReadBytes is not { } read) return;
         s.BackupChecked = true;
-        if (_readNotes.Unknown == 0 && !_readNotes.LosesData) return;
+        s.ReadNotes = null;
+        s.ReadBytes = null;
         var backup = SavePath + ".newer-version";
-        if (File.Exists(backup) || _readBytes == null) return;
-        if (SafeFiles.TryWriteAtomic(backup, _readBytes, out var error, durable: true))
-            Log.Write($"save file {SavePath} holds what this version does not read ({(_readNotes.Unknown > 0 ? $"{_readNotes.Unknown} unknown keys" : "more than it keeps")}); kept as it was in {backup}");
+        if (File.Exists(backup)) return;
+        if (SafeFiles.TryWriteAtomic(backup, read, out var error, durable: true))
+            Log.Write($"save file {SavePath} holds what this version does not read ({(notes.Unknown > 0 ? $"{notes.Unknown} unknown keys" : "more than it keeps")}); kept as it was in {backup}");
         else Log.Write($"save file {SavePath}: could not keep a copy of the newer version's file: {error}");
     }
 
-    ReadNotes? _readNotes;
-    byte[]? _readBytes;
     byte[] _readBuffer = new byte[16 * 1024];
     internal long MaxSaveBytes = PlayerCoinCodec.MaxFileBytes;
 
@@ -200,7 +200,7 @@ public sealed partial class DateSaveManager : Component
         else if (notes != null)
         {
             if (notes.Changes() is { } changes) Log.Write($"save file {path}: {changes}");
-            if (!s.BackupChecked && (notes.Unknown > 0 || notes.LosesData)) { _readNotes = notes; _readBytes = _readBuffer.AsSpan(0, length).ToArray(); }
+            if (!s.BackupChecked && (notes.Unknown > 0 || notes.LosesData)) { s.ReadNotes = notes; s.ReadBytes = _readBuffer.AsSpan(0, length).ToArray(); }
             else if (!s.BackupChecked) s.BackupChecked = true;
         }
         LoadInto(s, parsed);

@@ -37,6 +37,9 @@ public sealed class ProfileSession
     internal string? Path;
     /// <summary>A file from a newer version (keys this one does not know) was kept once before being rewritten.</summary>
     internal bool BackupChecked;
+    /// <summary>The file as first read when it held what this version does not read, until it is kept or rewritten.</summary>
+    internal ReadNotes? ReadNotes;
+    internal byte[]? ReadBytes;
 
     bool _saveFailing;
     string? _flushError;

@@ -203,3 +203,34 @@ public sealed class HuoDongHengFu : Component
         已领取?.SetActive(taken);
     }
 }
+
+/// <summary>
+/// The online rewards' waiting chips: how long until each can be taken, as minutes and seconds, from the profile's
+/// countdowns (the rule's own labels keep their plain seconds).
+/// </summary>
+public sealed class OnlineRewardClock : Component
+{
+    public Text? 五分钟剩余, 二十分钟剩余;
+
+    protected override void OnFrame()
+    {
+        var p = FindOne<DateSaveManager>()?.Player1;
+        if (p == null) return;
+        Show(五分钟剩余, p.五分钟倒计时);
+        Show(二十分钟剩余, p.二十分钟倒计时);
+    }
+
+    static void Show(Text? label, int seconds)
+    {
+        if (label == null) return;
+        string text = Clock(seconds) + " 后可领";
+        if (label.text != text) label.text = text;
+    }
+
+    /// <summary>"04:59" for 299 s; a countdown the profile holds at 1 while a reward waits reads 00:01.</summary>
+    public static string Clock(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        return $"{seconds / 60:00}:{seconds % 60:00}";
+    }
+}

@@ -223,3 +223,22 @@ public sealed class huantouxiang : Component
         return chosen;
     }
 }
+
+/// <summary>
+/// Keeps its button (开始经营) from going on while the player's name or the company's is empty, and says so when
+/// pressed: the rest of the game shows both names everywhere.
+/// </summary>
+public sealed class NamesGiven : Component
+{
+    protected override void OnFrame()
+    {
+        if (gameObject.Widget is not Button b) return;
+        var p = FindOne<DateSaveManager>()?.Player1;
+        if (p == null) return;
+        string? missing = string.IsNullOrWhiteSpace(p.PlayerName)
+            ? (string.IsNullOrWhiteSpace(p.玩家的公司名称) ? "请先填写你的名字和公司名称" : "请先填写你的名字")
+            : string.IsNullOrWhiteSpace(p.玩家的公司名称) ? "请先填写公司名称" : null;
+        b.interactable = missing == null;
+        b.disabledHint = missing;
+    }
+}

@@ -213,7 +213,11 @@ public class BattleViewTests
         g.Run("wait 0.2");
         Assert.False(stick.activeSelf);
         Assert.Equal(0f, touch.Alpha);
+        // The first place reported is where the mouse already was: no use yet.
         g.Engine.Ui.Post(new PointerMove(new Vector2(300, 400)));
+        g.Run("wait 0.4");
+        Assert.False(stick.activeSelf);
+        g.Engine.Ui.Post(new PointerMove(new Vector2(320, 400)));
         g.Run("wait 0.4");
         Assert.True(stick.activeSelf);
         Assert.Equal(1f, touch.Alpha);

@@ -68,6 +68,21 @@ public class StoryTests
 
     [Theory]
     [MemberData(nameof(NameFields))]
+    public void Business_does_not_start_with_an_empty_name_and_the_press_says_which(string field, string profileField, string fresh)
+    {
+        using var g = new TestGame("gushibeijing");
+        g.Run("call 关闭剧情", Inv($"type {field} "), "frames 1");
+        // A press on the disabled button, as the mouse makes it.
+        var at = g.Engine.Current!.FindObject("开始经营")!.AbsoluteRect.Center;
+        g.Engine.Ui.Post(new PointerDown(at));
+        g.Engine.Ui.Post(new PointerUp(at));
+        g.Run("frames 2", "expect screen gushibeijing");
+        Assert.Contains(g.Log.Recent, l => l.StartsWith("toast: 请先填写", StringComparison.Ordinal) && l.Contains(profileField == "PlayerName" ? "名字" : "公司名称"));
+        g.Run(Inv($"type {field} {fresh}"), "frames 1", "click 前往主界面", "expect screen gamestart");
+    }
+
+    [Theory]
+    [MemberData(nameof(NameFields))]
     public void A_name_is_cut_to_four_characters_and_survives_the_save_file(string field, string profileField, string fresh)
     {
         using var g = new TestGame("gushibeijing");

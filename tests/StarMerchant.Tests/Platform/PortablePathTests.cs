@@ -99,4 +99,27 @@ public class PortablePathTests
         Assert.Equal(DataDirLock.Result.Held, DataDirLock.TryAcquire(dir, out var again, out err));
         again!.Dispose();
     }
+
+    [Fact]
+    public void Without_inodes_an_idle_screen_still_writes_only_what_changed_and_reads_an_edit_from_outside()
+    {
+        using var portable = Posix.PortableOnThisThread();
+        using var g = new TestGame();
+        g.Frames(2);
+        int writes = 0;
+        var last = SafeFiles.Stamp(g.SavePath);
+        for (int i = 0; i < 120; i++)
+        {
+            g.Frames(1);
+            var now = SafeFiles.Stamp(g.SavePath);
+            if (now != last) writes++;
+            last = now;
+        }
+        Assert.InRange(writes, 1, 3);
+        var edited = StarMerchant.Game.Profile.PlayerCoinCodec.Parse(File.ReadAllBytes(g.SavePath), out _)!;
+        edited.playerCoinList[0].XueZuan = 31;
+        File.WriteAllBytes(g.SavePath, StarMerchant.Game.Profile.PlayerCoinCodec.Serialize(edited).ToArray());
+        g.Frames(1);
+        Assert.Equal(31, g.Profile.XueZuan);
+    }
 }

@@ -28,9 +28,9 @@ public class FirstFrameTests
 
     public static TheoryData<string, string, string> Labels => new()
     {
-        // The countdowns, not the layout's 300/1200/100/1200.
-        { "gamestart", "MainCanvas/奖励区/三百秒", "245" },
-        { "gamestart", "MainCanvas/奖励区/一千二百秒", "873" },
+        // The countdowns, not the layout's 300/1200/100/1200 (the online rewards' as minutes and seconds).
+        { "gamestart", "MainCanvas/奖励区/关闭领取5分钟/等待5", "04:05 后可领" },
+        { "gamestart", "MainCanvas/奖励区/关闭领取20分钟/等待20", "14:33 后可领" },
         { "gamestart", "MainCanvas/公司概况/公司的一百秒", "42" },
         { "gamestart", "MainCanvas/公司概况/公司的一千二百秒", "611" },
         // The badge: the player's name and chosen avatar.

@@ -40,3 +40,16 @@ public class PanelTests
         g2.Run("click 打开签到页面", "expect DateSaveManager.签到页面 shown");
     }
 }
+
+public class ModalPanelTests
+{
+    [Fact]
+    public void The_open_announcements_take_every_click_so_none_reaches_the_bar_behind_them()
+    {
+        using var g = Play.Returning();
+        g.Run("click 打开公告界面");
+        var why = g.RunFailing("click 前往仓库");
+        Assert.Contains("公告页面", why);
+        g.Run("expect screen gamestart");
+    }
+}

@@ -52,6 +52,23 @@ public class MusicTests
     }
 
     [Fact]
+    public void Whatever_the_seed_a_session_starts_with_no_eight_bar_passage_comes_back_within_ten_minutes()
+    {
+        var seeds = new Random(30);
+        for (int k = 0; k < 25; k++)
+        {
+            ulong seed = (ulong)seeds.NextInt64();
+            var synth = new MusicSynth(seed);
+            foreach (var theme in MusicSynth.Themes)
+            {
+                var score = synth.Score(theme);
+                for (int level = 0; level <= (theme == "menu" ? 1 : 3); level++)
+                    Assert.True(score.Repeats((long)(600 / score.BarSeconds), level, 8).firstRepeatOfWindow < 0, $"{theme} level {level}, seed {seed}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_battle_fills_in_with_tension_and_the_menu_has_no_drums()
     {
         var battle = new MusicSynth().Score("battle");
