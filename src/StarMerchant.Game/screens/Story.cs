@@ -1,4 +1,5 @@
 using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
 using StarMerchant.Game.Profile;
 
 namespace StarMerchant.Game.Screens;
@@ -240,5 +241,23 @@ public sealed class NamesGiven : Component
             : string.IsNullOrWhiteSpace(p.玩家的公司名称) ? "请先填写公司名称" : null;
         b.interactable = missing == null;
         b.disabledHint = missing;
+    }
+}
+
+/// <summary>Renaming from the name badge, without replaying the story: a name typed and confirmed there becomes the player's.</summary>
+public sealed class BadgeRename : Component
+{
+    public InputField? 输入框;
+
+    public void 改名(string value)
+    {
+        var m = FindOne<DateSaveManager>();
+        if (m == null) return;
+        var name = value.Trim();
+        if (name.Length == 0) { Engine.Service<Toasts>().Refuse("名字不能为空"); return; }
+        if (name == m.Player1.PlayerName) return;
+        m.Player1.PlayerName = name;
+        Engine.Service<Toasts>().Moment($"已改名为「{name}」");
+        if (输入框 != null) 输入框.text = "";
     }
 }
