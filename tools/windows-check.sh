@@ -5,7 +5,7 @@
 #                      change, printed Chinese compared byte for byte as UTF-8; the script file saved as Notepad does
 #   console            the same Chinese on a real console, whose code page the game gives back when it ends
 #   returning-player   the same profile found again through --data-dir and --script with drive letters and
-#                      backslashes; preferences written Windows-style (BOM, CRLF) are read and kept
+#                      backslashes; preferences written Windows-style (BOM, CRLF) are read and their values kept
 #   damaged-prefs      an unreadable preferences file is moved aside and the game starts (paths with Chinese and spaces)
 #   kill-restart       the game killed at random instants: every restart parses the save, nothing goes back
 #   single-instance    a second copy on the same data directory, headless or windowed, exits 3 and leaves the first
@@ -210,6 +210,17 @@ fi
 # --- returning-player -------------------------------------------------------------------------------------------
 printf '\xef\xbb\xbf{\r\n  "XueZuanGK": 3,\r\n  "xuezuan": 0\r\n}\r\n' > "$data/prefs.json"
 cp "$data/prefs.json" "$work/prefs-before"
+# prefs_kept BEFORE AFTER: every preference of the Windows-style file is still there with its value (the game may
+# write the file again in its own form).
+prefs_kept() {
+  python3 - "$1" "$2" <<'PY'
+import json, sys
+def load(f): return json.loads(open(f, 'rb').read().decode('utf-8-sig'))
+try: before, after = load(sys.argv[1]), load(sys.argv[2])
+except (OSError, ValueError): sys.exit(1)
+sys.exit(0 if all(after.get(k) == v for k, v in before.items()) else 1)
+PY
+}
 notepad second.play <<'EOF'
 expect profile.判断玩家是否是第一次进入游戏 1
 frames 1
@@ -222,7 +233,7 @@ EOF
 win --headless --data-dir "$data_win\\" --script 'C:\sm-check\..\sm-check\second.play'
 rc=$?
 if [ "$rc" -ne 0 ]; then fail returning-player "exit $rc: $(head -c 300 "$work/err")"
-elif ! cmp -s "$data/prefs.json" "$work/prefs-before"; then fail returning-player "prefs.json was changed or moved: $(listing "$data")"
+elif ! prefs_kept "$work/prefs-before" "$data/prefs.json"; then fail returning-player "prefs.json lost what it held: $(tr -d '\r' < "$data/prefs.json" | head -c 200) ($(listing "$data"))"
 elif [ "$(aside "$data")" -ne 0 ]; then fail returning-player "files moved aside: $(listing "$data")"
 else pass returning-player; fi
 
