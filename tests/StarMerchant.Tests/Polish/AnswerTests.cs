@@ -59,6 +59,9 @@ public class AnswerTests
         Assert.Contains("成就达成：新手指挥官", Said(g, ToastKind.Moment));
         g.Run("scene 仓库", "frames 3");
         Assert.Single(g.Log.Recent, l => l == "toast: +10 血钻");
+        // A gain belongs beside its counter on its screen; the achievement's line goes on.
+        Assert.Empty(Said(g, ToastKind.Gain));
+        Assert.Contains("成就达成：新手指挥官", Said(g, ToastKind.Moment));
     }
 
     [Fact]
