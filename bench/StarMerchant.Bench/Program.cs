@@ -138,6 +138,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "battlesim") return BattleSim.Run(args);
         if (args.Length > 0 && args[0] == "music") return MusicBench.Run(args);
         if (args.Length > 0 && args[0] == "startup") return WindowBench.Startup(args[1..]);
+        if (args.Length > 0 && args[0] == "battleframes") return WindowBench.BattleFrames(args[1..]);
         if (SelectsWindowBench(args) && WindowBench.NoDisplay("the window benchmarks (WindowBench)") is { } why)
         {
             Console.Error.WriteLine(why + "; or leave them out, e.g. --filter '*ProfileBench*' '*BattleBench*' '*BattleFrameBench*'");

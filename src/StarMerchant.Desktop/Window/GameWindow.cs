@@ -22,6 +22,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     readonly TextPainter _text;
     readonly WidgetDrawer _widgets;
     readonly Scene3D _scene3d = new();
+    /// <summary>The 3D scene's drawer (the bench switches its look and reads its timings).</summary>
+    internal Scene3D Scene => _scene3d;
     readonly WindowInput _input = new();
     readonly DeviceBindings _devices = new();
     readonly RaylibAudio? _audio;
