@@ -16,7 +16,7 @@ public static class Program
     /// `-- physics [12+30 ...] [rounds] [ours]` times the physics scenes, ours and Jitter2 taking turns, with our step's
     /// parts (`ours`: our field alone, for tools/profile.sh).
     /// `-- physics-ab DIR_A DIR_B [12+30] [rounds]` steps the field of two builds in turns in one process (tools/ab.sh).
-    /// `-- startup [runs] [--published DIR]` times start-up to the first drawn frame (needs a display).
+    /// `-- startup [runs] [--published DIR] [--bare DIR]` times start-up to the first drawn frame beside a bare window, in turns (needs a display).
     /// `-- music [DIR] [minutes]` writes a minute of each theme as WAV, prints loudness beside the effects', repeats and cost.
     /// `-- saveframe [rounds]` the main screen's frame against the bare write + exchange + read, in turns; idle writes.
 

@@ -67,6 +67,20 @@ public sealed class Toasts
         }
         _live.Add(new Toast(text, kind, at, Now));
         _engine.Log.Write($"toast: {text}");
+        Sound(kind);
+    }
+
+    static readonly AudioClip Chime = new("chime", 0.7f);
+    long _soundedFrame = -1;
+
+    /// <summary>One chime a frame, pitched by kind: low for a refusal, high for a moment.</summary>
+    void Sound(ToastKind kind)
+    {
+        long frame = _engine.Clock.frameCount;
+        if (frame == _soundedFrame) return;
+        _soundedFrame = frame;
+        float pitch = kind switch { ToastKind.Refused => 0.62f, ToastKind.Gain => 1f, _ => 1.26f };
+        _engine.Audio.Play(Chime, kind == ToastKind.Refused ? 0.35f : 0.5f, pitch, false);
     }
 
     /// <summary>The toasts still shown, oldest first.</summary>

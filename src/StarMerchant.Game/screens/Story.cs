@@ -1,4 +1,5 @@
 using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
 using StarMerchant.Game.Profile;
 
 namespace StarMerchant.Game.Screens;
@@ -81,8 +82,8 @@ public sealed class playerxingxiguanli : Component
         var m = FindOne<DateSaveManager>();
         if (m == null) return;
         var p = m.Player1;
-        if (玩家的名称 != null) 玩家的名称.text = p.PlayerName;
-        if (玩家的名称1 != null) 玩家的名称1.text = p.PlayerName;
+        if (玩家的名称 != null) { 玩家的名称.clip = true; 玩家的名称.text = p.PlayerName; }
+        if (玩家的名称1 != null) { 玩家的名称1.clip = true; 玩家的名称1.text = p.PlayerName; }
         玩家的经验?.SetNumber(p.经验值);
         玩家的等级?.SetNumber(p.PlayerJiBie);
         if (p.星空灵溪解锁情况 > 0) { if (玩家的获取的角色量 != null) 玩家的获取的角色量.text = "1"; }
@@ -145,9 +146,12 @@ public sealed class testtext : Component
         SetText(goodtime1, shown);
     }
 
+    // Only names reach these labels: a long one is cut to the box.
     static void SetText(Text? label, string value)
     {
-        if (label != null) label.text = value;
+        if (label == null) return;
+        label.clip = true;
+        label.text = value;
     }
 
     /// <summary>Fills the licence with the current names, then shows it.</summary>
@@ -240,5 +244,23 @@ public sealed class NamesGiven : Component
             : string.IsNullOrWhiteSpace(p.玩家的公司名称) ? "请先填写公司名称" : null;
         b.interactable = missing == null;
         b.disabledHint = missing;
+    }
+}
+
+/// <summary>Renaming from the name badge, without replaying the story: a name typed and confirmed there becomes the player's.</summary>
+public sealed class BadgeRename : Component
+{
+    public InputField? 输入框;
+
+    public void 改名(string value)
+    {
+        var m = FindOne<DateSaveManager>();
+        if (m == null) return;
+        var name = value.Trim();
+        if (name.Length == 0) { Engine.Service<Toasts>().Refuse("名字不能为空"); return; }
+        if (name == m.Player1.PlayerName) return;
+        m.Player1.PlayerName = name;
+        Engine.Service<Toasts>().Moment($"已改名为「{name}」");
+        if (输入框 != null) 输入框.text = "";
     }
 }

@@ -38,6 +38,16 @@ public sealed class yingsizhengce : Component
     public void 打开隐私政策8() => Turn(隐私政策7, 隐私政策8);
     public void 打开隐私政策9() => Turn(隐私政策8, 隐私政策9);
 
+    // Back a page, so a player can read again what they passed.
+    public void 返回隐私政策1() => Turn(隐私政策2, 隐私政策1);
+    public void 返回隐私政策2() => Turn(隐私政策3, 隐私政策2);
+    public void 返回隐私政策3() => Turn(隐私政策4, 隐私政策3);
+    public void 返回隐私政策4() => Turn(隐私政策5, 隐私政策4);
+    public void 返回隐私政策5() => Turn(隐私政策6, 隐私政策5);
+    public void 返回隐私政策6() => Turn(隐私政策7, 隐私政策6);
+    public void 返回隐私政策7() => Turn(隐私政策8, 隐私政策7);
+    public void 返回隐私政策8() => Turn(隐私政策9, 隐私政策8);
+
     public void 同意隐私政策()
     {
         隐私政策9?.SetActive(false);

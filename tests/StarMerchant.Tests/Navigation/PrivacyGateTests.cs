@@ -26,6 +26,15 @@ public class PrivacyGateTests
             "expect DateSaveManager.首次进入页面 shown");
     }
 
+    [Fact]
+    public void Every_page_after_the_first_goes_back_one_page()
+    {
+        using var g = new TestGame();
+        g.Run(PageThrough);
+        for (int n = 9; n >= 2; n--)
+            g.Run($"click 返回隐私政策{n - 1}", $"expect yingsizhengce.隐私政策{n} hidden", $"expect yingsizhengce.隐私政策{n - 1} shown");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(3)]

@@ -81,6 +81,15 @@ public class StoryTests
         g.Run(Inv($"type {field} {fresh}"), "frames 1", "click 前往主界面", "expect screen gamestart");
     }
 
+    [Fact]
+    public void The_badge_renames_the_player_without_the_story_and_refuses_an_empty_name()
+    {
+        using var g = Progression.Screens.Open("gamestart", p => p.判断玩家是否是第一次进入游戏 = 1);
+        g.Run("frames 1", "call 当玩家要改名时", "type BadgeRename.输入框 星海商途之王", "expect profile.PlayerName 星海商途");
+        g.Run("type BadgeRename.输入框  ", "expect profile.PlayerName 星海商途");
+        Assert.Contains(g.Log.Recent, l => l == "toast: 名字不能为空");
+    }
+
     [Theory]
     [MemberData(nameof(NameFields))]
     public void A_name_is_cut_to_four_characters_and_survives_the_save_file(string field, string profileField, string fresh)

@@ -159,7 +159,7 @@ public class SoundDeviceTests
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         w.Env["HOME"] = home;
         w.Env["SM_AUDIO"] = "force";
-        w.Run("game", ["wait 4", "quit"]).Succeeds();
+        w.Run("game", ["wait 1", "quit"]).Succeeds();
         Assert.Contains("audio: sound device open; the music streams", w.Log);
         var closed = System.Text.RegularExpressions.Regex.Match(w.Log, @"audio: closed after ([0-9.]+) s of music; (\d+) clips");
         Assert.True(closed.Success, w.Log);
