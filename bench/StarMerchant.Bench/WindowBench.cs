@@ -163,58 +163,66 @@ public class WindowBench
     sealed record Launcher(string Label, string File, string[] Prefix);
 
     /// <summary>
-    /// `-- startup [runs] [--published DIR]`: starts the game windowed on the main screen `runs` times for each way of
-    /// starting it (`dotnet run`, the built program, the published build when there is one), a fresh data directory
-    /// each time, and prints the time from launch to the first drawn frame (from the game's log), and from the game
-    /// process's own start.
+    /// `-- startup [runs] [--published DIR] [--bare DIR]`: starts the game windowed on the main screen `runs` times
+    /// for each way of starting it (`dotnet run`, the built program, the published build when there is one) and a
+    /// bare Raylib-cs window of the same size that draws one text (`tools/publish.sh bare`, published as the game
+    /// is), in turns, a fresh data directory each time; prints the time from launch to the first drawn frame (from
+    /// the log) and each way's ratio to the bare window in the same round.
     /// </summary>
     public static int Startup(string[] args)
     {
         int runs = 5;
-        string? published = null;
+        string? published = null, bare = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--published" && i + 1 < args.Length) published = args[++i];
+            else if (args[i] == "--bare" && i + 1 < args.Length) bare = args[++i];
             else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) runs = n;
-            else { Console.Error.WriteLine($"startup: unknown argument '{args[i]}' (startup [runs] [--published DIR])"); return 2; }
+            else { Console.Error.WriteLine($"startup: unknown argument '{args[i]}' (startup [runs] [--published DIR] [--bare DIR])"); return 2; }
         }
         if (NoDisplay("startup") is { } why) { Console.Error.WriteLine(why); return 1; }
         var repo = FindRepo();
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        string Exe(string dir, string name) => Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
         var launchers = new List<Launcher>();
+        bare ??= repo == null ? null : Path.Combine(repo, "artifacts", "publish", "BareWindow-" + rid);
+        if (bare != null && File.Exists(Exe(bare, "BareWindow"))) launchers.Add(new("bare window", Exe(bare, "BareWindow"), Array.Empty<string>()));
+        else Console.WriteLine($"no bare window at {bare ?? "(no repository found)"}: run tools/publish.sh bare first to measure against it");
         if (repo != null)
             launchers.Add(new("dotnet run", "dotnet", new[] { "run", "-c", "Release", "--no-launch-profile", "--project", Path.Combine(repo, "src", "StarMerchant.Desktop"), "--" }));
-        var apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "StarMerchant.exe" : "StarMerchant");
+        var apphost = Exe(AppContext.BaseDirectory, "StarMerchant");
         launchers.Add(File.Exists(apphost) ? new("built program", apphost, Array.Empty<string>())
             : new("built program", "dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "StarMerchant.dll") }));
-        published ??= repo == null ? null : Path.Combine(repo, "artifacts", "publish", "StarMerchant-" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier);
-        var publishedExe = published == null ? null : Path.Combine(published, OperatingSystem.IsWindows() ? "StarMerchant.exe" : "StarMerchant");
-        if (publishedExe != null && File.Exists(publishedExe)) launchers.Add(new("published build", publishedExe, Array.Empty<string>()));
+        published ??= repo == null ? null : Path.Combine(repo, "artifacts", "publish", "StarMerchant-" + rid);
+        if (published != null && File.Exists(Exe(published, "StarMerchant"))) launchers.Add(new("published build", Exe(published, "StarMerchant"), Array.Empty<string>()));
         else Console.WriteLine($"no published build at {published ?? "(no repository found)"}: run tools/publish.sh first to measure it");
 
-        var results = new List<(string label, List<double> launch, List<double> process)>();
-        foreach (var l in launchers)
-        {
-            var launch = new List<double>();
-            var process = new List<double>();
-            // One unmeasured start first: `dotnet run` checks the build, and the disk cache warms.
-            for (int i = 0; i <= runs; i++)
+        var launch = launchers.ToDictionary(l => l.Label, _ => new List<double>());
+        var process = launchers.ToDictionary(l => l.Label, _ => new List<double>());
+        // In turns, so a swing of the machine's speed meets every way alike; one unmeasured round first
+        // (`dotnet run` checks the build, the disk cache warms).
+        for (int i = 0; i <= runs; i++)
+            foreach (var l in launchers)
             {
                 var r = StartOnce(l);
                 if (r.error != null) { Console.Error.WriteLine($"startup ({l.Label}): {r.error}"); return 1; }
                 if (i == 0) continue;
-                launch.Add(r.launch);
-                process.Add(r.process);
-                Console.WriteLine($"{l.Label}, run {i}: first frame {r.launch:0.000} s after launch, {r.process:0.000} s after the game process started");
+                launch[l.Label].Add(r.launch);
+                process[l.Label].Add(r.process);
+                Console.WriteLine($"round {i}, {l.Label}: first frame {r.launch:0.000} s after launch, {r.process:0.000} s after the process started");
             }
-            results.Add((l.Label, launch, process));
-        }
-        static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
+        static double Median(IEnumerable<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
+        bool hasBare = launch.ContainsKey("bare window");
         Console.WriteLine();
-        Console.WriteLine($"start-up to the first drawn frame of gamestart, median of {runs} runs (worst in brackets):");
-        Console.WriteLine("| how it starts | from launch | from the game process's start |");
-        Console.WriteLine("|---|---|---|");
-        foreach (var (label, launch, process) in results)
-            Console.WriteLine($"| {label} | {Median(launch):0.000} s ({launch.Max():0.000}) | {Median(process):0.000} s ({process.Max():0.000}) |");
+        Console.WriteLine($"start-up to the first drawn frame (the game: gamestart), median of {runs} rounds taken in turns (worst in brackets):");
+        Console.WriteLine("| how it starts | from launch | from the process's start |" + (hasBare ? " ratio to the bare window (median of the rounds' ratios) |" : ""));
+        Console.WriteLine("|---|---|---|" + (hasBare ? "---|" : ""));
+        foreach (var l in launchers)
+        {
+            var ratio = hasBare ? launch[l.Label].Zip(launch["bare window"], (a, b) => a / b).ToList() : null;
+            Console.WriteLine($"| {l.Label} | {Median(launch[l.Label]):0.000} s ({launch[l.Label].Max():0.000}) | {Median(process[l.Label]):0.000} s ({process[l.Label].Max():0.000}) |"
+                + (ratio != null ? $" {Median(ratio):0.00}× ({ratio.Min():0.00}–{ratio.Max():0.00}) |" : ""));
+        }
         return 0;
     }
 
