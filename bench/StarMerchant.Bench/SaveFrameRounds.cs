@@ -24,8 +24,10 @@ public static class SaveFrameRounds
         var read = new byte[64 * 1024];
         File.WriteAllBytes(bare, bytes);
 
-        // Warm both paths before timing: the JIT's optimised tier replaces the first code only after some 20,000 frames.
-        Frames(game, 8 * Batch);
+        // Warm both paths before timing: the JIT's optimised tier replaces the first code only after some 20,000
+        // frames, and later on a busy machine (its compiler thread waits too): three seconds of frames first.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < TimeSpan.FromSeconds(3)) Frames(game, Batch);
         Bare(bare, bytes, read, 2 * Batch);
 
         var frame = new List<double>();

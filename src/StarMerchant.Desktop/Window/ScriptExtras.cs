@@ -107,7 +107,8 @@ public static class ScriptExtras
             stdout.WriteLine($"key {key}: headless run, no window to make fullscreen");
             return false;
         });
-        ps.Commands["resize"] = _ => stdout.WriteLine("resize: headless run, no window to resize");
+        // Nothing to resize: the line fails rather than pass having done nothing.
+        ps.Commands["resize"] = _ => throw new ScriptFailure("a headless run has no window to resize");
         ps.Commands["window"] = _ => stdout.WriteLine("window: headless run, no window");
     }
 

@@ -127,6 +127,27 @@ public sealed class TextPainter
         }
     }
 
+    string? _fitText, _fitResult;
+    float _fitPx, _fitWidth;
+    bool _fitBold;
+
+    /// <summary>The text itself when it fits the width, else its longest start that fits with an ellipsis.</summary>
+    public string Fit(string text, float px, bool bold, float width)
+    {
+        if (text.Length == 0 || Measure(text, px, bold) <= width) return text;
+        if (ReferenceEquals(text, _fitText) && px == _fitPx && bold == _fitBold && width == _fitWidth) return _fitResult!;
+        int lo = 0, hi = text.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (Measure(text[..mid] + "…", px, bold) <= width) lo = mid; else hi = mid - 1;
+        }
+        // Never split a surrogate pair.
+        if (lo > 0 && char.IsHighSurrogate(text[lo - 1])) lo--;
+        (_fitText, _fitPx, _fitBold, _fitWidth, _fitResult) = (text, px, bold, width, text[..lo] + "…");
+        return _fitResult;
+    }
+
     /// <summary>Width of plain text (no tags) in window pixels.</summary>
     public float Measure(string text, float px, bool bold = false) => _fonts.Measure(text, bold, FontBook.PixelSize(px));
 

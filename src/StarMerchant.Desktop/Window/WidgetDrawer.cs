@@ -35,7 +35,7 @@ public sealed class WidgetDrawer : IDisposable
             case Joystick j: DrawJoystick(j, x, y, w, h, s); break;
             case EImage img: DrawImage(img, x, y, w, h, s, img.color, img.gradientTo); break;
             case Text t:
-                _text.Draw(x, y, w, h, t.text, t.fontSize * s, t.color, t.bold, t.align, t.verticalCenter, t.wrap, t.shadow);
+                _text.Draw(x, y, w, h, t.clip && !t.wrap ? _text.Fit(t.text, t.fontSize * s, t.bold, w) : t.text, t.fontSize * s, t.color, t.bold, t.align, t.verticalCenter, t.wrap, t.shadow);
                 break;
             case Slider sl: DrawSlider(sl, x, y, w, h, s); break;
         }

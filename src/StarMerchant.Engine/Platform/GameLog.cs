@@ -188,7 +188,7 @@ public sealed class GameLog : ILog, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { CloseFile(); return false; }
         int waited = _waiting.Count;
-        var note = $"log file: written again; {waited} lines that waited in memory follow{(_lostLines > 0 ? $" ({_lostLines} older ones were dropped)" : "")}";
+        var note = $"log file: written again; {waited} {(waited == 1 ? "line" : "lines")} that waited in memory follow{(_lostLines > 0 ? $" ({_lostLines} older ones were dropped)" : "")}";
         if (!Append(note)) { CloseFile(); return false; }
         while (_waiting.Count > 0)
         {

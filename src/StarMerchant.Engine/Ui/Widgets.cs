@@ -42,6 +42,8 @@ public sealed class Text : Widget
     public bool bold;
     public bool wrap;
     public bool shadow;
+    /// <summary>Cut to its box with an ellipsis when the text is wider (names a player types may be long).</summary>
+    public bool clip;
     public override string Kind => "label";
     public override string? DisplayText => text;
 

@@ -102,6 +102,6 @@ public sealed class wanjiaxiangxixingxiyemian : Component
         次元联邦币?.SetNumber(p.次元联邦币);
         科学院币?.SetNumber(p.科学院币);
         魔导币?.SetNumber(p.魔导币);
-        if (玩家的公司名称 != null) 玩家的公司名称.text = p.玩家的公司名称;
+        if (玩家的公司名称 != null) { 玩家的公司名称.clip = true; 玩家的公司名称.text = p.玩家的公司名称; }
     }
 }

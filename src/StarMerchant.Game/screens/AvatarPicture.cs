@@ -32,7 +32,9 @@ public sealed class PlayerNameText : Component
     {
         var p = FindOne<DateSaveManager>()?.Player1;
         _text ??= gameObject.Widget as Text;
-        if (p != null && _text != null) _text.text = p.PlayerName;
+        if (p == null || _text == null) return;
+        _text.clip = true;
+        _text.text = p.PlayerName;
     }
 }
 
@@ -51,6 +53,7 @@ public sealed class CompanyNameText : Component
         // Written only when the name changes: the text is built from two parts.
         if (_shown == p.玩家的公司名称 && _text.text.Length > 0) return;
         _shown = p.玩家的公司名称;
+        _text.clip = true;
         _text.text = _shown + suffix;
     }
 }

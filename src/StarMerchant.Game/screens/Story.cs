@@ -82,8 +82,8 @@ public sealed class playerxingxiguanli : Component
         var m = FindOne<DateSaveManager>();
         if (m == null) return;
         var p = m.Player1;
-        if (玩家的名称 != null) 玩家的名称.text = p.PlayerName;
-        if (玩家的名称1 != null) 玩家的名称1.text = p.PlayerName;
+        if (玩家的名称 != null) { 玩家的名称.clip = true; 玩家的名称.text = p.PlayerName; }
+        if (玩家的名称1 != null) { 玩家的名称1.clip = true; 玩家的名称1.text = p.PlayerName; }
         玩家的经验?.SetNumber(p.经验值);
         玩家的等级?.SetNumber(p.PlayerJiBie);
         if (p.星空灵溪解锁情况 > 0) { if (玩家的获取的角色量 != null) 玩家的获取的角色量.text = "1"; }
@@ -146,9 +146,12 @@ public sealed class testtext : Component
         SetText(goodtime1, shown);
     }
 
+    // Only names reach these labels: a long one is cut to the box.
     static void SetText(Text? label, string value)
     {
-        if (label != null) label.text = value;
+        if (label == null) return;
+        label.clip = true;
+        label.text = value;
     }
 
     /// <summary>Fills the licence with the current names, then shows it.</summary>

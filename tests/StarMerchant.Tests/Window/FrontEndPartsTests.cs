@@ -245,6 +245,8 @@ public class FrontEndPartsTests
         g.Run("key F11");
         Assert.Contains("key F11: headless run, no window to make fullscreen", g.Output.ToString());
         Assert.False(g.Engine.Service<StarMerchant.Game.Platform.GameSettings>().Fullscreen);
+        // A resize would do nothing without a window, so the line fails.
+        Assert.EndsWith("resize 800x450: a headless run has no window to resize", g.RunFailing("resize 800x450"));
     }
 
     [Theory]
