@@ -10,6 +10,7 @@
 #   tools/publish.sh linux-x64 win-x64    just these
 #   tools/publish.sh --smoke linux-x64    also start the Linux archive's game under Xvfb: one frame and a screenshot
 #   tools/publish.sh --tag v1.0.0 [...]   the archives of that tagged release, built from the tag's own files
+#   tools/publish.sh bare                 the start-up bench's bare window, published the same way (no archive)
 #
 # Archives land in artifacts/; the plain program folders in artifacts/publish/StarMerchant-RID.
 # VERSION is <Version> in Directory.Build.props, the one place it is set.
@@ -21,6 +22,7 @@ export DOTNET_CLI_UI_LANGUAGE=en DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 D
 die() { echo "publish: $*" >&2; exit 1; }
 
 smoke=0
+bare=0
 tag=""
 rids=()
 while [ $# -gt 0 ]; do
@@ -29,11 +31,12 @@ while [ $# -gt 0 ]; do
     --tag) [ $# -ge 2 ] || die "--tag needs a tag name (e.g. v1.0.0)"; tag=$2; shift ;;
     -h|--help) sed -n '2,15p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     linux-x64|win-x64|osx-arm64|osx-x64) rids+=("$1") ;;
+    bare) bare=1 ;;
     *) die "unknown platform or option '$1' (platforms: linux-x64 win-x64 osx-arm64 osx-x64; options: --smoke, --tag TAG)" ;;
   esac
   shift
 done
-[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+[ ${#rids[@]} -gt 0 ] || [ "$bare" = 1 ] || rids=(linux-x64 win-x64 osx-arm64 osx-x64)
 version_of() { sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' "$1/Directory.Build.props" | head -1; }
 version=$(version_of .)
 [ -n "$version" ] || die "no <Version> in Directory.Build.props"
@@ -65,14 +68,30 @@ mkdir -p "$out"
 revision=()
 [ -n "${SM_SOURCE_REVISION:-}" ] && revision=("-p:SourceRevisionId=$SM_SOURCE_REVISION")
 
+if [ "$bare" = 1 ]; then
+  # The same flags as the game's build, so the two start-ups differ only in what the programs do.
+  rid=$(dotnet --info 2>/dev/null | sed -n 's/^ *RID: *//p' | head -1)
+  dotnet publish bench/BareWindow/BareWindow.csproj -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
+    -p:DebugType=none -o "$out/publish/BareWindow-$rid" > "$out/publish-bare.log" 2>&1 || die "the bare window did not publish (log: $out/publish-bare.log)"
+  echo "bare window: $out/publish/BareWindow-$rid"
+fi
+
 for rid in "${rids[@]}"; do
   name=StarMerchant-$version-$rid
   dir=$out/publish/StarMerchant-$rid
   rm -rf "$dir"
   echo "== $rid ($version)"
-  # ReadyToRun: the game's and the framework's code arrive compiled, which is most of what start-up would JIT.
+  # ReadyToRun: the game's and the framework's code arrive compiled, which is most of what start-up would JIT. On
+  # Linux as one composite image, so the generic code the game instantiates over its own types is compiled too (a
+  # separate image leaves about 600 methods for the JIT at start-up, the composite about 230; the first frame came
+  # about 7 % sooner, measured in turns). The SDK's compiler fails on the composite for win-x64, and the macOS
+  # builds cannot be measured here, so they keep one image per assembly.
+  composite=false; [ "$rid" = linux-x64 ] && composite=true
+  # The compiler's output from an earlier, different or failed build is not reused (a stale image made a build
+  # that exits 2 at once under Windows).
+  rm -rf "src/StarMerchant.Desktop/obj/Release/net10.0/$rid/R2R"
   if ! dotnet publish src/StarMerchant.Desktop/StarMerchant.Desktop.csproj -c Release -r "$rid" --self-contained \
-      -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false "${revision[@]}" \
+      -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=$composite -p:DebugType=none -p:GenerateDocumentationFile=false "${revision[@]}" \
       -o "$dir" > "$out/publish-$rid.log" 2>&1; then
     grep -E ': (error|fatal error) ' "$out/publish-$rid.log" | sort -u >&2
     tail -20 "$out/publish-$rid.log" >&2

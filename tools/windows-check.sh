@@ -5,14 +5,15 @@
 #                      change, printed Chinese compared byte for byte as UTF-8; the script file saved as Notepad does
 #   console            the same Chinese on a real console, whose code page the game gives back when it ends
 #   returning-player   the same profile found again through --data-dir and --script with drive letters and
-#                      backslashes; preferences written Windows-style (BOM, CRLF) are read and kept
+#                      backslashes; preferences written Windows-style (BOM, CRLF) are read and their values kept
 #   damaged-prefs      an unreadable preferences file is moved aside and the game starts (paths with Chinese and spaces)
 #   kill-restart       the game killed at random instants: every restart parses the save, nothing goes back
 #   single-instance    a second copy on the same data directory, headless or windowed, exits 3 and leaves the first
 #                      one's profile alone
 #   save-held          another Windows process holds the save with no sharing, for 3 s and then 300 times briefly:
 #                      nothing moved aside, the profile kept, the save lands after
-#   window             one windowed frame under Xvfb: the screenshot's pixels show drawn text
+#   window             one windowed frame under Xvfb at the screen's own size: the screenshot's pixels show drawn
+#                      text, and no black band where a frame drawn out of place would leave one
 #   close-button       the window's close button (WM_DELETE_WINDOW) ends the game cleanly with the profile saved
 # and measures start-up to the first drawn frame, Windows build under Wine beside the Linux build.
 #
@@ -209,6 +210,17 @@ fi
 # --- returning-player -------------------------------------------------------------------------------------------
 printf '\xef\xbb\xbf{\r\n  "XueZuanGK": 3,\r\n  "xuezuan": 0\r\n}\r\n' > "$data/prefs.json"
 cp "$data/prefs.json" "$work/prefs-before"
+# prefs_kept BEFORE AFTER: every preference of the Windows-style file is still there with its value (the game may
+# write the file again in its own form).
+prefs_kept() {
+  python3 - "$1" "$2" <<'PY'
+import json, sys
+def load(f): return json.loads(open(f, 'rb').read().decode('utf-8-sig'))
+try: before, after = load(sys.argv[1]), load(sys.argv[2])
+except (OSError, ValueError): sys.exit(1)
+sys.exit(0 if all(after.get(k) == v for k, v in before.items()) else 1)
+PY
+}
 notepad second.play <<'EOF'
 expect profile.判断玩家是否是第一次进入游戏 1
 frames 1
@@ -221,7 +233,7 @@ EOF
 win --headless --data-dir "$data_win\\" --script 'C:\sm-check\..\sm-check\second.play'
 rc=$?
 if [ "$rc" -ne 0 ]; then fail returning-player "exit $rc: $(head -c 300 "$work/err")"
-elif ! cmp -s "$data/prefs.json" "$work/prefs-before"; then fail returning-player "prefs.json was changed or moved: $(listing "$data")"
+elif ! prefs_kept "$work/prefs-before" "$data/prefs.json"; then fail returning-player "prefs.json lost what it held: $(tr -d '\r' < "$data/prefs.json" | head -c 200) ($(listing "$data"))"
 elif [ "$(aside "$data")" -ne 0 ]; then fail returning-player "files moved aside: $(listing "$data")"
 else pass returning-player; fi
 
@@ -350,10 +362,17 @@ light = sum(1 for y in range(y0, y1) for x in range(x0, x1) if lum(x, y) > 170)
 edges = sum(1 for y in range(y0, y1) for x in range(x0, x1 - 1) if abs(lum(x, y) - lum(x + 1, y)) > 90)
 area = (x1 - x0) * (y1 - y0)
 ok = 0.01 * area < light < 0.4 * area and edges > 0.01 * area
-print(('ok' if ok else 'no text') + f' ({w}x{h}, {light} light and {edges} edge pixels of {area} in the text band)')
+# A frame drawn out of place leaves black rows where the starfield should be (Windows shortens a window whose frame
+# does not fit the screen, and a picture drawn for the asked size loses its top rows).
+def black_row(y): return all(lum(x, y) < 8 for x in range(w * 3 // 10, w * 7 // 10, 4))
+top = next((y for y in range(h) if not black_row(y)), h)
+bottom = next((y for y in range(h) if not black_row(h - 1 - y)), h)
+if not ok: print(f'no text ({w}x{h}, {light} light and {edges} edge pixels of {area} in the text band)')
+elif top > 2 or bottom > 2: print(f'shifted: {top} black rows at the top and {bottom} at the bottom of the {w}x{h} frame')
+else: print(f'ok ({w}x{h}, {light} light and {edges} edge pixels of {area} in the text band, no black band)')
 EOF
 )
-  case "$verdict" in ok*) pass window; note "window: $verdict; copy in TestResults/windows-shot.png" ;; *) fail window "$verdict" ;; esac
+  case "$verdict" in ok*) pass window; note "window: $verdict; copy in TestResults/windows-shot.png" ;; *) fail window "$verdict (TestResults/windows-shot.png)" ;; esac
 fi
 
 # --- close-button -----------------------------------------------------------------------------------------------

@@ -16,7 +16,7 @@ public static class Program
     /// `-- physics [12+30 ...] [rounds] [ours]` times the physics scenes, ours and Jitter2 taking turns, with our step's
     /// parts (`ours`: our field alone, for tools/profile.sh).
     /// `-- physics-ab DIR_A DIR_B [12+30] [rounds]` steps the field of two builds in turns in one process (tools/ab.sh).
-    /// `-- startup [runs] [--published DIR]` times start-up to the first drawn frame (needs a display).
+    /// `-- startup [runs] [--published DIR] [--bare DIR]` times start-up to the first drawn frame beside a bare window, in turns (needs a display).
     /// `-- music [DIR] [minutes]` writes a minute of each theme as WAV, prints loudness beside the effects', repeats and cost.
     /// `-- saveframe [rounds]` the main screen's frame against the bare write + exchange + read, in turns; idle writes.
 
@@ -41,7 +41,10 @@ public static class Program
     /// One battle left running, its frame time each game minute. Reinforcements have no limit; the west gate keeps
     /// those in play to a fixed number, so the minutes should cost the same (goals: none above 2× minute 1, minute 60
     /// at most 3 ms). Idle players lose within minutes; with `kept` the bench keeps their tanks whole, as a player who
-    /// survives would, so the battle runs the whole time.
+    /// survives would, so the battle runs the whole time. The machine's speed swings from one minute to the next, so
+    /// in the middle of each minute an anchor runs: minute 1 again, of a fresh battle with the same seed (the same
+    /// work every time), and each minute is also given as its ratio to the anchor beside it. A first anchor, not
+    /// timed, lets the JIT settle before minute 1.
     /// </summary>
     static int LongBattle(string[] args)
     {
@@ -49,35 +52,55 @@ public static class Program
         bool kept = args.Length > 2 && args[2] == "kept";
         var health = typeof(StarMerchant.Game.Battle.MYTankHealth).GetField("m_CurrentHealth", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)
             ?? throw new InvalidOperationException("the player's tank health has no field m_CurrentHealth any more");
-        using var h = new BenchGame("game");
-        double first = 0, worst = 0, last = 0;
-        int worstMinute = 0, measured = 0;
-        for (int m = 1; m <= minutes; m++)
+        // Milliseconds of n frames; false when the battle is over before they are done.
+        bool Run(BenchGame g, int n, ref double ms)
         {
             var sw = Stopwatch.StartNew();
-            for (int i = 0; i < 3600; i++)
+            for (int i = 0; i < n; i++)
             {
-                h.Engine.RunFrame(1f / 60f);
-                if (kept && h.Engine.Current?.Name == "game")
-                    foreach (var t in h.Engine.Current.FindAll<StarMerchant.Game.Battle.MYTankHealth>()) health.SetValue(t, 300f);
+                g.Engine.RunFrame(1f / 60f);
+                if (g.Engine.Current?.Name != "game") return false;
+                if (kept) foreach (var t in g.Engine.Current.FindAll<StarMerchant.Game.Battle.MYTankHealth>()) health.SetValue(t, 300f);
             }
-            sw.Stop();
+            ms += sw.Elapsed.TotalMilliseconds;
+            return true;
+        }
+        double unused = 0;
+        using (var warm = new BenchGame("game")) Run(warm, 3600, ref unused);
+        using var h = new BenchGame("game");
+        double first = 0, worst = 0, worstRel = 0, last = 0, lastRel = 0;
+        int worstMinute = 0, worstRelMinute = 0, measured = 0;
+        for (int m = 1; m <= minutes; m++)
+        {
+            double total = 0, anchor = 0;
+            bool going = Run(h, 1800, ref total);
+            if (going)
+            {
+                using var fresh = new BenchGame("game");
+                Run(fresh, 3600, ref anchor);
+                going = Run(h, 1800, ref total);
+            }
             var w = h.Engine.Physics;
-            if (h.Engine.Current?.Name != "game")
+            if (!going)
             {
                 // Idle players still lose rounds to the enemy's shells; after the last one the battle is over.
                 Console.WriteLine($"battle minute {m}: the battle ended (now on '{h.Engine.Current?.Name}'); nothing more to measure");
                 break;
             }
-            double ms = sw.Elapsed.TotalMilliseconds / 3600;
+            double ms = total / 3600, rel = ms / (anchor / 3600);
             if (m == 1) first = ms;
             if (ms > worst) { worst = ms; worstMinute = m; }
-            last = ms; measured = m;
-            var kills = h.Engine.Current.FindObject("MainCanvas")?.GetComponent<StarMerchant.Game.Battle.playerjisha>()?.Kill ?? 0;
-            Console.WriteLine($"battle minute {m}: {ms:0.00} ms/frame ({ms / first:0.00}× minute 1), {w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders, {kills} kills, {h.Engine.Current.Components.Count()} components");
+            if (rel > worstRel) { worstRel = rel; worstRelMinute = m; }
+            last = ms; lastRel = rel; measured = m;
+            var kills = h.Engine.Current!.FindObject("MainCanvas")?.GetComponent<StarMerchant.Game.Battle.playerjisha>()?.Kill ?? 0;
+            Console.WriteLine($"battle minute {m}: {ms:0.00} ms/frame ({ms / first:0.00}× minute 1; minute 1 beside it {anchor / 3600:0.00} ms/frame: {rel:0.00}×), "
+                + $"{w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders, {kills} kills, {h.Engine.Current.Components.Count()} components");
         }
         if (measured > 1)
-            Console.WriteLine($"dearest minute: {worstMinute}, {worst:0.00} ms/frame ({worst / first:0.00}× minute 1); minute {measured}: {last:0.00} ms/frame ({last / first:0.00}× minute 1)");
+        {
+            Console.WriteLine($"dearest minute: {worstMinute}, {worst:0.00} ms/frame ({worst / first:0.00}× minute 1); against minute 1 run beside it: minute {worstRelMinute}, {worstRel:0.00}×");
+            Console.WriteLine($"minute {measured}: {last:0.00} ms/frame ({last / first:0.00}× minute 1; against minute 1 run beside it {lastRel:0.00}×)");
+        }
         return 0;
     }
 
@@ -115,6 +138,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "battlesim") return BattleSim.Run(args);
         if (args.Length > 0 && args[0] == "music") return MusicBench.Run(args);
         if (args.Length > 0 && args[0] == "startup") return WindowBench.Startup(args[1..]);
+        if (args.Length > 0 && args[0] == "battleframes") return WindowBench.BattleFrames(args[1..]);
         if (SelectsWindowBench(args) && WindowBench.NoDisplay("the window benchmarks (WindowBench)") is { } why)
         {
             Console.Error.WriteLine(why + "; or leave them out, e.g. --filter '*ProfileBench*' '*BattleBench*' '*BattleFrameBench*'");

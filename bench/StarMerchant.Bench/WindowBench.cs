@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using Raylib_cs;
 using StarMerchant.Desktop.Window;
 using StarMerchant.Engine;
+using SceneLook = StarMerchant.Desktop.Window.SceneLook;
 
 namespace StarMerchant.Bench;
 
@@ -63,61 +64,164 @@ public class WindowBench
             ? $"{what}: no display to open a window on; run under Xvfb: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/StarMerchant.Bench -- ..."
             : null;
 
+    /// <summary>
+    /// `-- battleframes [rounds]`: battle frames drawn in a real window with 12 and with 300 tanks (reinforcements the
+    /// bench sets out, all in view or along the field), in turns in one process: the look, the plain
+    /// GPU drawing (same meshes, today's light model, no shades) and the CPU road. Each turn draws 20 frames; the
+    /// figures are medians over the rounds. "ours" is the CPU time of our own drawing code in the 3D pass (the walk,
+    /// instance data, particles), "GL" the draw and upload calls it makes (with software GL they include vertex work).
+    /// </summary>
+    public static int BattleFrames(string[] args)
+    {
+        int rounds = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 7;
+        if (NoDisplay("battleframes") is { } why) { Console.Error.WriteLine(why); return 1; }
+        using var game = new BenchGame("gamestart");
+        var script = new PlayScript(new HeadlessDriver(game.Engine, 1f / 60f), TextWriter.Null);
+        StarMerchant.Game.Platform.GameSetup.AddScriptRoots(script);
+        var failure = script.Run("setup", new[] { "call 同意隐私政策", "call ShouCiJingRu Player1", "call 前往主界面", "frames 1", "scene game" });
+        if (failure != null) { Console.Error.WriteLine(failure); return 1; }
+        using var window = new GameWindow(game.Engine, 1f / 60f, 1280, 720, scripted: true);
+        for (int i = 0; i < 60; i++) window.RunFrame();
+        var screen = game.Engine.Current!;
+        var cam = StarMerchant.Desktop.Window.Scene3D.CameraOf(screen)!.gameObject.transform;
+        // Where the camera's line of sight meets the floor: the middle of the grid.
+        var f = cam.forward;
+        var at = cam.position + f * ((13f - cam.position.Y) / f.Y);
+        var template = screen.Templates["DRTankReinforcement"];
+        int already = screen.FindAll<StarMerchant.Game.Battle.DRTankHealth>(includeInactive: false).Count + screen.FindAll<StarMerchant.Game.Battle.MYTankHealth>(includeInactive: false).Count;
+        // Two ways to set out the tanks beyond those of the battle: a grid where the camera looks (every one seen, a pile
+        // deeper than play makes), and along the field in the three lanes from the east gate to the west wall, as a long
+        // battle spreads them (the camera sees those near the players).
+        var grid = new List<GameObject>();
+        var field = new List<GameObject>();
+        const int cols = 25, rows = 12;
+        for (int i = 0; grid.Count + already < 300; i++)
+        {
+            var p = new System.Numerics.Vector3(at.X + (i % cols - (cols - 1) / 2f) * 1.6f, 13f, at.Z + (i / cols - (rows - 1) / 2f) * 1.75f);
+            grid.Add(screen.Instantiate(template, p, StarMerchant.Engine.MathEx.Euler(0, 270, 0)));
+        }
+        for (int i = 0; field.Count + already < 300; i++)
+        {
+            int per = (300 - already + 2) / 3;
+            var p = new System.Numerics.Vector3(706f + (i / 3) * (298f / per), 13f, 180f + (i % 3) * 6.5f);
+            field.Add(screen.Instantiate(template, p, StarMerchant.Engine.MathEx.Euler(0, 270, 0)));
+        }
+        var scene = window.Scene;
+        void Tanks(int n, bool spread)
+        {
+            for (int i = 0; i < grid.Count; i++) grid[i].SetActive(!spread && already + i < n);
+            for (int i = 0; i < field.Count; i++) field[i].SetActive(spread && already + i < n);
+        }
+        var modes = new (string name, int tanks, bool spread, SceneLook look)[]
+        {
+            ("12 tanks, the look", 12, false, SceneLook.Shaded), ("300 tanks in view, the look", 300, false, SceneLook.Shaded),
+            ("300 tanks in view, plain GPU", 300, false, SceneLook.Plain), ("300 along the field, the look", 300, true, SceneLook.Shaded),
+            ("300 along the field, plain GPU", 300, true, SceneLook.Plain),
+            ("12 tanks, CPU road", 12, false, SceneLook.Cpu), ("300 tanks in view, CPU road", 300, false, SceneLook.Cpu),
+        };
+        var frame = modes.Select(_ => new List<double>()).ToArray();
+        var ours = modes.Select(_ => new List<double>()).ToArray();
+        var gl = modes.Select(_ => new List<double>()).ToArray();
+        var shapes = new int[modes.Length];
+        double tick = 1000.0 / Stopwatch.Frequency;
+        for (int round = 0; round <= rounds; round++)
+            for (int m = 0; m < modes.Length; m++)
+            {
+                Tanks(modes[m].tanks, modes[m].spread);
+                scene.Look = modes[m].look;
+                for (int i = 0; i < 3; i++) { Raylib.BeginDrawing(); window.DrawContents(); Raylib.EndDrawing(); }
+                double sum = 0, our = 0, calls = 0;
+                const int n = 20;
+                for (int i = 0; i < n; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing(); window.DrawContents(); Raylib.EndDrawing();
+                    sum += (Stopwatch.GetTimestamp() - t0) * tick;
+                    our += scene.GatherTicks * tick; calls += scene.SubmitTicks * tick;
+                }
+                shapes[m] = scene.ShapesDrawn;
+                if (round == 0) continue; // the first round warms up
+                frame[m].Add(sum / n); ours[m].Add(our / n); gl[m].Add(calls / n);
+            }
+        scene.Look = SceneLook.Shaded;
+        static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+        Console.WriteLine($"{already} tanks of the battle itself, the rest set out by the bench");
+        Console.WriteLine($"battle frames at 1280x720, {rounds} rounds of 20 frames per case in turns, medians; {(scene.OnGpu ? "the shaders compiled" : "NO SHADERS: every case took the CPU road")}");
+        Console.WriteLine("| case | shapes drawn | whole frame | ours (3D pass, CPU) | GL calls |");
+        Console.WriteLine("|---|---|---|---|---|");
+        for (int m = 0; m < modes.Length; m++)
+            Console.WriteLine($"| {modes[m].name} | {shapes[m]} | {Median(frame[m]):0.00} ms | {Median(ours[m]):0.000} ms | {Median(gl[m]):0.00} ms |");
+        double f12 = Median(frame[0]), f300 = Median(frame[1]), plain = Median(frame[2]), spread = Median(frame[3]), spreadPlain = Median(frame[4]), cpu300 = Median(frame[6]);
+        Console.WriteLine($"300 tanks / 12 tanks, the look: {f300 / f12:0.00}x all in view, {spread / f12:0.00}x along the field (goal at most 1.5x)");
+        Console.WriteLine($"our drawing code at 300 tanks: {Median(ours[1]):0.000} ms a frame all in view, {Median(ours[3]):0.000} ms along the field (goal at most 1 ms)");
+        Console.WriteLine($"the look / plain GPU drawing at 300 tanks: {f300 / plain:0.00}x all in view, {spread / spreadPlain:0.00}x along the field (goal at most 1.2x)");
+        Console.WriteLine($"the look on the GPU / the CPU road at 300 tanks in view: {f300 / cpu300:0.00}x; our code {Median(ours[1]) / Median(ours[6]):0.000}x");
+        return 0;
+    }
+
     sealed record Launcher(string Label, string File, string[] Prefix);
 
     /// <summary>
-    /// `-- startup [runs] [--published DIR]`: starts the game windowed on the main screen `runs` times for each way of
-    /// starting it (`dotnet run`, the built program, the published build when there is one), a fresh data directory
-    /// each time, and prints the time from launch to the first drawn frame (from the game's log), and from the game
-    /// process's own start.
+    /// `-- startup [runs] [--published DIR] [--bare DIR]`: starts the game windowed on the main screen `runs` times
+    /// for each way of starting it (`dotnet run`, the built program, the published build when there is one) and a
+    /// bare Raylib-cs window of the same size that draws one text (`tools/publish.sh bare`, published as the game
+    /// is), in turns, a fresh data directory each time; prints the time from launch to the first drawn frame (from
+    /// the log) and each way's ratio to the bare window in the same round.
     /// </summary>
     public static int Startup(string[] args)
     {
         int runs = 5;
-        string? published = null;
+        string? published = null, bare = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--published" && i + 1 < args.Length) published = args[++i];
+            else if (args[i] == "--bare" && i + 1 < args.Length) bare = args[++i];
             else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) runs = n;
-            else { Console.Error.WriteLine($"startup: unknown argument '{args[i]}' (startup [runs] [--published DIR])"); return 2; }
+            else { Console.Error.WriteLine($"startup: unknown argument '{args[i]}' (startup [runs] [--published DIR] [--bare DIR])"); return 2; }
         }
         if (NoDisplay("startup") is { } why) { Console.Error.WriteLine(why); return 1; }
         var repo = FindRepo();
+        var rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        string Exe(string dir, string name) => Path.Combine(dir, OperatingSystem.IsWindows() ? name + ".exe" : name);
         var launchers = new List<Launcher>();
+        bare ??= repo == null ? null : Path.Combine(repo, "artifacts", "publish", "BareWindow-" + rid);
+        if (bare != null && File.Exists(Exe(bare, "BareWindow"))) launchers.Add(new("bare window", Exe(bare, "BareWindow"), Array.Empty<string>()));
+        else Console.WriteLine($"no bare window at {bare ?? "(no repository found)"}: run tools/publish.sh bare first to measure against it");
         if (repo != null)
             launchers.Add(new("dotnet run", "dotnet", new[] { "run", "-c", "Release", "--no-launch-profile", "--project", Path.Combine(repo, "src", "StarMerchant.Desktop"), "--" }));
-        var apphost = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "StarMerchant.exe" : "StarMerchant");
+        var apphost = Exe(AppContext.BaseDirectory, "StarMerchant");
         launchers.Add(File.Exists(apphost) ? new("built program", apphost, Array.Empty<string>())
             : new("built program", "dotnet", new[] { Path.Combine(AppContext.BaseDirectory, "StarMerchant.dll") }));
-        published ??= repo == null ? null : Path.Combine(repo, "artifacts", "publish", "StarMerchant-" + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier);
-        var publishedExe = published == null ? null : Path.Combine(published, OperatingSystem.IsWindows() ? "StarMerchant.exe" : "StarMerchant");
-        if (publishedExe != null && File.Exists(publishedExe)) launchers.Add(new("published build", publishedExe, Array.Empty<string>()));
+        published ??= repo == null ? null : Path.Combine(repo, "artifacts", "publish", "StarMerchant-" + rid);
+        if (published != null && File.Exists(Exe(published, "StarMerchant"))) launchers.Add(new("published build", Exe(published, "StarMerchant"), Array.Empty<string>()));
         else Console.WriteLine($"no published build at {published ?? "(no repository found)"}: run tools/publish.sh first to measure it");
 
-        var results = new List<(string label, List<double> launch, List<double> process)>();
-        foreach (var l in launchers)
-        {
-            var launch = new List<double>();
-            var process = new List<double>();
-            // One unmeasured start first: `dotnet run` checks the build, and the disk cache warms.
-            for (int i = 0; i <= runs; i++)
+        var launch = launchers.ToDictionary(l => l.Label, _ => new List<double>());
+        var process = launchers.ToDictionary(l => l.Label, _ => new List<double>());
+        // In turns, so a swing of the machine's speed meets every way alike; one unmeasured round first
+        // (`dotnet run` checks the build, the disk cache warms).
+        for (int i = 0; i <= runs; i++)
+            foreach (var l in launchers)
             {
                 var r = StartOnce(l);
                 if (r.error != null) { Console.Error.WriteLine($"startup ({l.Label}): {r.error}"); return 1; }
                 if (i == 0) continue;
-                launch.Add(r.launch);
-                process.Add(r.process);
-                Console.WriteLine($"{l.Label}, run {i}: first frame {r.launch:0.000} s after launch, {r.process:0.000} s after the game process started");
+                launch[l.Label].Add(r.launch);
+                process[l.Label].Add(r.process);
+                Console.WriteLine($"round {i}, {l.Label}: first frame {r.launch:0.000} s after launch, {r.process:0.000} s after the process started");
             }
-            results.Add((l.Label, launch, process));
-        }
-        static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
+        static double Median(IEnumerable<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
+        bool hasBare = launch.ContainsKey("bare window");
         Console.WriteLine();
-        Console.WriteLine($"start-up to the first drawn frame of gamestart, median of {runs} runs (worst in brackets):");
-        Console.WriteLine("| how it starts | from launch | from the game process's start |");
-        Console.WriteLine("|---|---|---|");
-        foreach (var (label, launch, process) in results)
-            Console.WriteLine($"| {label} | {Median(launch):0.000} s ({launch.Max():0.000}) | {Median(process):0.000} s ({process.Max():0.000}) |");
+        Console.WriteLine($"start-up to the first drawn frame (the game: gamestart), median of {runs} rounds taken in turns (worst in brackets):");
+        Console.WriteLine("| how it starts | from launch | from the process's start |" + (hasBare ? " ratio to the bare window (median of the rounds' ratios) |" : ""));
+        Console.WriteLine("|---|---|---|" + (hasBare ? "---|" : ""));
+        foreach (var l in launchers)
+        {
+            var ratio = hasBare ? launch[l.Label].Zip(launch["bare window"], (a, b) => a / b).ToList() : null;
+            Console.WriteLine($"| {l.Label} | {Median(launch[l.Label]):0.000} s ({launch[l.Label].Max():0.000}) | {Median(process[l.Label]):0.000} s ({process[l.Label].Max():0.000}) |"
+                + (ratio != null ? $" {Median(ratio):0.00}× ({ratio.Min():0.00}–{ratio.Max():0.00}) |" : ""));
+        }
         return 0;
     }
 

@@ -22,6 +22,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     readonly TextPainter _text;
     readonly WidgetDrawer _widgets;
     readonly Scene3D _scene3d = new();
+    /// <summary>The 3D scene's drawer (the bench switches its look and reads its timings).</summary>
+    internal Scene3D Scene => _scene3d;
     readonly WindowInput _input = new();
     readonly DeviceBindings _devices = new();
     readonly RaylibAudio? _audio;
@@ -89,7 +91,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _input.IsPlayKey = (e, k) => MenuKeys.IsPlayKey(e, _devices, k);
         // The sound device was given to the engine when it was built (and is closed by whoever opened it).
         _audio = engine.Audio as RaylibAudio;
-        if (remembered == null) FitToScreen(width, height);
+        FitToScreen(width, height);
         Box = MakeBox();
         // Fullscreen, vsync, volumes and keys as they were left, before the first frame.
         ApplySettings();
@@ -540,10 +542,18 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Box = MakeBox();
     }
 
-    /// <summary>A window asked larger than its screen is fitted to it and centred, as a remembered place is.</summary>
+    /// <summary>A window asked larger than its screen is fitted to it and centred, as a remembered place is; on Windows,
+    /// one whose frame does not fit is made to (WindowFrame).</summary>
     void FitToScreen(int width, int height)
     {
-        if (ScreenOf(Raylib.GetCurrentMonitor()) is not { } screen || (width <= screen.Width && height <= screen.Height)) return;
+        if (ScreenOf(Raylib.GetCurrentMonitor()) is not { } screen) return;
+        if (WindowFrame.FitOnWindows(screen.X, screen.Y, screen.Width, screen.Height) is { } fitted)
+        {
+            _engine.Log.Write(fitted);
+            Box = MakeBox();
+            return;
+        }
+        if (width <= screen.Width && height <= screen.Height) return;
         var fit = WindowPlace.Clamp(screen with { Width = width, Height = height }, new List<WindowPlace> { screen });
         fit = fit with { X = screen.X + (screen.Width - fit.Width) / 2, Y = screen.Y + (screen.Height - fit.Height) / 2 };
         _engine.Log.Write($"window: {width}x{height} is larger than the screen ({screen.Width}x{screen.Height}); opened at {fit}");

@@ -28,39 +28,52 @@ public sealed class Particles3D
     static void V(Vector3 v) { var g = Gl(v); Rlgl.Vertex3f(g.X, g.Y, g.Z); }
     static float Next(ref uint s) { s ^= s << 13; s ^= s >> 17; s ^= s << 5; return (s & 0xFFFFFF) / (float)0x1000000; }
 
-    public void Begin(Vector3 camRight, Vector3 camUp, Vector3 camForward)
+    /// <summary>While set, flecks, discs and chunks become instances of the GPU's batches instead of corners.</summary>
+    internal GpuScene? Gpu { get; set; }
+
+    internal void Begin(Vector3 camRight, Vector3 camUp, Vector3 camForward, GpuScene? gpu)
     {
         _right = camRight; _up = camUp; _forward = camForward;
+        Gpu = gpu;
         _drawn.Clear();
+    }
+
+    /// <summary>From here on what is drawn corner by corner is queued in rlgl's batch, without writing depth.</summary>
+    public void BeginImmediate()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
     }
 
-    public void End(Vector3 lightDir)
+    public void End()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        Gpu = null;
         // Trails of effects no longer drawn (a shell that burst) are forgotten.
         if (_trails.Count > _drawn.Count)
             foreach (var gone in _trails.Keys.Where(k => !_drawn.Contains(k)).ToList()) _trails.Remove(gone);
     }
 
-    public void Draw(ParticleEffect p, double time, Vector3 lightDir)
+    public void Draw(ParticleEffect p, Vector3 origin, double time, Vector3 lightDir)
     {
         double age = time - p.StartedAt;
         if (age < 0) return;
         _drawn.Add(p);
         switch (p.style)
         {
-            case ParticleStyle.Trail: DrawTrail(p, time); return;
-            case ParticleStyle.Shockwave: DrawShockwave(p, (float)age); return;
+            case ParticleStyle.Trail: DrawTrail(p, origin, time); return;
+            case ParticleStyle.Shockwave: DrawShockwave(p, origin, (float)age); return;
         }
-        var origin = p.gameObject.transform.position;
         uint st = (uint)p.Seed | 1;
         int count = Math.Clamp(p.count, 0, 2000);
         int perParticle = p.style switch { ParticleStyle.Debris => 36, ParticleStyle.Square => 6, _ => 3 * Segments };
-        Rlgl.CheckRenderBatchLimit(count * perParticle + 3);
-        Rlgl.Begin(DrawMode.Triangles);
+        var gpu = Gpu;
+        if (gpu == null)
+        {
+            Rlgl.CheckRenderBatchLimit(count * perParticle + 3);
+            Rlgl.Begin(DrawMode.Triangles);
+        }
         for (int i = 0; i < count; i++)
         {
             float r1 = Next(ref st), r2 = Next(ref st), r3 = Next(ref st), r4 = Next(ref st);
@@ -79,6 +92,16 @@ public sealed class Particles3D
             if (p.style == ParticleStyle.Debris && wp.Y < origin.Y - 1.5f) continue; // fell through the floor
             var c = EColor.Lerp(p.color, p.endColor, u);
             float size = p.size * (1f + (p.grow - 1f) * u) * (0.6f + 0.6f * r3);
+            if (gpu != null && p.style != ParticleStyle.Debris)
+            {
+                // Premultiplied straight into the instance: glows add light (no coverage), the rest cover.
+                float a = MathEx.Clamp01(c.a);
+                if (p.style == ParticleStyle.Flash) a *= (1f - u) * (1f - u);
+                var inner = new Vector4(MathEx.Clamp01(c.r * a), MathEx.Clamp01(c.g * a), MathEx.Clamp01(c.b * a), p.style is ParticleStyle.Glow or ParticleStyle.Flash ? 0 : a);
+                var outer = p.style == ParticleStyle.Square ? inner : Vector4.Zero;
+                Billboard(wp, size, inner, outer, p.style == ParticleStyle.Square ? 0 : 1);
+                continue;
+            }
             switch (p.style)
             {
                 case ParticleStyle.Square:
@@ -100,7 +123,7 @@ public sealed class Particles3D
                     break;
             }
         }
-        Rlgl.End();
+        if (gpu == null) Rlgl.End();
     }
 
     const int Segments = 12;
@@ -132,11 +155,29 @@ public sealed class Particles3D
         }
     }
 
+    /// <summary>One camera-facing square (kind 0) or soft disc (kind 1) for the GPU; colours premultiplied.</summary>
+    void Billboard(Vector3 wp, float size, Vector4 inner, Vector4 outer, float kind)
+    {
+        var d = Gpu!.AddParticle();
+        d[0] = wp.X; d[1] = wp.Y; d[2] = -wp.Z; d[3] = size;
+        d[4] = inner.X; d[5] = inner.Y; d[6] = inner.Z; d[7] = inner.W;
+        d[8] = outer.X; d[9] = outer.Y; d[10] = outer.Z; d[11] = outer.W;
+        d[12] = kind;
+    }
+
     /// <summary>A small lit box turning about a tilted axis.</summary>
-    static void Chunk(Vector3 wp, float size, EColor c, float spin, float axisAngle, Vector3 lightDir)
+    void Chunk(Vector3 wp, float size, EColor c, float spin, float axisAngle, Vector3 lightDir)
     {
         var axis = Vector3.Normalize(new Vector3(MathF.Cos(axisAngle), 0.6f, MathF.Sin(axisAngle)));
         var q = Quaternion.CreateFromAxisAngle(axis, spin);
+        if (Gpu != null)
+        {
+            float a = MathEx.Clamp01(c.a);
+            var d = Gpu.AddShape(Shape3D.Box, 0, a < 0.995f);
+            Scene3D.WriteModel(d, q, new Vector3(size), Gl(wp));
+            d[16] = c.r; d[17] = c.g; d[18] = c.b; d[19] = a;
+            return;
+        }
         var toLight = -Vector3.Normalize(lightDir);
         Span<Vector3> faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var f in faces)
@@ -154,12 +195,12 @@ public sealed class Particles3D
         }
     }
 
-    void DrawShockwave(ParticleEffect p, float age)
+    void DrawShockwave(ParticleEffect p, Vector3 at, float age)
     {
         float life = Math.Max(0.05f, p.duration);
         if (!p.loop && age > life) return;
         float u = (p.loop ? age % life : age) / life;
-        var o = p.gameObject.transform.position + new Vector3(0, 0.05f, 0);
+        var o = at + new Vector3(0, 0.05f, 0);
         float outer = p.size + p.speed * u * life, inner = outer * (0.55f + 0.35f * u);
         var c = EColor.Lerp(p.color, p.endColor, u);
         var lit = Additive(c, 1f - u); var none = Additive(c, 0f);
@@ -186,10 +227,9 @@ public sealed class Particles3D
         Rlgl.Color4ub(cd.R, cd.G, cd.B, cd.A); V(c); V(d);
     }
 
-    void DrawTrail(ParticleEffect p, double time)
+    void DrawTrail(ParticleEffect p, Vector3 here, double time)
     {
         if (!_trails.TryGetValue(p, out var t)) _trails[p] = t = new Trail();
-        var here = p.gameObject.transform.position;
         // A new point each time the object has moved on; points older than the trail's length drop off the end.
         if (t.Count == 0 || Vector3.DistanceSquared(t.Points[0], here) > 0.0025f)
         {

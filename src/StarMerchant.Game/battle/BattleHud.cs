@@ -358,7 +358,19 @@ public sealed class SettlementCaption : Component
     {
         _killsAtOpen = counters?.Kill ?? 0;
         _shownKills = -1;
+        _captioned = LatestDeath();
         if (caption != null) caption.text = Caption();
+    }
+
+    double _captioned = double.NaN;
+
+    double LatestDeath()
+    {
+        double latest = double.NegativeInfinity;
+        if (manager != null)
+            foreach (var t in manager.m_Tanks)
+                if (t.m_Instance?.GetComponent<MYTankHealth>() is { } h && !double.IsNaN(h.DiedAt)) latest = Math.Max(latest, h.DiedAt);
+        return latest;
     }
 
     string Who(MYTankManager t)
@@ -392,6 +404,9 @@ public sealed class SettlementCaption : Component
 
     protected override void OnFrame()
     {
+        // The card stays open while the battle goes on: a later death (the other tank's, next round) is said too.
+        double latest = LatestDeath();
+        if (latest > _captioned && caption != null) { _captioned = latest; caption.text = Caption(); }
         if (live == null) return;
         int kills = counters?.Kill ?? 0, round = manager?.RoundNumber ?? 0;
         if (kills == _shownKills && round == _shownRound) return;
@@ -402,9 +417,10 @@ public sealed class SettlementCaption : Component
 }
 
 /// <summary>
-/// The battle's summary at its end: while the closing message stands for the rules' last seconds, a panel says what
-/// the battle brought (kills, the rewards paid, game time, rounds and each tank's round wins) and counts down to the
-/// return.
+/// The battle's summary at its end: while the closing message stands for the rules' last seconds, a panel says who
+/// won and what the battle brought (kills, the rewards paid, game time, rounds and each tank's round wins) and counts
+/// down to the return. The last round ends with a player tank's death, which opens the settlement card over the
+/// closing message, so the summary is drawn over the card and says the winner itself.
 /// </summary>
 public sealed class BattleSummary : Component
 {
@@ -449,7 +465,7 @@ public sealed class BattleSummary : Component
         if (duration != null) duration.text = Numbers.Format(seconds / 60) + " 分 " + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + " 秒";
         rounds?.SetNumber(manager!.RoundNumber);
         if (wins != null)
-            wins.text = string.Join("   ", manager!.m_Tanks.Select(t => Numbers.Format(t.m_PlayerNumber) + "P 胜 " + Numbers.Format(t.m_Wins) + " 回合"))
-                + "   ·   " + Numbers.Format(manager.GameWinner!.m_PlayerNumber) + "P 赢得整场";
+            wins.text = Numbers.Format(manager!.GameWinner!.m_PlayerNumber) + "P 赢得整场   ·   "
+                + string.Join("   ", manager.m_Tanks.Select(t => Numbers.Format(t.m_PlayerNumber) + "P 胜 " + Numbers.Format(t.m_Wins) + " 回合"));
     }
 }

@@ -14,7 +14,7 @@ public enum ToastKind
 }
 
 /// <summary>One short message on screen. <see cref="At"/> is a design-pixel point it belongs to, or null (top centre).</summary>
-public sealed record Toast(string Text, ToastKind Kind, Vector2? At, double Born)
+public sealed record Toast(string Text, ToastKind Kind, Vector2? At, double Born, Screen? On = null)
 {
     public double Life => Kind == ToastKind.Gain ? 1.4 : 2.6;
 }
@@ -65,8 +65,23 @@ public sealed class Toasts
             int moments = _live.Count(t => t.Kind != ToastKind.Gain);
             if (moments >= MaxMoments) _live.Remove(_live.First(t => t.Kind != ToastKind.Gain));
         }
-        _live.Add(new Toast(text, kind, at, Now));
+        // A toast placed beside something belongs to that screen; a moment is said wherever the player is.
+        _live.Add(new Toast(text, kind, at, Now, kind == ToastKind.Moment ? null : _engine.Current));
         _engine.Log.Write($"toast: {text}");
+        Sound(kind);
+    }
+
+    static readonly AudioClip Chime = new("chime", 0.7f);
+    long _soundedFrame = -1;
+
+    /// <summary>One chime a frame, pitched by kind: low for a refusal, high for a moment.</summary>
+    void Sound(ToastKind kind)
+    {
+        long frame = _engine.Clock.frameCount;
+        if (frame == _soundedFrame) return;
+        _soundedFrame = frame;
+        float pitch = kind switch { ToastKind.Refused => 0.62f, ToastKind.Gain => 1f, _ => 1.26f };
+        _engine.Audio.Play(Chime, kind == ToastKind.Refused ? 0.35f : 0.5f, pitch, false);
     }
 
     /// <summary>The toasts still shown, oldest first.</summary>
@@ -75,7 +90,8 @@ public sealed class Toasts
         get
         {
             double now = Now;
-            _live.RemoveAll(t => now - t.Born > t.Life);
+            var screen = _engine.Current;
+            _live.RemoveAll(t => now - t.Born > t.Life || t.On != null && t.On != screen);
             return _live;
         }
     }

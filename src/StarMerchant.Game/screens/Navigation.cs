@@ -104,34 +104,23 @@ internal sealed class ClockText
 
 /// <summary>
 /// One line of guidance on the main screen toward the next first step (a battle, a hire, a draw), each shown until
-/// the player has done it once; then the line says nothing. Done steps are kept as integer preferences, since a
-/// step like the first draw leaves no lasting mark in the profile (the draw counter starts again at the guarantee).
+/// the player has done it once; then the line says nothing. Each step leaves a lasting mark in the profile, so
+/// nothing more is stored: experience or a level above the first comes only from kills, staff stay once hired, and
+/// a draw either counts toward the guarantee or, past it, has unlocked Star-stream.
 /// </summary>
 public sealed class GuideLine : Component
 {
-    public const string BattleKey = "guide.battle", HireKey = "guide.hire", DrawKey = "guide.draw";
-
     protected override void OnFrame()
     {
         if (gameObject.Widget is not Text label) return;
         var p = FindOne<DateSaveManager>()?.Player1;
         if (p == null) return;
-        // A kill pays experience; a level above the first can only come from one.
-        Mark(BattleKey, p.经验值 > 0 || p.PlayerJiBie > 1 || p.XueZuan > 0 && Prefs.GetInt("XueZuanGK") > 0);
-        Mark(HireKey, p.公司职员数量 > 0);
-        Mark(DrawKey, p.抽卡次数 > 0 || p.星空灵溪解锁情况 > 0);
+        bool fought = p.经验值 > 0 || p.PlayerJiBie > 1, hired = p.公司职员数量 > 0, drew = p.抽卡次数 > 0 || p.星空灵溪解锁情况 > 0;
         string text =
-            !Done(BattleKey) ? "下一步：点击「出击」打一场坦克战——击毁敌方坦克获得经验、血钻和混沌之眼，等级随经验提升" :
-            !Done(HireKey) ? "下一步：进入「公司」→ 学院，录用毕业生；员工每 100 秒为你赚取地球币" :
-            !Done(DrawKey) ? (p.PlayerJiBie >= DateSaveManager.DrawOpensAt ? "下一步：点击「抽卡」，用协议投影开启开采协议" : $"下一步：升到 {DateSaveManager.DrawOpensAt} 级即可抽卡（继续出击获得经验）") :
+            !fought ? "下一步：点击「出击」打一场坦克战——击毁敌方坦克获得经验、血钻和混沌之眼，等级随经验提升" :
+            !hired ? "下一步：进入「公司」→ 学院，录用毕业生；员工每 100 秒为你赚取地球币" :
+            !drew ? (p.PlayerJiBie >= DateSaveManager.DrawOpensAt ? "下一步：点击「抽卡」，用协议投影开启开采协议" : $"下一步：升到 {DateSaveManager.DrawOpensAt} 级即可抽卡（继续出击获得经验）") :
             "";
         if (label.text != text) label.text = text;
-    }
-
-    bool Done(string key) => Prefs.GetInt(key) > 0;
-
-    void Mark(string key, bool done)
-    {
-        if (done && !Done(key)) { Prefs.SetInt(key, 1); Prefs.Save(); }
     }
 }

@@ -181,6 +181,12 @@ public class BattleViewTests
         g.Frames(1);
         Assert.Contains("此卡打开后又击毁 1 辆", live.text);
         Assert.Contains("第 1 回合", live.text);
+        if (dies != 2 || bothComputer) return;
+        // Still open in the next round, the card says the next death too.
+        g.Run("wait 5.2");
+        g.PlayerTank(0).GetComponent<MYTankHealth>()!.TakeDamage(1000f);
+        g.Frames(1);
+        Assert.Equal("1P 座驾被击毁 · 2P（电脑）仍在作战", ((Text)g.S().FindPath("MainCanvas/游戏结束结算/结算卡/结算副标题")!.Widget!).text);
     }
 
     [Fact]
@@ -200,7 +206,7 @@ public class BattleViewTests
         Assert.Equal("1", Text("总结回合"));
         Assert.Equal("血钻 +2 · 静谧之眼 +2", Text("总结奖励"));
         Assert.Matches(@"^0 分 0\d 秒$", Text("总结用时"));
-        Assert.Equal("1P 胜 1 回合   2P 胜 0 回合   ·   1P 赢得整场", Text("总结胜场"));
+        Assert.Equal("1P 赢得整场   ·   1P 胜 1 回合   2P 胜 0 回合", Text("总结胜场"));
         g.Run("wait 0.6", "expect screen gamestart");
     }
 

@@ -107,6 +107,20 @@ public class WestGateTests
         Assert.InRange(g.PlayerTank(1).transform.position.X, 706f, 712f);
     }
 
+    [Theory]
+    [InlineData(179f + 1.7f)]   // pushed north off the south lane
+    [InlineData(186.5f - 1.7f)] // pushed south off the middle lane
+    public void A_copy_pushed_off_its_lane_still_drives_past_the_middle_cover(float z)
+    {
+        // A static box in a lane stops the copies there for good, and the queue behind it never reaches the gate.
+        using var g = BattleFixture.Open();
+        g.Run("wait 0.3");
+        var copy = Reinforcement(g, 890f, z);
+        g.Run("wait 3");
+        Assert.True(copy.activeInHierarchy);
+        Assert.InRange(copy.transform.position.X, 840f, 860f);
+    }
+
     [Fact]
     public void A_battle_kept_running_keeps_its_queue_at_the_gate_the_same_size()
     {

@@ -59,6 +59,9 @@ public class AnswerTests
         Assert.Contains("成就达成：新手指挥官", Said(g, ToastKind.Moment));
         g.Run("scene 仓库", "frames 3");
         Assert.Single(g.Log.Recent, l => l == "toast: +10 血钻");
+        // A gain belongs beside its counter on its screen; the achievement's line goes on.
+        Assert.Empty(Said(g, ToastKind.Gain));
+        Assert.Contains("成就达成：新手指挥官", Said(g, ToastKind.Moment));
     }
 
     [Fact]
@@ -79,5 +82,31 @@ public class AnswerTests
         g.Run("frames 1", "call 玩家录用学院1", "frames 1");
         Assert.True(g.Profile.地球币 < 0);
         Assert.Contains(Said(g, ToastKind.Moment), t => t.StartsWith("地球币透支", StringComparison.Ordinal));
+    }
+}
+
+public class AnswerSoundTests
+{
+    sealed class Heard : StarMerchant.Engine.IAudio
+    {
+        public readonly List<(string clip, float pitch)> Plays = new();
+        public int Play(StarMerchant.Engine.AudioClip clip, float volume, float pitch, bool loop) { Plays.Add((clip.Name, pitch)); return Plays.Count; }
+        public void Stop(int handle) { }
+        public void SetPitch(int handle, float pitch) { }
+        public void SetVolume(int handle, float volume) { }
+        public bool IsPlaying(int handle) => false;
+    }
+
+    [Fact]
+    public void A_refusal_sounds_low_and_several_gains_in_one_frame_sound_once()
+    {
+        var heard = new Heard();
+        using var g = new TestGame(Progression.Screens.Hub, services: s => s.Audio = heard);
+        g.Run("frames 1", "click 打开成就页面", "call 玩家领取成就1", "frames 1");
+        // +10 血钻, +1 协议投影 and the achievement's line: one chime.
+        Assert.Single(heard.Plays, p => p.clip == "chime");
+        heard.Plays.Clear();
+        g.Run("call 关闭成就页面", "click 打开科研界面", "click 打开物理界面", "click 升级物理学1级");
+        Assert.Equal(new[] { ("chime", 0.62f) }, heard.Plays.Where(p => p.clip == "chime"));
     }
 }

@@ -15,7 +15,6 @@ public class GuideTests
         Assert.StartsWith("下一步：点击「出击」", Shown());
         g.Profile.经验值 = 4; // a kill's experience
         Assert.StartsWith("下一步：进入「公司」", Shown());
-        g.Profile.经验值 = 0; // done once is done: the battle's line does not come back
         g.Profile.公司职员数量 = 4;
         Assert.StartsWith("下一步：升到 3 级即可抽卡", Shown());
         g.Profile.PlayerJiBie = 3;
