@@ -115,6 +115,7 @@ public class WindowBench
         var modes = new (string name, int tanks, bool spread, SceneLook look)[]
         {
             ("12 tanks, the look", 12, false, SceneLook.Shaded), ("300 tanks in view, the look", 300, false, SceneLook.Shaded),
+            ("12 tanks, plain GPU", 12, false, SceneLook.Plain),
             ("300 tanks in view, plain GPU", 300, false, SceneLook.Plain), ("300 along the field, the look", 300, true, SceneLook.Shaded),
             ("300 along the field, plain GPU", 300, true, SceneLook.Plain),
             ("12 tanks, CPU road", 12, false, SceneLook.Cpu), ("300 tanks in view, CPU road", 300, false, SceneLook.Cpu),
@@ -151,11 +152,11 @@ public class WindowBench
         Console.WriteLine("|---|---|---|---|---|");
         for (int m = 0; m < modes.Length; m++)
             Console.WriteLine($"| {modes[m].name} | {shapes[m]} | {Median(frame[m]):0.00} ms | {Median(ours[m]):0.000} ms | {Median(gl[m]):0.00} ms |");
-        double f12 = Median(frame[0]), f300 = Median(frame[1]), plain = Median(frame[2]), spread = Median(frame[3]), spreadPlain = Median(frame[4]), cpu300 = Median(frame[6]);
+        double f12 = Median(frame[0]), f300 = Median(frame[1]), plain12 = Median(frame[2]), plain = Median(frame[3]), spread = Median(frame[4]), spreadPlain = Median(frame[5]), cpu300 = Median(frame[7]);
         Console.WriteLine($"300 tanks / 12 tanks, the look: {f300 / f12:0.00}x all in view, {spread / f12:0.00}x along the field (goal at most 1.5x)");
-        Console.WriteLine($"our drawing code at 300 tanks: {Median(ours[1]):0.000} ms a frame all in view, {Median(ours[3]):0.000} ms along the field (goal at most 1 ms)");
-        Console.WriteLine($"the look / plain GPU drawing at 300 tanks: {f300 / plain:0.00}x all in view, {spread / spreadPlain:0.00}x along the field (goal at most 1.2x)");
-        Console.WriteLine($"the look on the GPU / the CPU road at 300 tanks in view: {f300 / cpu300:0.00}x; our code {Median(ours[1]) / Median(ours[6]):0.000}x");
+        Console.WriteLine($"our drawing code at 300 tanks: {Median(ours[1]):0.000} ms a frame all in view, {Median(ours[4]):0.000} ms along the field (goal at most 1 ms)");
+        Console.WriteLine($"the look / plain GPU drawing at 300 tanks: {f300 / plain:0.00}x all in view, {spread / spreadPlain:0.00}x along the field (goal at most 1.2x); at 12 tanks {f12 / plain12:0.00}x");
+        Console.WriteLine($"the look on the GPU / the CPU road at 300 tanks in view: {f300 / cpu300:0.00}x; our code {Median(ours[1]) / Median(ours[7]):0.000}x");
         return 0;
     }
 

@@ -108,7 +108,9 @@ static class GpuShaders
             vec3 amb = mix(uBounce, uSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(uToLight + v);
             float gloss = mix(0.55, 0.12, step(8.0, max(vSize.x, vSize.z)));
-            float spec = pow(max(dot(n, h), 0.0), 36.0) * gloss * step(0.0, ndl);
+            float sh = max(dot(n, h), 0.0);
+            sh *= sh; sh *= sh; sh *= sh; sh *= sh; sh *= sh;
+            float spec = sh * gloss * step(0.0, ndl);
             float rv = 1.0 - max(dot(n, v), 0.0);
             float rim = rv * rv * rv * 0.35;
 

@@ -17,6 +17,34 @@ public sealed class Particles3D
     readonly HashSet<ParticleEffect> _drawn = new(ReferenceEqualityComparer.Instance);
     Vector3 _right, _up, _forward;
 
+    /// <summary>An effect's random draws per particle (direction, speed, life, spin), the same every frame for one seed.</summary>
+    sealed class Draws
+    {
+        public int Seed = -1, Count;
+        public float[] R1 = [], R3 = [], R4 = [];
+        public Vector3[] Dir = [];
+    }
+    readonly Dictionary<ParticleEffect, Draws> _draws = new(ReferenceEqualityComparer.Instance);
+
+    Draws DrawsOf(ParticleEffect p, int count)
+    {
+        if (_draws.TryGetValue(p, out var d) && d.Seed == p.Seed && d.Count == count) return d;
+        if (d == null) _draws[p] = d = new Draws();
+        d.Seed = p.Seed; d.Count = count;
+        if (d.R1.Length < count) { d.R1 = new float[count]; d.R3 = new float[count]; d.R4 = new float[count]; d.Dir = new Vector3[count]; }
+        uint st = (uint)p.Seed | 1;
+        for (int i = 0; i < count; i++)
+        {
+            float r1 = Next(ref st), r2 = Next(ref st), r3 = Next(ref st), r4 = Next(ref st);
+            // A direction on the upper hemisphere, slightly flattened.
+            float theta = r1 * MathF.Tau, z = 0.15f + 0.85f * r2;
+            float rr = MathF.Sqrt(1 - z * z);
+            d.R1[i] = r1; d.R3[i] = r3; d.R4[i] = r4;
+            d.Dir[i] = new Vector3(rr * MathF.Cos(theta), z, rr * MathF.Sin(theta));
+        }
+        return d;
+    }
+
     sealed class Trail
     {
         public readonly Vector3[] Points = new Vector3[64];
@@ -53,6 +81,8 @@ public sealed class Particles3D
         // Trails of effects no longer drawn (a shell that burst) are forgotten.
         if (_trails.Count > _drawn.Count)
             foreach (var gone in _trails.Keys.Where(k => !_drawn.Contains(k)).ToList()) _trails.Remove(gone);
+        if (_draws.Count > _drawn.Count + 64)
+            foreach (var gone in _draws.Keys.Where(k => !_drawn.Contains(k)).ToList()) _draws.Remove(gone);
     }
 
     public void Draw(ParticleEffect p, Vector3 origin, double time, Vector3 lightDir)
@@ -65,8 +95,8 @@ public sealed class Particles3D
             case ParticleStyle.Trail: DrawTrail(p, origin, time); return;
             case ParticleStyle.Shockwave: DrawShockwave(p, origin, (float)age); return;
         }
-        uint st = (uint)p.Seed | 1;
         int count = Math.Clamp(p.count, 0, 2000);
+        var draws = DrawsOf(p, count);
         int perParticle = p.style switch { ParticleStyle.Debris => 36, ParticleStyle.Square => 6, _ => 3 * Segments };
         var gpu = Gpu;
         if (gpu == null)
@@ -76,15 +106,12 @@ public sealed class Particles3D
         }
         for (int i = 0; i < count; i++)
         {
-            float r1 = Next(ref st), r2 = Next(ref st), r3 = Next(ref st), r4 = Next(ref st);
+            float r1 = draws.R1[i], r3 = draws.R3[i], r4 = draws.R4[i];
             float life = Math.Max(0.05f, p.duration) * (p.style == ParticleStyle.Flash ? 1f : 0.55f + 0.45f * r4);
             float tt = (float)(p.loop ? (age + r4 * life) % life : age);
             if (tt > life) continue;
             float u = tt / life;
-            // A direction on the upper hemisphere, slightly flattened.
-            float theta = r1 * MathF.Tau, z = 0.15f + 0.85f * r2;
-            float rr = MathF.Sqrt(1 - z * z);
-            var dir = new Vector3(rr * MathF.Cos(theta), z, rr * MathF.Sin(theta));
+            var dir = draws.Dir[i];
             float speed = p.speed * (0.45f + 0.55f * r3);
             // Smoke and fire slow down in the air; sparks and debris fly on.
             float travelled = p.style is ParticleStyle.Smoke or ParticleStyle.Glow ? speed * (1f - MathF.Exp(-2.5f * tt)) / 2.5f : speed * tt;

@@ -205,7 +205,8 @@ public sealed class Scene3D : IDisposable
 
     void Walk(GameObject go, Pose pose, GpuScene? gpu)
     {
-        if (!go.activeSelf || go.IsDestroyed) return;
+        // Widgets (objects with a rect) are the 2D layer: nothing under them is part of the 3D scene.
+        if (!go.activeSelf || go.IsDestroyed || go.rect != null) return;
         var comps = go.Components;
         bool casts = false;
         for (int i = 0; i < comps.Count; i++)
@@ -309,8 +310,11 @@ public sealed class Scene3D : IDisposable
             float strength = 0.7f / (1f + 0.35f * lift);
             if (strength < 0.04f) continue;
             var at = new Vector3(centre.X + slide.X * mid * 0.8f, floor + 0.024f, centre.Z + slide.Y * mid * 0.8f);
-            // The quad reaches a blur width past the footprint, so the full shade covers the footprint itself.
-            var size = new Vector3((fp.Half.X * 2 * pose.S.X + 1.6f) * spread, 1, (fp.Half.Y * 2 * pose.S.Z + 1.6f) * spread);
+            // The quad reaches a blur width past the footprint, so the full shade covers the footprint itself; a
+            // small thing (a shell) gets a blur of its own size.
+            float w = fp.Half.X * 2 * pose.S.X, dz = fp.Half.Y * 2 * pose.S.Z;
+            float margin = MathF.Min(1.6f, 1.2f * MathF.Min(w, dz) + 0.2f);
+            var size = new Vector3((w + margin) * spread, 1, (dz + margin) * spread);
             if (!Visible(Gl(at), 0.75f * MathF.Max(size.X, size.Z))) continue;
             var d = gpu.AddShadow();
             WriteModel(d, rot, size, Gl(at));
@@ -335,6 +339,8 @@ public sealed class Scene3D : IDisposable
                     MathF.Abs(m.M11 * half.X) + MathF.Abs(m.M21 * half.Y) + MathF.Abs(m.M31 * half.Z),
                     MathF.Abs(m.M12 * half.X) + MathF.Abs(m.M22 * half.Y) + MathF.Abs(m.M32 * half.Z),
                     MathF.Abs(m.M13 * half.X) + MathF.Abs(m.M23 * half.Y) + MathF.Abs(m.M33 * half.Z));
+                // Flat things (markers on the floor, trims) add nothing to the shape that stands in the light.
+                if (ext.Y < 0.06f) continue;
                 min = Vector3.Min(min, centre - ext); max = Vector3.Max(max, centre + ext);
             }
             foreach (var ch in go.Children)
