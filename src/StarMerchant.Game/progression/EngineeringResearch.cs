@@ -88,6 +88,9 @@ public sealed class liangzixuefengzhi : Component
     public Text? 能源1消耗血钻, 能源1科学院, 能源2消耗血钻, 能源2科学院, 能源3希浦好感, 能源3伊芙娜好感, 能源3科学院,
         能源4消耗血钻, 能源4科学院, 能源4设计书;
 
+    /// <summary>The marker line of an unbought node: ready to research, or short of something (the press says what).</summary>
+    public Color readyColor = Color.White, shortColor = Color.White;
+
     public void 玩家点击基石装甲压缩() => Only(基石装甲压缩);
     public void 玩家点击量子突破() => Only(量子突破);
     public void 玩家点击原子重组() => Only(原子重组);
@@ -200,14 +203,25 @@ public sealed class liangzixuefengzhi : Component
         foreach (var c in n.Costs) ReadoutText.Dash(c.Text);
     }
 
-    static void Costs(PlayerCoin p, Node n)
+    void Costs(PlayerCoin p, Node n)
     {
         if (n.Flag(p) != 0) return;
+        Ready(p, n);
         foreach (var c in n.Costs)
         {
             if (c.FloatHolding != null) ReadoutText.Cover(c.Text, c.FloatHolding(p), c.Cap);
             else ReadoutText.Cover(c.Text, c.IntHolding!(p), c.Cap);
         }
+    }
+
+    // The node's marker says whether a press would research it, from the same list its handler refuses with.
+    void Ready(PlayerCoin p, Node n)
+    {
+        if (n.Marker is not { } marker || marker.Children.Count == 0 || marker.Children[0].Widget is not Text label) return;
+        if (n.Button?.Widget is not Button { onClick: [var binding, ..] }) return;
+        if (DateSaveManager.EngineeringNeeds(p, binding.Handler) is not { } why) return;
+        label.text = why.Any ? "○ 条件未满足" : "○ 可研发";
+        label.color = why.Any ? shortColor : readyColor;
     }
 }
 

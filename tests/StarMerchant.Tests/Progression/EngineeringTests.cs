@@ -1,3 +1,4 @@
+using StarMerchant.Engine;
 using StarMerchant.Game.Profile;
 using static StarMerchant.Tests.Progression.Screens;
 
@@ -162,5 +163,37 @@ public class EngineeringTests
         g.Run("click 玩家点击原子重组", "expect liangzixuefengzhi.原子重组 shown", "expect liangzixuefengzhi.量子突破 hidden",
             "click 玩家关闭查看页面", "click 玩家点击暗物质装甲", "expect liangzixuefengzhi.暗物质装甲 shown", "expect liangzixuefengzhi.原子重组 hidden",
             "click 玩家关闭查看页面", "expect liangzixuefengzhi.暗物质装甲 hidden");
+    }
+}
+
+public class EngineeringMarkerTests
+{
+    // Each unbought node's marker says 可研发 exactly when a press on it buys (the energy line and both branches).
+    [Theory]
+    [InlineData(true, 5000, 50, 5, 10, 20)]
+    [InlineData(true, 40, 3, 0, 9, 10)]
+    [InlineData(false, 5000, 50, 5, 10, 20)]
+    [InlineData(false, 100, 2, 0, 10, 9)]
+    public void A_marker_says_ready_exactly_when_the_node_would_be_bought(bool armour, float blood, int material, int blueprint, float xipu, float yifuna)
+    {
+        var nodes = armour ? new[] { "基石0", "量子1", "量子2", "量子3", "量子4", "暗物质1", "暗物质2", "暗物质3", "暗物质4" } : new[] { "能源1", "能源2", "能源3", "能源4" };
+        foreach (var node in nodes)
+        {
+            using var g = Open(Hub, p =>
+            {
+                p.XueZuan = blood; p.科学院材料 = material; p.工程学设计图 = blueprint; p.希浦好感提升前 = xipu; p.伊芙娜好感提升前 = yifuna;
+                if (armour) p.装甲工程 = 1; else p.能源工程 = 1;
+            });
+            g.Run(ToEngineering);
+            g.Run("frames 1");
+            var marker = g.Engine.Current!.FindObject(node + "未点亮")!;
+            string said = ((Text)marker.Children[0].Widget!).text;
+            var button = (Button)g.Engine.Current!.FindObject(node + "按钮")!.Widget!;
+            var handler = button.onClick[0].Handler;
+            var before = g.Profile.XueZuan + g.Profile.科学院材料 * 1000f;
+            g.Run(Inv($"call {handler}"));
+            bool bought = g.Profile.XueZuan + g.Profile.科学院材料 * 1000f < before;
+            Assert.True((said == "○ 可研发") == bought, $"{node} ({handler}): '{said}', bought {bought}");
+        }
     }
 }
