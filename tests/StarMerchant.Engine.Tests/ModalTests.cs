@@ -56,6 +56,22 @@ public class ModalTests
     }
 
     [Fact]
+    public void The_top_panel_is_drawn_after_everything_placed_after_it_in_the_layout()
+    {
+        using var s = new BareScreen("""
+            [{"name": "Group", "rect": [0, 0, 800, 600], "image": {},
+              "children": [{"name": "Panel", "active": false, "rect": [100, 100, 300, 200], "image": {}, "components": [{"type": "Modal"}],
+                            "children": [{"name": "Inside", "rect": [10, 10, 100, 40], "button": {}}]},
+                           {"name": "Lock", "rect": [0, 500, 100, 40], "image": {}}]},
+             {"name": "Bar", "rect": [0, 560, 800, 40], "image": {}}]
+            """);
+        List<string> Order() { var l = new List<string>(); s.Engine.Ui.ForEachVisible(g => l.Add(g.name)); return l; }
+        Assert.Equal(new[] { "Group", "Lock", "Bar" }, Order());
+        s.Obj("Group/Panel").SetActive(true);
+        Assert.Equal(new[] { "Group", "Lock", "Bar", "Panel", "Inside" }, Order());
+    }
+
+    [Fact]
     public void A_panel_that_opens_during_a_drag_or_a_press_lets_go_of_them()
     {
         using var s = Screen();

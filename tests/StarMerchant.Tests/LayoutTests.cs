@@ -58,3 +58,24 @@ public class HandlerReachTests
         }
     }
 }
+
+public class DrawOrderTests
+{
+    // The draw button's lock is drawn right over the button and under every panel that veils the main screen.
+    [Theory]
+    [InlineData("签到页面")]
+    [InlineData("抽卡页面")]
+    [InlineData("公告页面")]
+    [InlineData("玩家信息页面")]
+    public void The_draw_lock_lies_over_its_button_and_under_the_panels(string panel)
+    {
+        using var g = new TestGame("gamestart");
+        g.Frames(1);
+        g.Engine.Current!.FindObject(panel)!.SetActive(true);
+        var order = new List<string>();
+        g.Engine.Ui.ForEachVisible(o => order.Add(o.name));
+        int lockAt = order.IndexOf("抽卡锁");
+        Assert.True(lockAt > 0, "the lock is shown for a new player");
+        Assert.True(order.IndexOf("抽卡入口") < lockAt && lockAt < order.IndexOf(panel), string.Join(" ", order));
+    }
+}

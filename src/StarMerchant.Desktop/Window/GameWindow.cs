@@ -92,10 +92,13 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         // The sound device was given to the engine when it was built (and is closed by whoever opened it).
         _audio = engine.Audio as RaylibAudio;
         FitToScreen(width, height);
-        Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Box = MakeBox();
         // Fullscreen, vsync, volumes and keys as they were left, before the first frame.
         ApplySettings();
     }
+
+    /// <summary>The design area in this window at the player's UI scale, following the pointer where it pans.</summary>
+    Letterbox MakeBox() => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _settings.UiScale, Raylib.GetMousePosition());
 
     public GameEngine Engine => _engine;
     /// <summary>The smallest window size allowed, in window pixels.</summary>
@@ -110,7 +113,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     public void Frame(float dt)
     {
         ApplySettings();
-        Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Box = MakeBox();
         ReadPlatformInput();
         if (_presentStory) PresentStory();
         string clip = _engine.Ui.Clipboard;
@@ -166,7 +169,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
 
     public void ClickAt(Vector2 design)
     {
-        var w = Box.ToWindow(design);
+        var w = Box.PointerFor(design);
         Raylib.SetMousePosition((int)MathF.Round(w.X), (int)MathF.Round(w.Y));
         _lastMouse = Raylib.GetMousePosition();
         _input.Inject(new RawPointer(w, RawPhase.Move));
@@ -207,7 +210,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
             if (Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height) break;
             Thread.Sleep(5);
         }
-        Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Box = MakeBox();
         return Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height;
     }
 
@@ -379,7 +382,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     /// <summary>Draws the current screen into the back buffer.</summary>
     public void DrawContents()
     {
-        Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Box = MakeBox();
         Raylib.ClearBackground(RColor.Black);
         var screen = _engine.Current;
         if (screen == null) return;
@@ -511,7 +514,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _fullscreen = on;
         bool done = WaitForSize(target.Item1, target.Item2);
         if (!on && _settings.Window is { } place) PlaceWindow(place);
-        Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Box = MakeBox();
         _engine.Log.Write($"window: fullscreen {(on ? "on" : "off")}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}{(done ? "" : $" (asked for {target.Item1}x{target.Item2})")}");
     }
 
@@ -536,7 +539,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
             WaitForSize(p.Width, p.Height);
         }
         Raylib.SetWindowPosition(p.X, p.Y);
-        Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Box = MakeBox();
     }
 
     /// <summary>A window asked larger than its screen is fitted to it and centred, as a remembered place is; on Windows,
@@ -547,7 +550,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         if (WindowFrame.FitOnWindows(screen.X, screen.Y, screen.Width, screen.Height) is { } fitted)
         {
             _engine.Log.Write(fitted);
-            Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Box = MakeBox();
             return;
         }
         if (width <= screen.Width && height <= screen.Height) return;

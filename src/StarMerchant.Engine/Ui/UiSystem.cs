@@ -60,18 +60,24 @@ public sealed partial class UiSystem
         }
     }
 
-    /// <summary>All active widgets in drawing order (parents before children, earlier siblings first).</summary>
+    /// <summary>
+    /// All active widgets in drawing order (parents before children, earlier siblings first), except that the top
+    /// modal panel comes last with what it holds: it holds the input, so nothing placed after it in the layout (a
+    /// lock over a button, a bottom bar) may be drawn over it or outside its veil.
+    /// </summary>
     public void ForEachVisible(Action<GameObject> visit)
     {
         var screen = _engine.Current;
         if (screen == null) return;
-        foreach (var root in screen.Roots) Walk(root);
-        void Walk(GameObject go)
+        var top = TopModal;
+        foreach (var root in screen.Roots) Walk(root, top);
+        if (top != null) Walk(top, null);
+        void Walk(GameObject go, GameObject? skip)
         {
-            if (!go.activeSelf || go.IsDestroyed) return;
+            if (!go.activeSelf || go.IsDestroyed || go == skip) return;
             visit(go);
             var children = go.Children;
-            for (int i = 0; i < children.Count; i++) Walk(children[i]);
+            for (int i = 0; i < children.Count; i++) Walk(children[i], skip);
         }
     }
 

@@ -35,6 +35,7 @@ public sealed class GameSettings
     float _master = 1f, _effects = 1f, _music = 0.7f;
     bool _fullscreen, _vsync = true;
     int _textSpeed = 1;
+    int _uiScale = 100;
     bool _autoAdvance;
 
     /// <summary>Rises with every change, so the window sees one with a single comparison.</summary>
@@ -65,6 +66,15 @@ public sealed class GameSettings
     /// <summary>The story goes on by itself once a line is read.</summary>
     public bool AutoAdvance { get => _autoAdvance; set => Change(ref _autoAdvance, value); }
     public static readonly string[] TextSpeeds = { "慢", "中", "快", "即时" };
+    public const int MinUiScalePercent = 80, MaxUiScalePercent = 150, UiScaleStep = 10;
+    /// <summary>Text and controls, as a percentage of the fitted size (80–150, in steps of 10); the window scales the
+    /// design area by it.</summary>
+    public int UiScalePercent
+    {
+        get => _uiScale;
+        set => Change(ref _uiScale, Math.Clamp(value, MinUiScalePercent, MaxUiScalePercent));
+    }
+    public float UiScale => _uiScale / 100f;
     /// <summary>Characters a second at each text speed (the last: all at once).</summary>
     public static float CharsPerSecond(int speed) => speed switch { 0 => 18f, 1 => 36f, 2 => 72f, _ => float.PositiveInfinity };
 
@@ -189,6 +199,11 @@ public sealed class GameSettings
                 if (speed.ValueKind == JsonValueKind.Number && speed.TryGetInt32(out var n) && n >= 0 && n < TextSpeeds.Length) _textSpeed = n;
                 else bad.Add("textSpeed");
             }
+            if (root.TryGetProperty("uiScale", out var ui))
+            {
+                if (ui.ValueKind == JsonValueKind.Number && ui.TryGetInt32(out var n) && n >= MinUiScalePercent && n <= MaxUiScalePercent) _uiScale = n;
+                else bad.Add("uiScale");
+            }
             if (root.TryGetProperty("window", out var w))
             {
                 var place = WindowPlace.Read(w);
@@ -257,6 +272,7 @@ public sealed class GameSettings
             w.WriteBoolean("fullscreen", _fullscreen);
             w.WriteBoolean("vsync", _vsync);
             w.WriteNumber("textSpeed", _textSpeed);
+            w.WriteNumber("uiScale", _uiScale);
             w.WriteBoolean("autoAdvance", _autoAdvance);
             if (Window is { } place) place.Write(w);
             w.WriteStartObject("keys");

@@ -38,8 +38,8 @@ public sealed partial class DateSaveManager
             科研材料不足?.SetActive(false);
             return;
         }
-        bool previousDone = n == 1 || ProjectFlag(p, n - 1) >= 1;
-        if (previousDone && p.Q_XKLXHaoGan >= ProjectAffinity[n - 1] && p.星空灵溪材料 >= 1)
+        var why = ProjectNeeds(p, n);
+        if (!why.Any)
         {
             p.星空灵溪材料 -= 1;
             switch (n)
@@ -54,7 +54,15 @@ public sealed partial class DateSaveManager
         }
         已获取协助?.SetActive(false);
         科研材料不足?.SetActive(true);
-        Refuse(new Why().Unless(previousDone, $"需要先完成第 {n - 1} 项科研").Unless(p.Q_XKLXHaoGan >= ProjectAffinity[n - 1], $"需要星空灵溪好感 ≥ {Numbers.Format(ProjectAffinity[n - 1])}")
-            .Need(p.星空灵溪材料, 1, "星空灵溪材料"));
+        Refuse(why);
+    }
+
+    /// <summary>What project <paramref name="n"/> (1–5, not yet done) still needs; nothing when it can start now. The
+    /// handler and the caption beside the start button both ask here.</summary>
+    public static Why ProjectNeeds(PlayerCoin p, int n)
+    {
+        bool previousDone = n == 1 || ProjectFlag(p, n - 1) >= 1;
+        return new Why().Unless(previousDone, $"需要先完成第 {n - 1} 项科研").Unless(p.Q_XKLXHaoGan >= ProjectAffinity[n - 1], $"需要星空灵溪好感 ≥ {Numbers.Format(ProjectAffinity[n - 1])}")
+            .Need(p.星空灵溪材料, 1, "星空灵溪材料");
     }
 }

@@ -100,13 +100,32 @@ public sealed class wulixuejieshaoxiaohao : Component
 public sealed class wulixuesuo : Component
 {
     public Button? 物理2按钮, 物理3按钮, 物理4按钮;
+    /// <summary>Captions under the research buttons: what each unbought level still lacks, empty once it can be done.</summary>
+    public Text? 物理1还缺, 物理2还缺, 物理3还缺, 物理4还缺;
 
     protected override void OnFrame()
     {
         var p = ReadoutText.Profile(this);
         if (p == null) return;
-        if (物理2按钮 != null) 物理2按钮.interactable = p.物理1 == 1;
-        if (物理3按钮 != null) 物理3按钮.interactable = p.物理2 == 1;
-        if (物理4按钮 != null) 物理4按钮.interactable = p.物理3 == 1;
+        Lock(物理2按钮, p.物理1 == 1, 1);
+        Lock(物理3按钮, p.物理2 == 1, 2);
+        Lock(物理4按钮, p.物理3 == 1, 3);
+        var captions = new[] { 物理1还缺, 物理2还缺, 物理3还缺, 物理4还缺 };
+        for (int level = 1; level <= 4; level++)
+        {
+            var t = captions[level - 1];
+            if (t == null) continue;
+            bool done = (level switch { 1 => p.物理1, 2 => p.物理2, 3 => p.物理3, _ => p.物理4 }) >= 1;
+            var why = DateSaveManager.PhysicsNeeds(p, level);
+            t.text = done || !why.Any ? "" : "还需：" + why.Short;
+        }
+    }
+
+    // A locked button says what opens it when pressed.
+    static void Lock(Button? b, bool open, int below)
+    {
+        if (b == null) return;
+        b.interactable = open;
+        b.disabledHint = open ? null : $"需要先研究物理学{below}级";
     }
 }

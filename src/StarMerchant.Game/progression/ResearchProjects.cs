@@ -1,4 +1,5 @@
 using StarMerchant.Engine;
+using StarMerchant.Game.Profile;
 
 namespace StarMerchant.Game.Progression;
 
@@ -71,11 +72,21 @@ public sealed class XiangMuWanCheng : Component
 {
     public GameObject? 开始1, 开始2, 开始3, 开始4, 开始5;
     public GameObject? 完成1, 完成2, 完成3, 完成4, 完成5;
+    /// <summary>Beside each start button: what the project still needs, empty once it can start or is done.</summary>
+    public Text? 还缺1, 还缺2, 还缺3, 还缺4, 还缺5;
 
     protected override void OnFrame()
     {
         var p = ReadoutText.Profile(this);
         if (p == null) return;
+        var captions = new[] { 还缺1, 还缺2, 还缺3, 还缺4, 还缺5 };
+        for (int n = 1; n <= 5; n++)
+        {
+            if (captions[n - 1] is not { } t) continue;
+            var why = DateSaveManager.ProjectNeeds(p, n);
+            bool done = (n switch { 1 => p.星空灵溪1, 2 => p.星空灵溪2, 3 => p.星空灵溪3, 4 => p.星空灵溪4, _ => p.星空灵溪5 }) >= 1;
+            t.text = done || !why.Any ? "" : "还需：" + why;
+        }
         Show(开始1, 完成1, p.星空灵溪1 >= 1);
         Show(开始2, 完成2, p.星空灵溪2 >= 1);
         Show(开始3, 完成3, p.星空灵溪3 >= 1);

@@ -161,3 +161,19 @@ public sealed class 返回抽卡页面 : Component
     public void 返回抽卡页之协议投影() => gameObject.SetActive(false);
     public void 返回抽卡页之星空灵溪() => gameObject.SetActive(false);
 }
+
+/// <summary>
+/// The draw stage before a draw: the pool's five cards stand there face up, and step aside as soon as a drawn card
+/// is shown (the display's children), so the stage is never an empty frame.
+/// </summary>
+public sealed class ZhanShiTaiDaiJi : Component
+{
+    public GameObject? 卡池显示, 待机展示;
+
+    protected override void OnFrame()
+    {
+        if (待机展示 == null) return;
+        bool drawn = 卡池显示 != null && 卡池显示.Children.Any(c => c.activeSelf);
+        if (待机展示.activeSelf == drawn) 待机展示.SetActive(!drawn);
+    }
+}

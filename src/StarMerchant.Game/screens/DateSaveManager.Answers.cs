@@ -115,5 +115,8 @@ public sealed class Why
 
     public bool Any => _lines.Count > 0;
 
+    /// <summary>The first thing missing, and a mark when there is more: short enough for a caption under a button.</summary>
+    public string Short => _lines.Count == 0 ? "" : _lines.Count == 1 ? _lines[0] : _lines[0] + " 等 " + _lines.Count + " 项";
+
     public override string ToString() => _lines.Count == 0 ? "条件不足" : string.Join("；", _lines.Take(3));
 }

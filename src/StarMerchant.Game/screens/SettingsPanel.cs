@@ -21,6 +21,7 @@ public sealed class SettingsPanel : Component
     public Button? 全屏按钮;
     public Button? 垂直同步按钮;
     public Button? 文字速度按钮, 自动播放按钮;
+    public Text? 界面缩放数值;
     public Text? 按键提示;
     /// <summary>The sound "试听音效" plays.</summary>
     public AudioClip? 试听声音;
@@ -73,6 +74,8 @@ public sealed class SettingsPanel : Component
     public void 切换垂直同步() => Settings.VSync = !Settings.VSync;
     public void 切换文字速度() => Settings.TextSpeed = (Settings.TextSpeed + 1) % GameSettings.TextSpeeds.Length;
     public void 切换自动播放() => Settings.AutoAdvance = !Settings.AutoAdvance;
+    public void 界面缩放加() => Settings.UiScalePercent += GameSettings.UiScaleStep;
+    public void 界面缩放减() => Settings.UiScalePercent -= GameSettings.UiScaleStep;
 
     /// <summary>The next key pressed becomes this control's key (pressing again gives up).</summary>
     public void 更改按键(string action)
@@ -105,6 +108,7 @@ public sealed class SettingsPanel : Component
         if (垂直同步按钮 != null) 垂直同步按钮.text = s.VSync ? "开" : "关";
         if (文字速度按钮 != null) 文字速度按钮.text = GameSettings.TextSpeeds[s.TextSpeed];
         if (自动播放按钮 != null) 自动播放按钮.text = s.AutoAdvance ? "开" : "关";
+        if (界面缩放数值 != null) 界面缩放数值.text = s.UiScalePercent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
         foreach (var (b, action) in _keyButtons)
             b.text = s.Capturing == action ? "请按新键" : KeyNames.Label(s.KeyOf(action));
         if (按键提示 != null)

@@ -52,3 +52,24 @@ public sealed class cangku : Component
     public void 打开工程学简介() => Open(工程学);
     public void 打开社会学简介() => Open(社会学);
 }
+
+/// <summary>The warehouse's totals: the company's coins and ores, and the research stock summed by kind.</summary>
+public sealed class CangkuZongLan : Component
+{
+    public Text? 地球币, 血钻原矿, 混沌原矿, 材料合计, 设计图合计, 材料页合计;
+
+    protected override void OnFrame()
+    {
+        var p = FindOne<Profile.DateSaveManager>()?.Player1;
+        if (p == null) return;
+        int materials = p.星空灵溪材料 + p.简缇娅材料 + p.舰队材料 + p.科学院材料 + p.法令材料;
+        int blueprints = p.物理学设计图 + p.工程学设计图 + p.社会学设计图;
+        地球币?.SetNumber(p.地球币);
+        血钻原矿?.SetNumber(p.血钻原矿);
+        混沌原矿?.SetNumber(p.混沌精华);
+        材料合计?.SetNumber(materials);
+        设计图合计?.SetNumber(blueprints);
+        if (材料页合计 != null)
+            材料页合计.text = "研究材料合计 " + Numbers.Format(materials) + " 件 · 设计图合计 " + Numbers.Format(blueprints) + " 张";
+    }
+}

@@ -34,6 +34,9 @@ public class SettingsTests
                 "click 主音量减", "click 主音量减", "click 主音量减", "click 音效音量减",
                 "click 音乐音量加", "click 音乐音量加",
                 "click 切换全屏", "click 切换垂直同步",
+                "click 界面缩放加", "click 界面缩放加", "click 界面缩放加", "click 界面缩放加", "click 界面缩放加", "click 界面缩放加",
+                "expect SettingsPanel.界面缩放数值 150%",    // 150 is the most: a sixth press changes nothing
+                "click 界面缩放减",
                 "click 更改按键 fire1", "key J",            // the next key pressed is the new one
                 "click 更改按键 forward1", "key Space",     // free again since fire1 moved to J
                 "expect SettingsPanel.主音量数值 70%", "expect SettingsPanel.音效音量数值 90%", "expect SettingsPanel.音乐音量数值 90%",
@@ -43,6 +46,7 @@ public class SettingsTests
         {
             var s = g.Engine.Service<GameSettings>();
             Assert.Equal((0.7f, 0.9f, 0.9f, true, false), (s.MasterVolume, s.EffectsVolume, s.MusicVolume, s.Fullscreen, s.VSync));
+            Assert.Equal(140, s.UiScalePercent);
             Assert.Equal(("J", "Space", "S"), (s.KeyOf("fire1"), s.KeyOf("forward1"), s.KeyOf("back1")));
             // The battle has the same panel: it shows what was saved.
             g.Run("call 打开设置", "expect SettingsPanel.主音量数值 70%", "expect SettingsPanel.全屏按钮 shown");
@@ -82,6 +86,8 @@ public class SettingsTests
         { "{\"masterVolume\": 0.3, \"window\": {\"x\": 1, \"y\": 2, \"width\": 5}}", "window", "0.3 Space" },
         { "{\"masterVolume\": 0.3, \"fullscreen\": 1}", "fullscreen", "0.3 Space" },
         { "{\"masterVolume\": 0.3, \"musicVolume\": -0.5}", "musicVolume", "0.3 Space" },
+        { "{\"masterVolume\": 0.3, \"uiScale\": 400}", "uiScale", "0.3 Space" },
+        { "{\"masterVolume\": 0.3, \"uiScale\": 1.2}", "uiScale", "0.3 Space" },
     };
 
     [Theory]

@@ -36,6 +36,8 @@ public class FirstFrameTests
         // The badge: the player's name and chosen avatar.
         { "gamestart", "MainCanvas/工牌/工牌卡/工牌名字", "林远星" },
         { "gamestart", "MainCanvas/工牌/工牌卡/工牌照片", "avatar:3" },
+        // The profile card shows the same chosen avatar beside the assistant's portrait.
+        { "gamestart", "MainCanvas/玩家信息页面/档案面板/我的头像框/档案头像", "avatar:3" },
         // The events banner after the limited reward was taken.
         { "gamestart", "MainCanvas/福利与抽卡/活动页面/领取入口", "hidden" },
         { "gamestart", "MainCanvas/福利与抽卡/活动页面/限定已领取", "限定奖励已领取" },
@@ -64,6 +66,7 @@ public class FirstFrameTests
         // The badge is a panel the player opens; the research page too.
         g.Run("frames 1");
         if (path.Contains("工牌")) g.Run("call 当玩家要改名时");
+        if (path.Contains("玩家信息页面")) g.Run("call 当玩家打开信息页时", "frames 1");
         if (path.Contains("科研")) g.Run("call 打开科研页面", path.Contains("项目二") ? "call 项目2" : "call 项目1");
         Assert.Equal(expected, Shown(g, path));
     }

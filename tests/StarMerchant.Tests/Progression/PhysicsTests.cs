@@ -1,3 +1,4 @@
+using StarMerchant.Engine;
 using static StarMerchant.Tests.Progression.Screens;
 
 using static StarMerchant.Tests.TestGame;
@@ -101,5 +102,36 @@ public class PhysicsTests
         g.Run("click 打开物理界面", "click 打开物理2页面", "expect wulikeji.物理2 shown", "click 关闭物理页面",
             "click 打开物理4页面", "expect wulikeji.物理4 shown", "expect wulikeji.物理2 hidden", "click 关闭物理页面",
             "expect wulikeji.物理4 hidden", "click 关闭物理界面", "click 关闭科研界面", "expect wulikeji.科研页面 hidden");
+    }
+}
+
+public class PhysicsCaptionTests
+{
+    // The caption under each research button is empty exactly when a press researches that level.
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0, 0)]
+    [InlineData(20, 1, 0, 0, 0, 0)]
+    [InlineData(19, 1, 0, 0, 0, 1)]
+    [InlineData(500, 1, 1, 1, 10, 3)]
+    [InlineData(500, 1, 0, 1, 10, 3)]
+    [InlineData(499, 1, 1, 0, 9, 2)]
+    public void A_caption_names_what_is_missing_and_is_empty_when_the_press_would_buy(float blood, int fleet, int blueprint, int jtMaterial, float affinity, int done)
+    {
+        for (int level = 1; level <= 4; level++)
+        {
+            using var g = Open(Hub, p =>
+            {
+                p.XueZuan = blood; p.舰队材料 = fleet; p.物理学设计图 = blueprint; p.简缇娅材料 = jtMaterial; p.简缇娅好感提升前 = affinity;
+                p.物理1 = done >= 1 ? 1 : 0; p.物理2 = done >= 2 ? 1 : 0; p.物理3 = done >= 3 ? 1 : 0;
+            });
+            g.Run("frames 1", "click 打开科研界面", "click 打开物理界面", "frames 1");
+            string caption = ((Text)g.Engine.Current!.FindObject($"物理{level}还缺")!.Widget!).text;
+            var before = g.Profile.科研攻击力;
+            g.Run(Inv($"call 升级物理学{level}级"));
+            bool bought = g.Profile.科研攻击力 > before;
+            bool alreadyDone = level <= done;
+            Assert.True(alreadyDone || (caption.Length == 0) == bought, $"level {level}: caption '{caption}', bought {bought}");
+            if (!alreadyDone && !bought) Assert.StartsWith("还需：", caption);
+        }
     }
 }

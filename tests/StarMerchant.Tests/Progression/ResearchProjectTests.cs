@@ -31,7 +31,11 @@ public class ResearchProjectTests
             if (doneBefore >= 4) p.星空灵溪4 = 1;
         });
         g.Run(ToProjects);
-        g.Run(Inv($"click XiangMu.项目{n}"), Inv($"click 研究星空灵溪项目{n}"),
+        g.Run(Inv($"click XiangMu.项目{n}"), "frames 1");
+        // The caption beside the start button is empty exactly when the press researches.
+        string caption = g.Value(Inv($"XiangMuWanCheng.还缺{n}"));
+        Assert.True(researched == (caption.Length == 0), caption);
+        g.Run(Inv($"click 研究星空灵溪项目{n}"),
             Inv($"expect profile.星空灵溪{n} {(researched ? 1 : 0)}"), Inv($"expect profile.星空灵溪材料 {(researched ? material - 1 : material)}"),
             Inv($"expect DateSaveManager.科研材料不足 {(researched ? "hidden" : "shown")}"), "expect DateSaveManager.已获取协助 hidden");
     }

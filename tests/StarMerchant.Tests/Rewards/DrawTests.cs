@@ -47,6 +47,19 @@ public class DrawTests
     }
 
     [Fact]
+    public void The_pool_stands_on_the_stage_until_a_card_is_drawn_and_returns_when_it_is_put_back()
+    {
+        using var g = DrawPage(new QueuedRandom(999), p => p.XieYi = 5);
+        var idle = g.Engine.Current!.FindObject("待机展示")!;
+        g.Run("frames 1");
+        Assert.True(idle.activeInHierarchy);
+        g.Run("click DateSaveManager.单抽 Player1", "frames 1");
+        Assert.False(idle.activeSelf);
+        g.Run("wait 1", "click 返回抽卡页面.返回抽卡页之血钻", "frames 1");
+        Assert.True(idle.activeSelf);
+    }
+
+    [Fact]
     public void The_fiftieth_draw_gives_Star_stream_without_a_roll_and_keeps_the_previous_card()
     {
         var random = new QueuedRandom(300);

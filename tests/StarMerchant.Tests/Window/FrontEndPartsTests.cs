@@ -30,6 +30,36 @@ public class FrontEndPartsTests
         Assert.True(vw <= w + 0.01f && vh <= h + 0.01f && (Math.Abs(vw - w) < 0.01f || Math.Abs(vh - h) < 0.01f));
     }
 
+    // The UI scale grows or shrinks the design area about the window's centre; a pointer maps to design and back
+    // exactly; where the scaled area overflows the window the view follows the pointer, and the point PointerFor
+    // gives lies on the asked-for design point once the view has followed it (so every edge stays clickable).
+    [Theory]
+    [InlineData(1280, 720, 0.8f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1024, 576, 1.3f)]
+    [InlineData(2560, 1080, 1.5f)]
+    [InlineData(1280, 720, 9f)]
+    public void The_ui_scale_keeps_clicks_exact_and_every_edge_reachable(int w, int h, float ui)
+    {
+        float fit = MathF.Min(w / 1280f, h / 720f), s = fit * Math.Clamp(ui, Letterbox.MinUiScale, Letterbox.MaxUiScale);
+        var centred = Letterbox.For(w, h, ui);
+        Assert.Equal(s, centred.Scale, 4);
+        Assert.Equal((w - 1280 * s) / 2, centred.OffsetX, 2);
+        Assert.Equal((h - 720 * s) / 2, centred.OffsetY, 2);
+        foreach (var design in new[] { Vector2.Zero, new Vector2(1280, 720), new Vector2(1245, 32), new Vector2(40, 690), new Vector2(640, 360) })
+        {
+            var pointer = centred.PointerFor(design);
+            Assert.InRange(pointer.X, 0, w);
+            Assert.InRange(pointer.Y, 0, h);
+            var followed = Letterbox.For(w, h, ui, pointer);
+            var back = followed.ToDesign(pointer);
+            Assert.Equal(design.X, back.X, 2);
+            Assert.Equal(design.Y, back.Y, 2);
+            var round = followed.ToDesign(followed.ToWindow(design));
+            Assert.Equal(design.X, round.X, 2);
+        }
+    }
+
     public static TheoryData<string, string[]> RichTexts => new()
     {
         { "plain", new[] { "plain|#FFFFFF|False" } },
