@@ -65,15 +65,23 @@ public class WindowBench
             : null;
 
     /// <summary>
-    /// `-- battleframes [rounds]`: battle frames drawn in a real window with 12 and with 300 tanks (reinforcements the
+    /// `-- battleframes [rounds] [--shots DIR]`: battle frames drawn in a real window with 12 and with 300 tanks (reinforcements the
     /// bench sets out, all in view or along the field), in turns in one process: the look, the plain
     /// GPU drawing (same meshes, today's light model, no shades) and the CPU road. Each turn draws 20 frames; the
     /// figures are medians over the rounds. "ours" is the CPU time of our own drawing code in the 3D pass (the walk,
     /// instance data, particles), "GL" the draw and upload calls it makes (with software GL they include vertex work).
+    /// With --shots, a screenshot of each case goes into DIR.
     /// </summary>
     public static int BattleFrames(string[] args)
     {
-        int rounds = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 7;
+        int rounds = 7;
+        string? shots = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) rounds = r;
+            else { Console.Error.WriteLine($"battleframes: unknown argument '{args[i]}' (battleframes [rounds] [--shots DIR])"); return 2; }
+        }
         if (NoDisplay("battleframes") is { } why) { Console.Error.WriteLine(why); return 1; }
         using var game = new BenchGame("gamestart");
         var script = new PlayScript(new HeadlessDriver(game.Engine, 1f / 60f), TextWriter.Null);
@@ -143,6 +151,15 @@ public class WindowBench
                 shapes[m] = scene.ShapesDrawn;
                 if (round == 0) continue; // the first round warms up
                 frame[m].Add(sum / n); ours[m].Add(our / n); gl[m].Add(calls / n);
+            }
+        if (shots != null)
+            for (int m = 0; m < modes.Length; m++)
+            {
+                Tanks(modes[m].tanks, modes[m].spread);
+                scene.Look = modes[m].look;
+                var file = Path.Combine(shots, $"battleframes-{m + 1}-{modes[m].tanks}-{(modes[m].spread ? "field" : "view")}-{modes[m].look.ToString().ToLowerInvariant()}.png");
+                window.Screenshot(file);
+                Console.WriteLine($"wrote {file}");
             }
         scene.Look = SceneLook.Shaded;
         static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
