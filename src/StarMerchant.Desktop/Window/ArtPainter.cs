@@ -59,8 +59,12 @@ public sealed partial class ArtPainter
         float p = v * (1 - s), q = v * (1 - s * f), t = v * (1 - s * (1 - f));
         return i switch
         {
-            0 => new(v, t, p, a), 1 => new(q, v, p, a), 2 => new(p, v, t, a),
-            3 => new(p, q, v, a), 4 => new(t, p, v, a), _ => new(v, p, q, a),
+            0 => new(v, t, p, a),
+            1 => new(q, v, p, a),
+            2 => new(p, v, t, a),
+            3 => new(p, q, v, a),
+            4 => new(t, p, v, a),
+            _ => new(v, p, q, a),
         };
     }
 

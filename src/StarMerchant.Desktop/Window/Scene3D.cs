@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using StarMerchant.Engine;
+using ECamera = StarMerchant.Engine.Camera3D;
 using EColor = StarMerchant.Engine.Color;
 using RCamera = Raylib_cs.Camera3D;
-using ECamera = StarMerchant.Engine.Camera3D;
 
 namespace StarMerchant.Desktop.Window;
 

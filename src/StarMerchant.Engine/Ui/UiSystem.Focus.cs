@@ -181,7 +181,10 @@ public sealed partial class UiSystem
         UpdateFocus();
         switch (k.Key)
         {
-            case UiKey.Up: case UiKey.Down: case UiKey.Left: case UiKey.Right:
+            case UiKey.Up:
+            case UiKey.Down:
+            case UiKey.Left:
+            case UiKey.Right:
                 if (WakeRing()) return false;
                 Move(k.Key);
                 return false;

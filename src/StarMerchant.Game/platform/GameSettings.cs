@@ -181,45 +181,48 @@ public sealed class GameSettings
         var text = SafeFiles.SkipBom(bytes.AsSpan(0, length)).ToArray();
         if (outcome != ReadOutcome.Read) bad.Add(error ?? "not a file");
         else if (!System.Text.Unicode.Utf8.IsValid(text)) bad.Add("not UTF-8 text");
-        else try
+        else
         {
-            using var doc = JsonDocument.Parse(text, JsonKeep.ReadAnyDepth);
-            // What this version does not read is written back as it was (another version's settings).
-            _kept = text;
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
-            ReadVolume(root, "masterVolume", ref _master, bad);
-            ReadVolume(root, "effectsVolume", ref _effects, bad);
-            ReadVolume(root, "musicVolume", ref _music, bad);
-            ReadFlag(root, "fullscreen", ref _fullscreen, bad);
-            ReadFlag(root, "vsync", ref _vsync, bad);
-            ReadFlag(root, "autoAdvance", ref _autoAdvance, bad);
-            if (root.TryGetProperty("textSpeed", out var speed))
+            try
             {
-                if (speed.ValueKind == JsonValueKind.Number && speed.TryGetInt32(out var n) && n >= 0 && n < TextSpeeds.Length) _textSpeed = n;
-                else bad.Add("textSpeed");
+                using var doc = JsonDocument.Parse(text, JsonKeep.ReadAnyDepth);
+                // What this version does not read is written back as it was (another version's settings).
+                _kept = text;
+                var root = doc.RootElement;
+                if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+                ReadVolume(root, "masterVolume", ref _master, bad);
+                ReadVolume(root, "effectsVolume", ref _effects, bad);
+                ReadVolume(root, "musicVolume", ref _music, bad);
+                ReadFlag(root, "fullscreen", ref _fullscreen, bad);
+                ReadFlag(root, "vsync", ref _vsync, bad);
+                ReadFlag(root, "autoAdvance", ref _autoAdvance, bad);
+                if (root.TryGetProperty("textSpeed", out var speed))
+                {
+                    if (speed.ValueKind == JsonValueKind.Number && speed.TryGetInt32(out var n) && n >= 0 && n < TextSpeeds.Length) _textSpeed = n;
+                    else bad.Add("textSpeed");
+                }
+                if (root.TryGetProperty("uiScale", out var ui))
+                {
+                    if (ui.ValueKind == JsonValueKind.Number && ui.TryGetInt32(out var n) && n >= MinUiScalePercent && n <= MaxUiScalePercent) _uiScale = n;
+                    else bad.Add("uiScale");
+                }
+                if (root.TryGetProperty("window", out var w))
+                {
+                    var place = WindowPlace.Read(w);
+                    if (place == null) bad.Add("window");
+                    else Window = place;
+                }
+                if (root.TryGetProperty("keys", out var keys))
+                {
+                    if (keys.ValueKind != JsonValueKind.Object) bad.Add("keys");
+                    else ReadKeys(keys, bad);
+                }
             }
-            if (root.TryGetProperty("uiScale", out var ui))
+            catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
             {
-                if (ui.ValueKind == JsonValueKind.Number && ui.TryGetInt32(out var n) && n >= MinUiScalePercent && n <= MaxUiScalePercent) _uiScale = n;
-                else bad.Add("uiScale");
+                // InvalidOperationException: a name or text with a lone surrogate escape.
+                bad.Add(e is JsonException ? "not valid JSON" : "a text that cannot be read");
             }
-            if (root.TryGetProperty("window", out var w))
-            {
-                var place = WindowPlace.Read(w);
-                if (place == null) bad.Add("window");
-                else Window = place;
-            }
-            if (root.TryGetProperty("keys", out var keys))
-            {
-                if (keys.ValueKind != JsonValueKind.Object) bad.Add("keys");
-                else ReadKeys(keys, bad);
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
-        {
-            // InvalidOperationException: a name or text with a lone surrogate escape.
-            bad.Add(e is JsonException ? "not valid JSON" : "a text that cannot be read");
         }
         if (bad.Count == 0) return;
         // A value that could not be used is not written back; the defaults stand for it.
@@ -381,13 +384,37 @@ public static class KeyNames
         if (key.StartsWith("Kp", StringComparison.Ordinal) && key.Length == 3) return "小键盘 " + key[2];
         return key switch
         {
-            "Space" => "空格", "Enter" => "回车", "KpEnter" => "小键盘回车",
-            "Up" => "▲", "Down" => "▼", "Left" => "◀", "Right" => "▶",
-            "LeftShift" => "左 Shift", "RightShift" => "右 Shift", "LeftControl" => "左 Ctrl", "RightControl" => "右 Ctrl",
-            "LeftAlt" => "左 Alt", "RightAlt" => "右 Alt", "Comma" => ",", "Period" => ".", "Slash" => "/", "Semicolon" => ";",
-            "Apostrophe" => "'", "Minus" => "-", "Equal" => "=", "LeftBracket" => "[", "RightBracket" => "]",
-            "Backslash" => "\\", "Grave" => "`", "PageUp" => "PgUp", "PageDown" => "PgDn",
-            "KpAdd" => "小键盘 +", "KpSubtract" => "小键盘 -", "KpMultiply" => "小键盘 *", "KpDivide" => "小键盘 /", "KpDecimal" => "小键盘 .",
+            "Space" => "空格",
+            "Enter" => "回车",
+            "KpEnter" => "小键盘回车",
+            "Up" => "▲",
+            "Down" => "▼",
+            "Left" => "◀",
+            "Right" => "▶",
+            "LeftShift" => "左 Shift",
+            "RightShift" => "右 Shift",
+            "LeftControl" => "左 Ctrl",
+            "RightControl" => "右 Ctrl",
+            "LeftAlt" => "左 Alt",
+            "RightAlt" => "右 Alt",
+            "Comma" => ",",
+            "Period" => ".",
+            "Slash" => "/",
+            "Semicolon" => ";",
+            "Apostrophe" => "'",
+            "Minus" => "-",
+            "Equal" => "=",
+            "LeftBracket" => "[",
+            "RightBracket" => "]",
+            "Backslash" => "\\",
+            "Grave" => "`",
+            "PageUp" => "PgUp",
+            "PageDown" => "PgDn",
+            "KpAdd" => "小键盘 +",
+            "KpSubtract" => "小键盘 -",
+            "KpMultiply" => "小键盘 *",
+            "KpDivide" => "小键盘 /",
+            "KpDecimal" => "小键盘 .",
             _ => key,
         };
     }

@@ -26,7 +26,11 @@ public sealed partial class DateSaveManager
 
     static int ProjectFlag(PlayerCoin p, int n) => n switch
     {
-        1 => p.星空灵溪1, 2 => p.星空灵溪2, 3 => p.星空灵溪3, 4 => p.星空灵溪4, _ => p.星空灵溪5,
+        1 => p.星空灵溪1,
+        2 => p.星空灵溪2,
+        3 => p.星空灵溪3,
+        4 => p.星空灵溪4,
+        _ => p.星空灵溪5,
     };
 
     void Research(int n)

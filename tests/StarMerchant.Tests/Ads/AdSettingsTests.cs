@@ -66,8 +66,12 @@ public class AdSettingsTests
 
         var env = AdFixture.Valid().ToDictionary(kv => kv.Key switch
         {
-            "mediaId" => "STARMERCHANT_AD_MEDIA_ID", "mediaName" => "STARMERCHANT_AD_MEDIA_NAME", "mediaKey" => "STARMERCHANT_AD_MEDIA_KEY",
-            "mediaVersion" => "STARMERCHANT_AD_MEDIA_VERSION", "channel" => "STARMERCHANT_AD_CHANNEL", "clientId" => "STARMERCHANT_AD_CLIENT_ID",
+            "mediaId" => "STARMERCHANT_AD_MEDIA_ID",
+            "mediaName" => "STARMERCHANT_AD_MEDIA_NAME",
+            "mediaKey" => "STARMERCHANT_AD_MEDIA_KEY",
+            "mediaVersion" => "STARMERCHANT_AD_MEDIA_VERSION",
+            "channel" => "STARMERCHANT_AD_CHANNEL",
+            "clientId" => "STARMERCHANT_AD_CLIENT_ID",
             _ => "STARMERCHANT_AD_SPACE_ID",
         }, kv => kv.Value);
         var (alone, problem) = Read(null, env);

@@ -1,5 +1,5 @@
-using static System.FormattableString;
 using StarMerchant.Game.Ads;
+using static System.FormattableString;
 
 namespace StarMerchant.Tests.Ads;
 

@@ -1,9 +1,8 @@
-using static StarMerchant.Tests.Progression.Screens;
-
-using static StarMerchant.Tests.TestGame;
 using StarMerchant.Engine;
 using StarMerchant.Game.Profile;
 using StarMerchant.Game.Progression;
+using static StarMerchant.Tests.Progression.Screens;
+using static StarMerchant.Tests.TestGame;
 
 namespace StarMerchant.Tests.Progression;
 

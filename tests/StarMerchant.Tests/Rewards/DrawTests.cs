@@ -1,7 +1,7 @@
-using static System.FormattableString;
 using StarMerchant.Engine;
 using StarMerchant.Game.Profile;
 using StarMerchant.Game.Rewards;
+using static System.FormattableString;
 
 namespace StarMerchant.Tests.Rewards;
 
