@@ -56,8 +56,10 @@ public sealed class TextPainter
                 var line = lines[^1];
                 if (wrap && line.Pieces.Count > 0 && line.Width + adv > maxWidth && ch != " ")
                 {
-                    // Break after the last space when the line has one (Latin words), else right here (CJK).
+                    // Break after the last space when the word being cut is a Latin one, else right here (CJK
+                    // breaks between any two characters: "· 血钻…" must not leave the bullet alone on its line).
                     int sp = line.Pieces.FindLastIndex(p => p.Text == " ");
+                    if (sp > 0 && (IsCjk(ch) || line.Pieces.Skip(sp + 1).Any(p => IsCjk(p.Text)))) sp = -1;
                     var next = new Line();
                     if (sp > 0 && sp < line.Pieces.Count - 1)
                     {
@@ -84,6 +86,8 @@ public sealed class TextPainter
         }
         return lines;
     }
+
+    static bool IsCjk(string ch) => ch.Length > 0 && ch[0] is (>= '\u2E80' and <= '\u9FFF') or (>= '\uF900' and <= '\uFAFF') or (>= '\uFF00' and <= '\uFFEF');
 
     public float LineHeight(int px) => MathF.Ceiling(px * 1.3f);
 
