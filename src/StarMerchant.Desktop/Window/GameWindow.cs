@@ -98,7 +98,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     }
 
     /// <summary>The design area in this window at the player's UI scale, following the pointer where it pans.</summary>
-    Letterbox MakeBox() => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _settings.UiScale, Raylib.GetMousePosition());
+    Letterbox MakeBox() => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _settings.UiScale, Raylib.GetMousePosition(),
+        MathF.Min(MinWidth / Letterbox.DesignWidth, MinHeight / Letterbox.DesignHeight));
 
     public GameEngine Engine => _engine;
     /// <summary>The smallest window size allowed, in window pixels.</summary>

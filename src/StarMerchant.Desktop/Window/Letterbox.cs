@@ -15,11 +15,14 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
     /// area is larger than the window, the view follows the pointer across it (the pointer at a window edge shows
     /// that edge of the design), so no control is ever out of reach; without a pointer it stays centred.
     /// </summary>
-    public static Letterbox For(int windowWidth, int windowHeight, float uiScale = 1f, Vector2? pointer = null)
+    /// <param name="readableScale">the smallest scale text stays readable at (the theme's smallest window's): a UI
+    /// scale below 100 % never draws the design smaller than that</param>
+    public static Letterbox For(int windowWidth, int windowHeight, float uiScale = 1f, Vector2? pointer = null, float readableScale = 0f)
     {
         int w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
         float ui = float.IsFinite(uiScale) ? Math.Clamp(uiScale, MinUiScale, MaxUiScale) : 1f;
-        float s = MathF.Min(w / DesignWidth, h / DesignHeight) * ui;
+        float fitted = MathF.Min(w / DesignWidth, h / DesignHeight);
+        float s = MathF.Max(fitted * ui, MathF.Min(fitted, readableScale));
         return new Letterbox(s, Place(w, DesignWidth * s, pointer?.X), Place(h, DesignHeight * s, pointer?.Y), w, h);
     }
 

@@ -60,6 +60,15 @@ public class FrontEndPartsTests
         }
     }
 
+    // Below 100 % the design never shrinks past the smallest window's scale (0.8 at 1024x576), where text stays readable.
+    [Theory]
+    [InlineData(1024, 576, 0.8f, 0.8f)]
+    [InlineData(1280, 720, 0.8f, 0.8f)]
+    [InlineData(1600, 900, 0.8f, 1f)]
+    [InlineData(1024, 576, 1.5f, 1.2f)]
+    public void A_small_ui_scale_keeps_text_at_the_readable_size(int w, int h, float ui, float scale) =>
+        Assert.Equal(scale, Letterbox.For(w, h, ui, readableScale: 0.8f).Scale, 4);
+
     public static TheoryData<string, string[]> RichTexts => new()
     {
         { "plain", new[] { "plain|#FFFFFF|False" } },
