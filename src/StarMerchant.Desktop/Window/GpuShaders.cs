@@ -110,19 +110,19 @@ static class GpuShaders
             float gloss = mix(0.55, 0.12, step(8.0, max(vSize.x, vSize.z)));
             float sh = max(dot(n, h), 0.0);
             sh *= sh; sh *= sh; sh *= sh; sh *= sh; sh *= sh;
-            float spec = sh * gloss * step(0.0, ndl);
+            float highlight = sh * gloss * step(0.0, ndl);
             float rv = 1.0 - max(dot(n, v), 0.0);
             float rim = rv * rv * rv * 0.35;
 
             vec3 albedo = base * (1.0 + 0.035 * tile);
-            vec3 lit = albedo * (amb + uLightColor * key * 0.95) + uLightColor * spec + uRim * rim * (0.4 + luma);
+            vec3 lit = albedo * (amb + uLightColor * key * 0.95) + uLightColor * highlight + uRim * rim * (0.4 + luma);
             // A bevel catches the light: brighter edges, warmer where they face up.
             vec3 bevel = mix(albedo * 1.7 + uRim * 0.10, albedo * 1.5 + uTrim * 0.22, clamp(n.y, 0.0, 1.0));
             lit = mix(lit, bevel, edge * 0.4 * (1.0 - glow));
             lit *= 1.0 - 0.35 * seam;
             // Small things darken where they meet the floor.
             if (max(vSize.x, vSize.z) < 8.0 && uShape != 4 && uShape != 6) lit *= mix(0.55, 1.0, smoothstep(0.0, 0.6, vWorld.y - uFloor));
-            vec3 col = mix(lit, base * 1.08 + uLightColor * spec * 0.5, glow);
+            vec3 col = mix(lit, base * 1.08 + uLightColor * highlight * 0.5, glow);
             float fog = smoothstep(uFogRange.x, uFogRange.y, dist) * 0.6;
             col = mix(col, uFog, fog);
             oColor = vec4(col * vColor.a, vColor.a);
