@@ -211,20 +211,22 @@ public sealed class HuoDongHengFu : Component
 public sealed class OnlineRewardClock : Component
 {
     public Text? 五分钟剩余, 二十分钟剩余;
+    // The seconds each chip shows: its text is made again only when they change, not every frame.
+    int _shown5 = int.MinValue, _shown20 = int.MinValue;
 
     protected override void OnFrame()
     {
         var p = FindOne<DateSaveManager>()?.Player1;
         if (p == null) return;
-        Show(五分钟剩余, p.五分钟倒计时);
-        Show(二十分钟剩余, p.二十分钟倒计时);
+        Show(五分钟剩余, p.五分钟倒计时, ref _shown5);
+        Show(二十分钟剩余, p.二十分钟倒计时, ref _shown20);
     }
 
-    static void Show(Text? label, int seconds)
+    static void Show(Text? label, int seconds, ref int shown)
     {
-        if (label == null) return;
-        string text = Clock(seconds) + " 后可领";
-        if (label.text != text) label.text = text;
+        if (label == null || seconds == shown) return;
+        shown = seconds;
+        label.text = Clock(seconds) + " 后可领";
     }
 
     /// <summary>"04:59" for 299 s; a countdown the profile holds at 1 while a reward waits reads 00:01.</summary>

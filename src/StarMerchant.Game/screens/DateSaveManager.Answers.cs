@@ -44,20 +44,20 @@ public sealed partial class DateSaveManager
         var p = Player1;
         var said = Toasts.Seen;
         bool battle = Screen.Name == ScreenNames.Battle;
-        var now = new double[Counters.Length];
+        // Compared and kept in place: the watch runs every frame on every screen and makes no garbage.
+        bool seen = said.Counters != null;
+        var before = said.Counters ??= new double[Counters.Length];
         // Two counters may show the same number: each gain takes a label of its own.
-        var used = new HashSet<GameObject>();
-        for (int i = 0; i < Counters.Length; i++) now[i] = Counters[i].Read(p);
-        if (said.Counters is { } before)
-            for (int i = 0; i < Counters.Length; i++)
-            {
-                double gain = now[i] - before[i];
-                if (!battle && gain >= 1 && double.IsFinite(gain))
-                    Toasts.Gain($"+{Numbers.Format((float)gain)} {Counters[i].Name}", LabelShowing(now[i], used));
-                if (i == 0 && now[0] < 0 && !(before[0] < 0))
-                    Toasts.Moment($"地球币透支：{Numbers.Format((float)now[0])}，收入到账前无法再花费");
-            }
-        said.Counters = now;
+        HashSet<GameObject>? used = null;
+        for (int i = 0; i < Counters.Length; i++)
+        {
+            double now = Counters[i].Read(p), gain = now - before[i];
+            if (seen && !battle && gain >= 1 && double.IsFinite(gain))
+                Toasts.Gain($"+{Numbers.Format((float)gain)} {Counters[i].Name}", LabelShowing(now, used ??= new()));
+            if (seen && i == 0 && now < 0 && !(before[0] < 0))
+                Toasts.Moment($"地球币透支：{Numbers.Format((float)now)}，收入到账前无法再花费");
+            before[i] = now;
+        }
 
         float level = p.PlayerJiBie;
         if (float.IsFinite(said.Level) && level > said.Level)
@@ -67,12 +67,14 @@ public sealed partial class DateSaveManager
         }
         said.Level = level;
 
-        var flags = new float[AchievementFlags.Length];
-        for (int i = 0; i < flags.Length; i++) flags[i] = AchievementFlags[i].Read(p);
-        if (said.Achievements is { } had)
-            for (int i = 0; i < flags.Length; i++)
-                if (flags[i] >= 1 && !(had[i] >= 1)) Toasts.Moment($"成就达成：{AchievementFlags[i].Name}");
-        said.Achievements = flags;
+        bool flagsSeen = said.Achievements != null;
+        var had = said.Achievements ??= new float[AchievementFlags.Length];
+        for (int i = 0; i < had.Length; i++)
+        {
+            float flag = AchievementFlags[i].Read(p);
+            if (flagsSeen && flag >= 1 && !(had[i] >= 1)) Toasts.Moment($"成就达成：{AchievementFlags[i].Name}");
+            had[i] = flag;
+        }
     }
 
     /// <summary>The centre of a shown label whose text is this number (the counter that grew), if there is one.</summary>
