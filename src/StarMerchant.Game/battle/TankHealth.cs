@@ -1,4 +1,5 @@
 using StarMerchant.Engine;
+using StarMerchant.Game.Platform;
 using StarMerchant.Game.Profile;
 
 namespace StarMerchant.Game.Battle;
@@ -53,7 +54,7 @@ public sealed class MYTankHealth : Component
         var p = _profile.Get(this);
         float armour = p?.升级工程学量子装甲5级 ?? 0f;
         timer += 4f * Time.deltaTime;
-        if (timer >= delayTime)
+        if (SecondTimer.Due(timer, delayTime))
         {
             timer = 0f;
             if (armour == 1f && m_CurrentHealth < 300f)
