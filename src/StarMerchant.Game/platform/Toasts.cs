@@ -22,7 +22,7 @@ public sealed record Toast(string Text, ToastKind Kind, Vector2? At, double Born
 /// <summary>
 /// The game's short answers and moments, kept for the run (a level-up toast outlives the battle screen it came
 /// from). The game says; the front end draws them (headless runs keep them too, and the log has each line).
-/// Times are the wall clock's, so a paused battle does not freeze an answer on screen.
+/// Times are the unscaled clock's, so a paused battle (time scale 0) does not freeze an answer on screen.
 /// </summary>
 public sealed class Toasts
 {
