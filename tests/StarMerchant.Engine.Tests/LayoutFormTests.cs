@@ -183,4 +183,14 @@ public class LayoutFormTests
         var ex = Assert.Throws<LayoutException>(() => Build(withCard));
         Assert.Equal(message, ex.Message);
     }
+
+    // A key given twice (a fuzzed layout found one inside a placed template's object) is a layout error, not a crash
+    // of the template filler.
+    [Fact]
+    public void A_key_given_twice_is_refused_as_a_layout_error()
+    {
+        var layout = "{ \"define\": { " + Card + " }, \"objects\": [ { \"name\": \"P\", \"children\": [ { \"use\": \"Card\", \"name\": \"A\", \"with\": { \"title\": \"t\", \"id\": \"1\", \"id\": \"2\" } } ] } ] }";
+        var ex = Assert.Throws<LayoutException>(() => Build(layout));
+        Assert.StartsWith("s.json: (file): not valid JSON", ex.Message);
+    }
 }

@@ -51,7 +51,8 @@ public sealed partial class LayoutLoader
     readonly ComponentTypes _types;
     public LayoutLoader(ComponentTypes types) => _types = types;
 
-    internal static readonly JsonDocumentOptions DocOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    // A key given twice in one object is refused: which one counts would otherwise depend on who reads it.
+    internal static readonly JsonDocumentOptions DocOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false };
 
     sealed class Pending
     {
