@@ -292,21 +292,33 @@ public class PhysicsWorld
                 if (!look || !Disturbed(rb)) continue;
                 Wake(rb);
             }
-            bool moved = rb.ApplyPendingMoves();
+            bool toPosition = rb.HasPendingPosition, moved = toPosition || rb.HasPendingRotation;
             rb.MovedByCode = moved;
             bool moving = moved || rb.StillSteps == 0;
+            var t = rb.transform;
+            // The world's own writes: not counted as code moving a sleeper.
+            if (rb.HasPendingRotation) { t.SetRotationUncounted(rb.PendingRotation); rb.HasPendingRotation = false; }
             // The inverse mass of this step, read by every contact of the body.
             float inverse = rb.InverseMass;
             rb.StepInverseMass = inverse;
+            Vector3 step = default;
+            bool drifts = false;
             if (inverse > 0)
             {
                 var v = rb.velocity;
                 if (rb.useGravity) v += g;
                 if (rb.drag > 0) v *= 1f / (1f + rb.drag * dt);
                 rb.velocity = v;
-                if (v != Vector3.Zero) rb.transform.TranslateUncounted(v * dt);
+                if (v != Vector3.Zero) { step = v * dt; drifts = true; }
                 moving |= v.LengthSquared() > slow2;
             }
+            // A move asked for and the drift of the step reach the transform in one write.
+            if (toPosition)
+            {
+                rb.HasPendingPosition = false;
+                t.SetPositionUncounted(drifts ? rb.PendingPosition + step : rb.PendingPosition);
+            }
+            else if (drifts) t.TranslateUncounted(step);
             rb.Moving = moving;
         }
     }
