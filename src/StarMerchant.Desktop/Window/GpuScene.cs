@@ -72,6 +72,9 @@ sealed unsafe class GpuScene : IDisposable
     public Span<float> AddShadow() => _shadows.Add();
     public Span<float> AddParticle() => _particles.Add();
     public int Instances { get; private set; }
+    /// <summary>Triangles and mesh corners sent in the last frame (the software rasteriser's work grows with both).</summary>
+    public long Triangles { get; private set; }
+    public long Corners { get; private set; }
 
     public struct Frame
     {
@@ -87,7 +90,7 @@ sealed unsafe class GpuScene : IDisposable
     public void DrawSolid(in Frame f)
     {
         Rlgl.DrawRenderBatchActive();
-        Instances = 0;
+        Instances = 0; Triangles = 0; Corners = 0;
         var prog = f.Plain ? _plain : _lit;
         Use(prog, f);
         for (int k = 0; k < _solid.Length; k++) Instances += DrawBatch(prog, _solid[k], k / ShapeMeshes.Levels);
@@ -138,10 +141,11 @@ sealed unsafe class GpuScene : IDisposable
         if (loc >= 0) { var r = f.FogRange; Rlgl.SetUniform(loc, &r, (int)ShaderUniformDataType.Vec2, 1); }
     }
 
-    static int DrawBatch(Program p, Batch b, int shape)
+    int DrawBatch(Program p, Batch b, int shape)
     {
         int n = b.Count;
         if (n == 0) return 0;
+        Triangles += (long)n * b.IndexCount / 3; Corners += (long)n * b.VertexCount;
         b.Upload();
         if (shape >= 0) { int loc = p.Loc("uShape"); if (loc >= 0) Rlgl.SetUniform(loc, &shape, (int)ShaderUniformDataType.Int, 1); }
         Rlgl.EnableVertexArray(b.Vao);
@@ -164,7 +168,7 @@ sealed unsafe class GpuScene : IDisposable
         public readonly uint Vao;
         readonly uint _vbo, _ebo;
         uint _inst;
-        public readonly int IndexCount;
+        public readonly int IndexCount, VertexCount;
         readonly int _stride;
         readonly (int loc, int size, int offset)[] _layout;
         float[] _data;
@@ -173,7 +177,7 @@ sealed unsafe class GpuScene : IDisposable
 
         public Batch(float[] vertices, ushort[] indices, int stride, (int loc, int size, int offset)[] layout)
         {
-            _stride = stride; _layout = layout; IndexCount = indices.Length;
+            _stride = stride; _layout = layout; IndexCount = indices.Length; VertexCount = vertices.Length / 6;
             _data = new float[stride * 64];
             Vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(Vao);
