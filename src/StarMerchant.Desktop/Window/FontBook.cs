@@ -145,7 +145,7 @@ public sealed unsafe class FontBook : IDisposable
         long t = StartupClock.Begin("glyph pages");
         var font = LoadPage(bold ? _bold : _regular, lineBox, codepoints);
         StartupClock.End(t);
-        
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         int page = a.Pages.Count;
         a.Pages.Add(font);
