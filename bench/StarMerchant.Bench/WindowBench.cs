@@ -76,9 +76,13 @@ public class WindowBench
     {
         int rounds = 7;
         string? shots = null;
+        int only = 0;
+        bool stages = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
+            else if (args[i] == "--stages") stages = true;
+            else if (args[i] == "--only" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var o) && o > 0) { only = o; i++; }
             else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) rounds = r;
             else { Console.Error.WriteLine($"battleframes: unknown argument '{args[i]}' (battleframes [rounds] [--shots DIR])"); return 2; }
         }
@@ -132,25 +136,38 @@ public class WindowBench
         var ours = modes.Select(_ => new List<double>()).ToArray();
         var gl = modes.Select(_ => new List<double>()).ToArray();
         var shapes = new int[modes.Length];
+        var tris = new long[modes.Length];
+        var corners = new long[modes.Length];
+        var pass = modes.Select(_ => new List<double>()).ToArray();
+        var rest = modes.Select(_ => new List<double>()).ToArray();
+        var swap = modes.Select(_ => new List<double>()).ToArray();
+        if (stages) StarMerchant.Desktop.Window.Scene3D.Fence = GlFinish;
         double tick = 1000.0 / Stopwatch.Frequency;
         for (int round = 0; round <= rounds; round++)
             for (int m = 0; m < modes.Length; m++)
             {
+                if (only > 0 && m != only - 1) continue;
                 Tanks(modes[m].tanks, modes[m].spread);
                 scene.Look = modes[m].look;
                 for (int i = 0; i < 3; i++) { Raylib.BeginDrawing(); window.DrawContents(); Raylib.EndDrawing(); }
-                double sum = 0, our = 0, calls = 0;
+                double sum = 0, our = 0, calls = 0, passMs = 0, restMs = 0, swapMs = 0;
                 const int n = 20;
                 for (int i = 0; i < n; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    Raylib.BeginDrawing(); window.DrawContents(); Raylib.EndDrawing();
-                    sum += (Stopwatch.GetTimestamp() - t0) * tick;
+                    Raylib.BeginDrawing(); window.DrawContents();
+                    if (stages) { Rlgl.DrawRenderBatchActive(); GlFinish(); }
+                    long t1 = Stopwatch.GetTimestamp();
+                    Raylib.EndDrawing();
+                    long t2 = Stopwatch.GetTimestamp();
+                    sum += (t2 - t0) * tick;
                     our += scene.GatherTicks * tick; calls += scene.SubmitTicks * tick;
+                    passMs += scene.PassTicks * tick; restMs += (t1 - t0 - scene.PassTicks) * tick; swapMs += (t2 - t1) * tick;
                 }
-                shapes[m] = scene.ShapesDrawn;
+                shapes[m] = scene.ShapesDrawn; tris[m] = scene.TrianglesDrawn; corners[m] = scene.CornersDrawn;
                 if (round == 0) continue; // the first round warms up
                 frame[m].Add(sum / n); ours[m].Add(our / n); gl[m].Add(calls / n);
+                pass[m].Add(passMs / n); rest[m].Add(restMs / n); swap[m].Add(swapMs / n);
             }
         if (shots != null)
             for (int m = 0; m < modes.Length; m++)
@@ -162,13 +179,21 @@ public class WindowBench
                 Console.WriteLine($"wrote {file}");
             }
         scene.Look = SceneLook.Shaded;
-        static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+        static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? double.NaN : s[s.Count / 2]; }
         Console.WriteLine($"{already} tanks of the battle itself, the rest set out by the bench");
-        Console.WriteLine($"battle frames at 1280x720, {rounds} rounds of 20 frames per case in turns, medians; {(scene.OnGpu ? "the shaders compiled" : "NO SHADERS: every case took the CPU road")}");
-        Console.WriteLine("| case | shapes drawn | whole frame | ours (3D pass, CPU) | GL calls |");
-        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"battle frames at 1280x720, {rounds} rounds of 20 frames per case in turns, medians; {(scene.OnGpu ? "the shaders compiled" : "NO SHADERS: every case took the CPU road")}; the 3D view drawn {(scene.IntoWindow ? "straight into the window" : "through a texture")}");
+        Console.WriteLine("| case | shapes drawn | triangles, mesh corners | whole frame | ours (3D pass, CPU) | GL calls |");
+        Console.WriteLine("|---|---|---|---|---|---|");
         for (int m = 0; m < modes.Length; m++)
-            Console.WriteLine($"| {modes[m].name} | {shapes[m]} | {Median(frame[m]):0.00} ms | {Median(ours[m]):0.000} ms | {Median(gl[m]):0.00} ms |");
+            Console.WriteLine($"| {modes[m].name} | {shapes[m]} | {tris[m]}, {corners[m]} | {Median(frame[m]):0.00} ms | {Median(ours[m]):0.000} ms | {Median(gl[m]):0.00} ms |");
+        if (stages)
+        {
+            Console.WriteLine("stages, each waited for (glFinish): the 3D pass, the rest of the frame's drawing (widgets, the view's copy), the swap");
+            Console.WriteLine("| case | 3D pass | rest | swap |");
+            Console.WriteLine("|---|---|---|---|");
+            for (int m = 0; m < modes.Length; m++)
+                Console.WriteLine($"| {modes[m].name} | {Median(pass[m]):0.00} ms | {Median(rest[m]):0.00} ms | {Median(swap[m]):0.00} ms |");
+        }
         double f12 = Median(frame[0]), f300 = Median(frame[1]), plain12 = Median(frame[2]), plain = Median(frame[3]), spread = Median(frame[4]), spreadPlain = Median(frame[5]), cpu300 = Median(frame[7]);
         Console.WriteLine($"300 tanks / 12 tanks, the look: {f300 / f12:0.00}x all in view, {spread / f12:0.00}x along the field (goal at most 1.5x)");
         Console.WriteLine($"our drawing code at 300 tanks: {Median(ours[1]):0.000} ms a frame all in view, {Median(ours[4]):0.000} ms along the field (goal at most 1 ms)");
@@ -176,6 +201,85 @@ public class WindowBench
         Console.WriteLine($"the look on the GPU / the CPU road at 300 tanks in view: {f300 / cpu300:0.00}x; our code {Median(ours[1]) / Median(ours[7]):0.000}x");
         return 0;
     }
+
+    /// <summary>
+    /// `-- lateframes [minute] [rounds] [--shot FILE] [--stages]`: the whole battle frame late in a kept battle (the players' tanks kept whole, as
+    /// `longbattle kept` keeps them). The battle runs headless with its fixed seed to that minute (30 by default), then
+    /// in a 1280×720 window each round times 60 frames of simulation (the engine's frame) and drawing (the whole
+    /// window, swap included) apart, in turns with an empty frame (clear and swap) that shows how fast the machine is
+    /// just then. Prints the medians of the rounds and the goal (at most 8 ms).
+    /// </summary>
+    public static int LateFrames(string[] args)
+    {
+        int minute = 30, rounds = 7;
+        string? shot = null;
+        bool stages = args.Contains("--stages");
+        args = args.Where(a => a != "--stages").ToArray();
+        if (stages) StarMerchant.Desktop.Window.Scene3D.Fence = GlFinish;
+        int si = Array.IndexOf(args, "--shot");
+        if (si >= 0 && si + 1 < args.Length) { shot = args[si + 1]; args = args.Where((_, i) => i != si && i != si + 1).ToArray(); }
+        var nums = args.Select(a => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : -1).ToList();
+        if (nums.Contains(-1) || nums.Count > 2) { Console.Error.WriteLine("lateframes: lateframes [minute] [rounds] [--shot FILE] [--stages]"); return 2; }
+        if (nums.Count > 0) minute = nums[0];
+        if (nums.Count > 1) rounds = nums[1];
+        if (NoDisplay("lateframes") is { } why) { Console.Error.WriteLine(why); return 1; }
+        using var game = new BenchGame("game");
+        var engine = game.Engine;
+        var run = Stopwatch.StartNew();
+        for (int i = 0; i < minute * 3600; i++)
+        {
+            engine.RunFrame(1f / 60f);
+            if (engine.Current?.Name != "game") { Console.Error.WriteLine($"lateframes: the battle ended in minute {i / 3600 + 1}"); return 1; }
+            Program.KeepPlayers(engine.Current);
+        }
+        Console.WriteLine($"battle minute {minute} reached headless in {run.Elapsed.TotalSeconds:0.0} s: {engine.Physics.Bodies.Count} bodies, "
+            + $"{engine.Current!.FindAll<StarMerchant.Game.Battle.DRTankHealth>(includeInactive: false).Count} enemy tanks in play");
+        using var window = new GameWindow(engine, 1f / 60f, 1280, 720, scripted: true);
+        var scene = window.Scene;
+        double tick = 1000.0 / Stopwatch.Frequency;
+        var sim = new List<double>(); var draw = new List<double>(); var whole = new List<double>(); var empty = new List<double>(); var ours = new List<double>(); var pass = new List<double>();
+        int shapes = 0;
+        const int n = 60;
+        for (int round = 0; round <= rounds; round++)
+        {
+            double s = 0, d = 0, o = 0, ps = 0;
+            for (int i = 0; i < n; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                engine.RunFrame(1f / 60f);
+                if (engine.Current?.Name != "game") { Console.Error.WriteLine("lateframes: the battle ended while it was drawn"); return 1; }
+                Program.KeepPlayers(engine.Current);
+                long t1 = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing(); window.DrawContents(); Raylib.EndDrawing();
+                long t2 = Stopwatch.GetTimestamp();
+                s += (t1 - t0) * tick; d += (t2 - t1) * tick; o += scene.GatherTicks * tick; ps += scene.PassTicks * tick;
+            }
+            shapes = scene.ShapesDrawn;
+            double e = 0;
+            for (int i = 0; i < n; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.Black); Raylib.EndDrawing();
+                e += (Stopwatch.GetTimestamp() - t0) * tick;
+            }
+            if (round == 0) continue; // the first round warms up
+            sim.Add(s / n); draw.Add(d / n); whole.Add((s + d) / n); empty.Add(e / n); ours.Add(o / n); pass.Add(ps / n);
+        }
+        if (shot != null) { window.Screenshot(shot); Console.WriteLine($"wrote {shot}"); }
+        static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+        var ratio = whole.Zip(empty, (a, b) => a / b).ToList();
+        Console.WriteLine($"battle minute {minute} (players kept), 1280x720, {rounds} rounds of {n} frames in turns with an empty frame, medians; "
+            + $"{shapes} shapes drawn, {engine.Physics.Bodies.Count} bodies at the end, {(scene.OnGpu ? "the shaders compiled" : "NO SHADERS: the CPU road")}");
+        Console.WriteLine($"| simulation | drawing (our 3D code of it) | whole frame | empty frame | whole / empty |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| {Median(sim):0.00} ms | {Median(draw):0.00} ms ({Median(ours):0.000} ms) | {Median(whole):0.00} ms | {Median(empty):0.00} ms | {Median(ratio):0.00}x |");
+        if (stages) Console.WriteLine($"the 3D pass, waited for (glFinish): {Median(pass):0.00} ms of the drawing");
+        Console.WriteLine($"the whole frame at minute {minute}: {Median(whole):0.00} ms (goal at most 8 ms); the rounds {whole.Min():0.00}-{whole.Max():0.00} ms");
+        return 0;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    static extern void GlFinish();
 
     sealed record Launcher(string Label, string File, string[] Prefix);
 

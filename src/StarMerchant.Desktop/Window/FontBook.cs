@@ -155,7 +155,7 @@ public sealed unsafe class FontBook : IDisposable
         long t = StartupClock.Begin(ahead != null ? "glyph pages made ahead" : "glyph pages");
         var font = Upload(ahead ?? Raster(bold ? _bold : _regular, lineBox, codepoints));
         StartupClock.End(t);
-        
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         int page = a.Pages.Count;
         a.Pages.Add(font);

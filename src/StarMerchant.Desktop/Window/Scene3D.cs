@@ -36,6 +36,14 @@ public sealed class Scene3D : IDisposable
     public long GatherTicks { get; private set; }
     public long SubmitTicks { get; private set; }
     public int ShapesDrawn { get; private set; }
+    /// <summary>Whether the last frame was drawn straight into the window (its view is the whole window) rather than through a texture.</summary>
+    public bool IntoWindow { get; private set; }
+    public long TrianglesDrawn { get; private set; }
+    public long CornersDrawn { get; private set; }
+    /// <summary>For the bench: waits until GL has drawn what it was given (glFinish). Set, it is called before the
+    /// 3D pass and after it, and PassTicks is the whole pass, the software rasteriser's work included.</summary>
+    internal static Action? Fence;
+    public long PassTicks { get; private set; }
 
     readonly record struct Pose(Vector3 P, Quaternion Q, Vector3 S);
     readonly record struct Item(Renderer3D R, Pose Pose);
@@ -64,7 +72,12 @@ public sealed class Scene3D : IDisposable
     {
         var (vx, vy, vw, vh) = box.View;
         int w = Math.Max(1, (int)MathF.Round(vw)), h = Math.Max(1, (int)MathF.Round(vh));
-        if (w != _tw || h != _th)
+        // A view that is the whole window is drawn straight into it: a texture of the window's size would cost a
+        // full-window copy every frame, which the software rasteriser feels.
+        bool direct = vx == 0 && vy == 0 && w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight() && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
+        IntoWindow = direct;
+        if (direct) ReleaseTarget(keepScreen: true);
+        else if (w != _tw || h != _th)
         {
             if (_tw > 0) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(w, h);
@@ -90,7 +103,10 @@ public sealed class Scene3D : IDisposable
         // A near plane well away from the eye keeps depth precise at battle distances, so markings laid a
         // hundredth of a unit above the floor do not flicker into it.
         Rlgl.SetClipPlanes(Projection.NearPlane * 6, 2000);
-        Raylib.BeginTextureMode(_target);
+        long p0 = 0;
+        if (Fence != null) { Rlgl.DrawRenderBatchActive(); Fence(); p0 = Stopwatch.GetTimestamp(); }
+        if (direct) Rlgl.DrawRenderBatchActive();
+        else Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Painter.ToRl(cam.background));
         Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
@@ -121,6 +137,7 @@ public sealed class Scene3D : IDisposable
             gpu.DrawSeeThrough(f);
             submit += Stopwatch.GetTimestamp() - s0;
             ShapesDrawn = gpu.Instances;
+            TrianglesDrawn = gpu.Triangles; CornersDrawn = gpu.Corners;
         }
         else
         {
@@ -135,9 +152,10 @@ public sealed class Scene3D : IDisposable
         SubmitTicks = submit;
         GatherTicks = Stopwatch.GetTimestamp() - t0 - submit;
         Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        if (!direct) Raylib.EndTextureMode();
+        if (Fence != null) { Fence(); PassTicks = Stopwatch.GetTimestamp() - p0; }
         // Render textures are stored bottom-up.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (!direct) Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
     GpuScene.Frame FrameOf(Screen screen, ECamera cam, Matrix4x4 viewProj, Vector3 eye, Vector3 right, Vector3 up, Vector3 lightDir, EColor lc, float intensity)
@@ -249,7 +267,7 @@ public sealed class Scene3D : IDisposable
         if (!Visible(g, radius)) return;
         if (r.wireframe) { _cpuItems.Add(new Item(r, pose)); return; }
         var c = r.color;
-        var d = gpu.AddShape(r.shape, ShapeMeshes.LevelFor(r.shape, scale), c.a < 0.995f);
+        var d = gpu.AddShape(r.shape, ShapeMeshes.LevelFor(r.shape, scale), c.a < 0.995f, radius, scale.X * scale.Y * scale.Z < 0);
         WriteModel(d, pose.Q, scale, g);
         d[16] = c.r; d[17] = c.g; d[18] = c.b; d[19] = MathEx.Clamp01(c.a);
     }
@@ -405,10 +423,13 @@ public sealed class Scene3D : IDisposable
     }
 
     /// <summary>A screen without a 3D scene frees the view's texture and depth buffer; the next scene makes them anew.</summary>
-    public void ReleaseTarget()
+    public void ReleaseTarget() => ReleaseTarget(keepScreen: false);
+
+    void ReleaseTarget(bool keepScreen)
     {
         if (_tw > 0) { Raylib.UnloadRenderTexture(_target); Released++; }
         _tw = _th = 0;
+        if (keepScreen) return;
         _footprints.Clear();
         _screen = null;
     }

@@ -37,7 +37,16 @@ public sealed class WidgetDrawer : IDisposable
             case Text t:
                 _text.Draw(x, y, w, h, t.clip && !t.wrap ? _text.Fit(t.text, t.fontSize * s, t.bold, w) : t.text, t.fontSize * s, t.color, t.bold, t.align, t.verticalCenter, t.wrap, t.shadow);
                 break;
-            case Slider sl: DrawSlider(sl, x, y, w, h, s); break;
+            case Slider sl:
+                {
+                    var key = (sl.backgroundColor, sl.fillColor, MathEx.Clamp01(sl.Normalized), sl.interactable, s);
+                    if (BeginCached(sl, key, x, y, w, h, sl.interactable ? h + 2 : 2, out var p))
+                    {
+                        DrawSlider(sl, p.X, p.Y, w, h, s);
+                        EndCached(p);
+                    }
+                    break;
+                }
         }
     }
 
@@ -100,6 +109,10 @@ public sealed class WidgetDrawer : IDisposable
     bool BeginCached<TKey>(object owner, TKey key, float x, float y, float w, float h, float margin, out Pending pending) where TKey : struct, IEquatable<TKey>
     {
         pending = default;
+        // A quarter of a pixel is as near as a picture is placed: a widget that moves (a health bar over a tank)
+        // then finds its picture among sixteen instead of rendering it anew every frame.
+        x = MathF.Floor(x) + MathF.Round((x - MathF.Floor(x)) * 4) / 4;
+        y = MathF.Floor(y) + MathF.Round((y - MathF.Floor(y)) * 4) / 4;
         int ix = (int)MathF.Floor(x - margin), iy = (int)MathF.Floor(y - margin);
         int tw = (int)MathF.Ceiling(x + w + margin) - ix, th = (int)MathF.Ceiling(y + h + margin) - iy;
         if (tw <= 0 || th <= 0) return false;

@@ -144,6 +144,7 @@ public class FrontEndPartsTests
     [InlineData("engine_drive")]
     [InlineData("charge")]
     [InlineData("fire")]
+    [InlineData("impact")]
     [InlineData("explosion")]
     [InlineData("click")]
     [InlineData("某个新音效")]
