@@ -13,12 +13,13 @@ namespace StarMerchant.Engine;
 /// <remarks>
 /// A sleeping body is not integrated and its shape is not refreshed; pairs of sleeping (or static) shapes are not
 /// tested, and their contacts carry on untouched, so a body that wakes does not report them again. A sleeper wakes
-/// when a moving body pushes it, when a force or a move is asked of it, when code changes its transform, velocity,
-/// kinematic flag, mass or gravity, when one of its colliders changes or leaves, and when it is enabled again.
+/// when a moving body pushes it, when a force or a move is asked of it, when code changes its transform (unless code
+/// only moved it into what holds it where it slept: PhysicsWorld.Sleep.cs), velocity, kinematic flag, mass or
+/// gravity, when one of its colliders changes or leaves, and when it is enabled again.
 /// Transform writes are seen at once; other field changes made by code are seen at the next frame's first step (or at
 /// the next step when <see cref="Step"/> is called outside the frame loop).
 /// </remarks>
-public class PhysicsWorld
+public partial class PhysicsWorld
 {
     public Vector3 gravity = new(0f, -9.81f, 0f);
     /// <summary>Shapes closer than this count as touching, so resting contacts stay steady.</summary>
@@ -290,25 +291,34 @@ public class PhysicsWorld
             if (rb.Asleep)
             {
                 if (!look || !Disturbed(rb)) continue;
+                if (Hold(rb)) continue; // moved by code alone: settled with the others after this loop
                 Wake(rb);
             }
-            bool moved = rb.ApplyPendingMoves();
-            rb.MovedByCode = moved;
-            bool moving = moved || rb.StillSteps == 0;
-            // The inverse mass of this step, read by every contact of the body.
-            float inverse = rb.InverseMass;
-            rb.StepInverseMass = inverse;
-            if (inverse > 0)
-            {
-                var v = rb.velocity;
-                if (rb.useGravity) v += g;
-                if (rb.drag > 0) v *= 1f / (1f + rb.drag * dt);
-                rb.velocity = v;
-                if (v != Vector3.Zero) rb.transform.TranslateUncounted(v * dt);
-                moving |= v.LengthSquared() > slow2;
-            }
-            rb.Moving = moving;
+            Advance(rb, g, dt, slow2);
         }
+        if (_held.Count > 0) SettleHeld(screen, g, dt, slow2);
+    }
+
+    /// <summary>Carries out the moves asked of an awake body and integrates it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void Advance(Rigidbody rb, Vector3 g, float dt, float slow2)
+    {
+        bool moved = rb.ApplyPendingMoves();
+        rb.MovedByCode = moved;
+        bool moving = moved || rb.StillSteps == 0;
+        // The inverse mass of this step, read by every contact of the body.
+        float inverse = rb.InverseMass;
+        rb.StepInverseMass = inverse;
+        if (inverse > 0)
+        {
+            var v = rb.velocity;
+            if (rb.useGravity) v += g;
+            if (rb.drag > 0) v *= 1f / (1f + rb.drag * dt);
+            rb.velocity = v;
+            if (v != Vector3.Zero) rb.transform.TranslateUncounted(v * dt);
+            moving |= v.LengthSquared() > slow2;
+        }
+        rb.Moving = moving;
     }
 
     /// <summary>
