@@ -25,7 +25,12 @@ public sealed class GameObject
     public Rect? rect;
     public Widget? Widget { get; private set; }
 
-    public GameObject? Parent { get; private set; }
+    public GameObject? Parent
+    {
+        get => _parent;
+        private set { _parent = value; transform.ParentChanged(value != null); }
+    }
+    GameObject? _parent;
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
     public Screen? Screen { get; internal set; }
