@@ -15,8 +15,10 @@ public abstract class Component
     public GameObject gameObject
     {
         get => _gameObject;
-        internal set { _gameObject = value; _transform = value?.transform!; }
+        internal set { _gameObject = value; _transform = value?.transform!; ScreenOfObject = value?.Screen; }
     }
+    /// <summary>Its object's screen, kept by the object: the physics asks it of every body and pair each step.</summary>
+    internal Screen? ScreenOfObject;
     GameObject _gameObject = null!;
     // Its object's transform, kept: the physics reads it many times a step.
     Transform _transform = null!;

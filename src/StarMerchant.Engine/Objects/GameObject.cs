@@ -33,7 +33,16 @@ public sealed class GameObject
     GameObject? _parent;
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
-    public Screen? Screen { get; internal set; }
+    public Screen? Screen
+    {
+        get => _screen;
+        internal set
+        {
+            _screen = value;
+            foreach (var c in _components) c.ScreenOfObject = value;
+        }
+    }
+    Screen? _screen;
     public bool IsDestroyed { get; internal set; }
 
     public bool activeSelf => _activeSelf;

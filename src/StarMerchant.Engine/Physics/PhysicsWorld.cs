@@ -286,7 +286,7 @@ public class PhysicsWorld
         var g = gravity * dt;
         foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (rb.gameObject.Screen != screen) continue;
+            if (rb.ScreenOfObject != screen) continue;
             if (rb.Asleep)
             {
                 if (!look || !Disturbed(rb)) continue;
@@ -384,7 +384,7 @@ public class PhysicsWorld
         for (int bi = 0; bi < _big.Count; bi++)
         {
             var big = _big[bi];
-            if (big.gameObject.Screen != screen) continue;
+            if (big.ScreenOfObject != screen) continue;
             for (int bj = bi + 1; bj < _big.Count; bj++)
                 if ((big.StepActive || _big[bj].StepActive) && Overlap(big.Shape, _big[bj].Shape, margin)) Pair(screen, big, _big[bj], margin);
             // The long shape's bounds are read afresh for each test: a push in this loop can move it.
@@ -451,7 +451,7 @@ public class PhysicsWorld
         {
             int i = _active[k];
             var a = _sorted[i];
-            if (a.gameObject.Screen != screen) continue;
+            if (a.ScreenOfObject != screen) continue;
             float lo = Lower(_bounds[i], axis), hi = Upper(_bounds[i], axis) + margin;
             for (int j = i + 1; j < _sortedCount && _keys[j] <= hi; j++)
                 if (Overlap(_bounds[i], _bounds[j], margin)) Pair(screen, a, _sorted[j], margin);
@@ -472,7 +472,7 @@ public class PhysicsWorld
         float far2 = sleepDistance * sleepDistance;
         foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (rb.Asleep || rb.gameObject.Screen != screen) continue;
+            if (rb.Asleep || rb.ScreenOfObject != screen) continue;
             if (rb.MovedByCode || rb.velocity.LengthSquared() > slow2)
             {
                 rb.StillSteps = 0;
@@ -647,7 +647,7 @@ public class PhysicsWorld
         ref var sb = ref b.Shape;
         var ba = a.Body; var bb = b.Body;
         if (ba == bb) return; // same body, or two static shapes
-        if (b.gameObject.Screen != screen || a.gameObject.Screen != screen) return;
+        if (b.ScreenOfObject != screen || a.ScreenOfObject != screen) return;
         bool trigger = a.isTrigger || b.isTrigger;
         bool dynA = ba != null && ba.IsDynamic, dynB = bb != null && bb.IsDynamic;
         if (!trigger && !dynA && !dynB) return;
@@ -699,7 +699,7 @@ public class PhysicsWorld
         var rb = c.Body;
         if (rb == null || rb.World != this || rb.Asleep || c.isTrigger || !rb.IsDynamic || c.Shape.Kind != ShapeKind.Box
             || !Narrowphase.Upright(c.Shape)) return false;
-        if (c.gameObject.Screen != screen) return true;
+        if (c.ScreenOfObject != screen) return true;
         PairTests++;
         long key = PairKey(big, c);
         ref var seen = ref LastTouch(key, out bool begins);
