@@ -331,13 +331,10 @@ public class PhysicsWorld
     {
         int axis = _axis;
         float ext = _maxExtent;
-        // In the order the shapes joined, not in sweep order: shapes of one kind (the tanks, the shells) mostly joined
-        // together, so the refresh of each kind runs on without the guesses of a random mix.
-        foreach (var c in CollectionsMarshal.AsSpan(_colliders))
+        for (int i = 0; i < _sortedCount; i++)
         {
-            if (c.Big) continue;
+            var c = _sorted[i];
             if (!Refresh(c, look)) continue;
-            int i = c.WorldIndexInSweep;
             _bounds[i] = new Box(c.Shape);
             float lo = Lower(c.Shape, axis);
             _keys[i] = lo;
