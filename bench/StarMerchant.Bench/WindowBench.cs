@@ -202,6 +202,82 @@ public class WindowBench
         return 0;
     }
 
+    /// <summary>
+    /// `-- lateframes [minute] [rounds] [--shot FILE] [--stages]`: the whole battle frame late in a kept battle (the players' tanks kept whole, as
+    /// `longbattle kept` keeps them). The battle runs headless with its fixed seed to that minute (30 by default), then
+    /// in a 1280×720 window each round times 60 frames of simulation (the engine's frame) and drawing (the whole
+    /// window, swap included) apart, in turns with an empty frame (clear and swap) that shows how fast the machine is
+    /// just then. Prints the medians of the rounds and the goal (at most 8 ms).
+    /// </summary>
+    public static int LateFrames(string[] args)
+    {
+        int minute = 30, rounds = 7;
+        string? shot = null;
+        bool stages = args.Contains("--stages");
+        args = args.Where(a => a != "--stages").ToArray();
+        if (stages) StarMerchant.Desktop.Window.Scene3D.Fence = GlFinish;
+        int si = Array.IndexOf(args, "--shot");
+        if (si >= 0 && si + 1 < args.Length) { shot = args[si + 1]; args = args.Where((_, i) => i != si && i != si + 1).ToArray(); }
+        var nums = args.Select(a => int.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : -1).ToList();
+        if (nums.Contains(-1) || nums.Count > 2) { Console.Error.WriteLine("lateframes: lateframes [minute] [rounds] [--shot FILE] [--stages]"); return 2; }
+        if (nums.Count > 0) minute = nums[0];
+        if (nums.Count > 1) rounds = nums[1];
+        if (NoDisplay("lateframes") is { } why) { Console.Error.WriteLine(why); return 1; }
+        using var game = new BenchGame("game");
+        var engine = game.Engine;
+        var run = Stopwatch.StartNew();
+        for (int i = 0; i < minute * 3600; i++)
+        {
+            engine.RunFrame(1f / 60f);
+            if (engine.Current?.Name != "game") { Console.Error.WriteLine($"lateframes: the battle ended in minute {i / 3600 + 1}"); return 1; }
+            Program.KeepPlayers(engine.Current);
+        }
+        Console.WriteLine($"battle minute {minute} reached headless in {run.Elapsed.TotalSeconds:0.0} s: {engine.Physics.Bodies.Count} bodies, "
+            + $"{engine.Current!.FindAll<StarMerchant.Game.Battle.DRTankHealth>(includeInactive: false).Count} enemy tanks in play");
+        using var window = new GameWindow(engine, 1f / 60f, 1280, 720, scripted: true);
+        var scene = window.Scene;
+        double tick = 1000.0 / Stopwatch.Frequency;
+        var sim = new List<double>(); var draw = new List<double>(); var whole = new List<double>(); var empty = new List<double>(); var ours = new List<double>(); var pass = new List<double>();
+        int shapes = 0;
+        const int n = 60;
+        for (int round = 0; round <= rounds; round++)
+        {
+            double s = 0, d = 0, o = 0, ps = 0;
+            for (int i = 0; i < n; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                engine.RunFrame(1f / 60f);
+                if (engine.Current?.Name != "game") { Console.Error.WriteLine("lateframes: the battle ended while it was drawn"); return 1; }
+                Program.KeepPlayers(engine.Current);
+                long t1 = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing(); window.DrawContents(); Raylib.EndDrawing();
+                long t2 = Stopwatch.GetTimestamp();
+                s += (t1 - t0) * tick; d += (t2 - t1) * tick; o += scene.GatherTicks * tick; ps += scene.PassTicks * tick;
+            }
+            shapes = scene.ShapesDrawn;
+            double e = 0;
+            for (int i = 0; i < n; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.Black); Raylib.EndDrawing();
+                e += (Stopwatch.GetTimestamp() - t0) * tick;
+            }
+            if (round == 0) continue; // the first round warms up
+            sim.Add(s / n); draw.Add(d / n); whole.Add((s + d) / n); empty.Add(e / n); ours.Add(o / n); pass.Add(ps / n);
+        }
+        if (shot != null) { window.Screenshot(shot); Console.WriteLine($"wrote {shot}"); }
+        static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s[s.Count / 2]; }
+        var ratio = whole.Zip(empty, (a, b) => a / b).ToList();
+        Console.WriteLine($"battle minute {minute} (players kept), 1280x720, {rounds} rounds of {n} frames in turns with an empty frame, medians; "
+            + $"{shapes} shapes drawn, {engine.Physics.Bodies.Count} bodies at the end, {(scene.OnGpu ? "the shaders compiled" : "NO SHADERS: the CPU road")}");
+        Console.WriteLine($"| simulation | drawing (our 3D code of it) | whole frame | empty frame | whole / empty |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| {Median(sim):0.00} ms | {Median(draw):0.00} ms ({Median(ours):0.000} ms) | {Median(whole):0.00} ms | {Median(empty):0.00} ms | {Median(ratio):0.00}x |");
+        if (stages) Console.WriteLine($"the 3D pass, waited for (glFinish): {Median(pass):0.00} ms of the drawing");
+        Console.WriteLine($"the whole frame at minute {minute}: {Median(whole):0.00} ms (goal at most 8 ms); the rounds {whole.Min():0.00}-{whole.Max():0.00} ms");
+        return 0;
+    }
+
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
     static extern void GlFinish();
 
@@ -243,15 +319,19 @@ public class WindowBench
         else Console.WriteLine($"no published build at {published ?? "(no repository found)"}: run tools/publish.sh first to measure it");
 
         var launch = launchers.ToDictionary(l => l.Label, _ => new List<double>());
+        // The last way's account of its start (the published build's when there is one).
+        var lastTimes = new List<List<(string name, double at)>>();
+        var lastParts = new List<string>();
         var process = launchers.ToDictionary(l => l.Label, _ => new List<double>());
         // In turns, so a swing of the machine's speed meets every way alike; one unmeasured round first
         // (`dotnet run` checks the build, the disk cache warms).
         for (int i = 0; i <= runs; i++)
             foreach (var l in launchers)
             {
-                var r = StartOnce(l);
+                var r = StartOnce(l, out var times);
                 if (r.error != null) { Console.Error.WriteLine($"startup ({l.Label}): {r.error}"); return 1; }
                 if (i == 0) continue;
+                if (l == launchers[^1] && times != null) { lastTimes.Add(Marks(times)); lastParts.Add(times); }
                 launch[l.Label].Add(r.launch);
                 process[l.Label].Add(r.process);
                 Console.WriteLine($"round {i}, {l.Label}: first frame {r.launch:0.000} s after launch, {r.process:0.000} s after the process started");
@@ -268,11 +348,39 @@ public class WindowBench
             Console.WriteLine($"| {l.Label} | {Median(launch[l.Label]):0.000} s ({launch[l.Label].Max():0.000}) | {Median(process[l.Label]):0.000} s ({process[l.Label].Max():0.000}) |"
                 + (ratio != null ? $" {Median(ratio):0.00}× ({ratio.Min():0.00}–{ratio.Max():0.00}) |" : ""));
         }
+        if (lastTimes.Count > 0 && lastTimes.All(t => t.Select(m => m.name).SequenceEqual(lastTimes[0].Select(m => m.name))))
+        {
+            // Each step's median length, from the marks of the game's log ("start-up: main 0.031, datadir 0.036, ...").
+            Console.WriteLine();
+            Console.WriteLine($"where the {launchers[^1].Label}'s start goes (median of {lastTimes.Count} rounds, seconds since its process started):");
+            var names = lastTimes[0].Select(m => m.name).ToList();
+            for (int k = 0; k < names.Count; k++)
+            {
+                double at = Median(lastTimes.Select(t => t[k].at));
+                double step = k == 0 ? at : Median(lastTimes.Select(t => t[k].at - t[k - 1].at));
+                Console.WriteLine($"  {(k == 0 ? "to " : "then ") + names[k],-20} {step:0.000} s   (at {at:0.000})");
+            }
+            Console.WriteLine("  last round's parts of the first frame:" + string.Join(";", lastParts[^1].Split(';').Skip(1)));
+        }
         return 0;
     }
 
-    static (double launch, double process, string? error) StartOnce(Launcher l)
+    static (double launch, double process, string? error) StartOnce(Launcher l) => StartOnce(l, out _);
+
+    /// <summary>The marks of the game's "start-up:" log line, in order (seconds since its process started).</summary>
+    static List<(string name, double at)> Marks(string? line)
     {
+        var list = new List<(string, double)>();
+        if (line == null) return list;
+        var marks = line.Split(';')[0];
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(marks, @"(?:: |, )([^,;]+?) (\d+\.\d+)"))
+            list.Add((m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
+        return list;
+    }
+
+    static (double launch, double process, string? error) StartOnce(Launcher l, out string? times)
+    {
+        times = null;
         var dir = Path.Combine(Path.GetTempPath(), "sm-startup", Guid.NewGuid().ToString("N"));
         try
         {
@@ -293,6 +401,8 @@ public class WindowBench
             }
             var logFile = Path.Combine(dir, "data", "logs", "game.log");
             var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
+            var t = System.Text.RegularExpressions.Regex.Match(log, @"start-up: [^\n]*");
+            times = t.Success ? t.Value.TrimEnd() : null;
             var m = System.Text.RegularExpressions.Regex.Match(log, @"first frame drawn (\d+\.\d+) s after start, at (\S+)");
             if (!m.Success) return (0, 0, "the game's log has no first-frame line" + (stderr.Length > 0 ? ": " + stderr.Trim() : ""));
             var at = DateTime.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).ToUniversalTime();

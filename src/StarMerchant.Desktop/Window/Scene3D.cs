@@ -267,7 +267,7 @@ public sealed class Scene3D : IDisposable
         if (!Visible(g, radius)) return;
         if (r.wireframe) { _cpuItems.Add(new Item(r, pose)); return; }
         var c = r.color;
-        var d = gpu.AddShape(r.shape, ShapeMeshes.LevelFor(r.shape, scale), c.a < 0.995f);
+        var d = gpu.AddShape(r.shape, ShapeMeshes.LevelFor(r.shape, scale), c.a < 0.995f, radius, scale.X * scale.Y * scale.Z < 0);
         WriteModel(d, pose.Q, scale, g);
         d[16] = c.r; d[17] = c.g; d[18] = c.b; d[19] = MathEx.Clamp01(c.a);
     }
