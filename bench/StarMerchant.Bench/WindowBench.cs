@@ -131,7 +131,18 @@ public class WindowBench
             ("300 tanks in view, plain GPU", 300, false, SceneLook.Plain), ("300 along the field, the look", 300, true, SceneLook.Shaded),
             ("300 along the field, plain GPU", 300, true, SceneLook.Plain),
             ("12 tanks, CPU road", 12, false, SceneLook.Cpu), ("300 tanks in view, CPU road", 300, false, SceneLook.Cpu),
+            // The floor of any frame here: clearing and presenting the window; and the lit shader once over every pixel.
+            ("empty frame (clear, swap)", 0, false, SceneLook.Shaded), ("the lit shader over the whole window", 0, false, SceneLook.Shaded),
         };
+        int emptyCase = modes.Length - 2, litCase = modes.Length - 1;
+        var camera = StarMerchant.Desktop.Window.Scene3D.CameraOf(screen)!;
+        void DrawCase(int m)
+        {
+            Raylib.BeginDrawing();
+            if (m == emptyCase) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            else if (m == litCase) { Raylib.ClearBackground(Raylib_cs.Color.Black); scene.DrawWholeWindowLit(screen, camera); }
+            else window.DrawContents();
+        }
         var frame = modes.Select(_ => new List<double>()).ToArray();
         var ours = modes.Select(_ => new List<double>()).ToArray();
         var gl = modes.Select(_ => new List<double>()).ToArray();
@@ -141,6 +152,10 @@ public class WindowBench
         var pass = modes.Select(_ => new List<double>()).ToArray();
         var rest = modes.Select(_ => new List<double>()).ToArray();
         var swap = modes.Select(_ => new List<double>()).ToArray();
+        // CPU time of the whole process (the software rasteriser's threads included): the work a frame asks, which
+        // a busy machine stretches less than the wall time.
+        var work = modes.Select(_ => new List<double>()).ToArray();
+        using var me = Process.GetCurrentProcess();
         if (stages) StarMerchant.Desktop.Window.Scene3D.Fence = GlFinish;
         double tick = 1000.0 / Stopwatch.Frequency;
         for (int round = 0; round <= rounds; round++)
@@ -149,28 +164,32 @@ public class WindowBench
                 if (only > 0 && m != only - 1) continue;
                 Tanks(modes[m].tanks, modes[m].spread);
                 scene.Look = modes[m].look;
-                for (int i = 0; i < 3; i++) { Raylib.BeginDrawing(); window.DrawContents(); Raylib.EndDrawing(); }
+                for (int i = 0; i < 3; i++) { DrawCase(m); Raylib.EndDrawing(); }
                 double sum = 0, our = 0, calls = 0, passMs = 0, restMs = 0, swapMs = 0;
                 const int n = 20;
+                var cpu0 = me.TotalProcessorTime;
                 for (int i = 0; i < n; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    Raylib.BeginDrawing(); window.DrawContents();
+                    DrawCase(m);
                     if (stages) { Rlgl.DrawRenderBatchActive(); GlFinish(); }
                     long t1 = Stopwatch.GetTimestamp();
                     Raylib.EndDrawing();
                     long t2 = Stopwatch.GetTimestamp();
                     sum += (t2 - t0) * tick;
-                    our += scene.GatherTicks * tick; calls += scene.SubmitTicks * tick;
-                    passMs += scene.PassTicks * tick; restMs += (t1 - t0 - scene.PassTicks) * tick; swapMs += (t2 - t1) * tick;
+                    long passTicks = m >= emptyCase ? 0 : scene.PassTicks;
+                    if (m < emptyCase) { our += scene.GatherTicks * tick; calls += scene.SubmitTicks * tick; }
+                    passMs += passTicks * tick; restMs += (t1 - t0 - passTicks) * tick; swapMs += (t2 - t1) * tick;
                 }
-                shapes[m] = scene.ShapesDrawn; tris[m] = scene.TrianglesDrawn; corners[m] = scene.CornersDrawn;
+                me.Refresh();
+                double cpuMs = (me.TotalProcessorTime - cpu0).TotalMilliseconds / n;
+                if (m < emptyCase) { shapes[m] = scene.ShapesDrawn; tris[m] = scene.TrianglesDrawn; corners[m] = scene.CornersDrawn; }
                 if (round == 0) continue; // the first round warms up
                 frame[m].Add(sum / n); ours[m].Add(our / n); gl[m].Add(calls / n);
-                pass[m].Add(passMs / n); rest[m].Add(restMs / n); swap[m].Add(swapMs / n);
+                pass[m].Add(passMs / n); rest[m].Add(restMs / n); swap[m].Add(swapMs / n); work[m].Add(cpuMs);
             }
         if (shots != null)
-            for (int m = 0; m < modes.Length; m++)
+            for (int m = 0; m < emptyCase; m++)
             {
                 Tanks(modes[m].tanks, modes[m].spread);
                 scene.Look = modes[m].look;
@@ -182,10 +201,10 @@ public class WindowBench
         static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? double.NaN : s[s.Count / 2]; }
         Console.WriteLine($"{already} tanks of the battle itself, the rest set out by the bench");
         Console.WriteLine($"battle frames at 1280x720, {rounds} rounds of 20 frames per case in turns, medians; {(scene.OnGpu ? "the shaders compiled" : "NO SHADERS: every case took the CPU road")}; the 3D view drawn {(scene.IntoWindow ? "straight into the window" : "through a texture")}");
-        Console.WriteLine("| case | shapes drawn | triangles, mesh corners | whole frame | ours (3D pass, CPU) | GL calls |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| case | shapes drawn | triangles, mesh corners | whole frame | CPU time of all threads | ours (3D pass, CPU) | GL calls |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         for (int m = 0; m < modes.Length; m++)
-            Console.WriteLine($"| {modes[m].name} | {shapes[m]} | {tris[m]}, {corners[m]} | {Median(frame[m]):0.00} ms | {Median(ours[m]):0.000} ms | {Median(gl[m]):0.00} ms |");
+            Console.WriteLine($"| {modes[m].name} | {shapes[m]} | {tris[m]}, {corners[m]} | {Median(frame[m]):0.00} ms | {Median(work[m]):0.00} ms | {Median(ours[m]):0.000} ms | {Median(gl[m]):0.00} ms |");
         if (stages)
         {
             Console.WriteLine("stages, each waited for (glFinish): the 3D pass, the rest of the frame's drawing (widgets, the view's copy), the swap");

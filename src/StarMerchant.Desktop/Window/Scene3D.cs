@@ -158,6 +158,17 @@ public sealed class Scene3D : IDisposable
         if (!direct) Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0, Raylib_cs.Color.White);
     }
 
+    /// <summary>For the bench: the lit shader over every pixel of the window once, nothing else (after a first Draw made the GPU road).</summary>
+    internal bool DrawWholeWindowLit(Screen screen, ECamera cam)
+    {
+        if (_gpu == null) return false;
+        var f = FrameOf(screen, cam, Matrix4x4.Identity, new Vector3(0, 0, 2), Vector3.UnitX, Vector3.UnitY, new Vector3(-0.4f, -1f, 0.55f), EColor.White, 1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        _gpu.DrawWholeWindow(f);
+        return true;
+    }
+
     GpuScene.Frame FrameOf(Screen screen, ECamera cam, Matrix4x4 viewProj, Vector3 eye, Vector3 right, Vector3 up, Vector3 lightDir, EColor lc, float intensity)
     {
         var theme = screen.Engine.Catalog.Theme;
