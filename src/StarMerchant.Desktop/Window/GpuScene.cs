@@ -129,6 +129,14 @@ sealed unsafe class GpuScene : IDisposable
         Done();
     }
 
+    /// <summary>Empties every batch without drawing it.</summary>
+    internal void Discard()
+    {
+        foreach (var set in new[] { _solid, _mirrored, _large, _clear })
+            foreach (var b in set) b.Count = 0;
+        _shadows.Count = 0; _particles.Count = 0;
+    }
+
     /// <summary>For the bench: one box face covering the whole window, lit as the floor is (the cost of the lit pixels alone).</summary>
     internal void DrawWholeWindow(in Frame f)
     {
