@@ -344,15 +344,19 @@ public class WindowBench
         else Console.WriteLine($"no published build at {published ?? "(no repository found)"}: run tools/publish.sh first to measure it");
 
         var launch = launchers.ToDictionary(l => l.Label, _ => new List<double>());
+        // The last way's account of its start (the published build's when there is one).
+        var lastTimes = new List<List<(string name, double at)>>();
+        var lastParts = new List<string>();
         var process = launchers.ToDictionary(l => l.Label, _ => new List<double>());
         // In turns, so a swing of the machine's speed meets every way alike; one unmeasured round first
         // (`dotnet run` checks the build, the disk cache warms).
         for (int i = 0; i <= runs; i++)
             foreach (var l in launchers)
             {
-                var r = StartOnce(l);
+                var r = StartOnce(l, out var times);
                 if (r.error != null) { Console.Error.WriteLine($"startup ({l.Label}): {r.error}"); return 1; }
                 if (i == 0) continue;
+                if (l == launchers[^1] && times != null) { lastTimes.Add(Marks(times)); lastParts.Add(times); }
                 launch[l.Label].Add(r.launch);
                 process[l.Label].Add(r.process);
                 Console.WriteLine($"round {i}, {l.Label}: first frame {r.launch:0.000} s after launch, {r.process:0.000} s after the process started");
@@ -369,11 +373,39 @@ public class WindowBench
             Console.WriteLine($"| {l.Label} | {Median(launch[l.Label]):0.000} s ({launch[l.Label].Max():0.000}) | {Median(process[l.Label]):0.000} s ({process[l.Label].Max():0.000}) |"
                 + (ratio != null ? $" {Median(ratio):0.00}× ({ratio.Min():0.00}–{ratio.Max():0.00}) |" : ""));
         }
+        if (lastTimes.Count > 0 && lastTimes.All(t => t.Select(m => m.name).SequenceEqual(lastTimes[0].Select(m => m.name))))
+        {
+            // Each step's median length, from the marks of the game's log ("start-up: main 0.031, datadir 0.036, ...").
+            Console.WriteLine();
+            Console.WriteLine($"where the {launchers[^1].Label}'s start goes (median of {lastTimes.Count} rounds, seconds since its process started):");
+            var names = lastTimes[0].Select(m => m.name).ToList();
+            for (int k = 0; k < names.Count; k++)
+            {
+                double at = Median(lastTimes.Select(t => t[k].at));
+                double step = k == 0 ? at : Median(lastTimes.Select(t => t[k].at - t[k - 1].at));
+                Console.WriteLine($"  {(k == 0 ? "to " : "then ") + names[k],-20} {step:0.000} s   (at {at:0.000})");
+            }
+            Console.WriteLine("  last round's parts of the first frame:" + string.Join(";", lastParts[^1].Split(';').Skip(1)));
+        }
         return 0;
     }
 
-    static (double launch, double process, string? error) StartOnce(Launcher l)
+    static (double launch, double process, string? error) StartOnce(Launcher l) => StartOnce(l, out _);
+
+    /// <summary>The marks of the game's "start-up:" log line, in order (seconds since its process started).</summary>
+    static List<(string name, double at)> Marks(string? line)
     {
+        var list = new List<(string, double)>();
+        if (line == null) return list;
+        var marks = line.Split(';')[0];
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(marks, @"(?:: |, )([^,;]+?) (\d+\.\d+)"))
+            list.Add((m.Groups[1].Value, double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
+        return list;
+    }
+
+    static (double launch, double process, string? error) StartOnce(Launcher l, out string? times)
+    {
+        times = null;
         var dir = Path.Combine(Path.GetTempPath(), "sm-startup", Guid.NewGuid().ToString("N"));
         try
         {
@@ -394,6 +426,8 @@ public class WindowBench
             }
             var logFile = Path.Combine(dir, "data", "logs", "game.log");
             var log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
+            var t = System.Text.RegularExpressions.Regex.Match(log, @"start-up: [^\n]*");
+            times = t.Success ? t.Value.TrimEnd() : null;
             var m = System.Text.RegularExpressions.Regex.Match(log, @"first frame drawn (\d+\.\d+) s after start, at (\S+)");
             if (!m.Success) return (0, 0, "the game's log has no first-frame line" + (stderr.Length > 0 ? ": " + stderr.Trim() : ""));
             var at = DateTime.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).ToUniversalTime();

@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupClock.Mark("main");
         // Before anything takes Console.Out: the switch to UTF-8 replaces the writer.
         ConsoleText.UseUtf8();
         return RunCommandLine(args, Console.Out, Console.Error);
@@ -44,6 +45,7 @@ public static class Program
     {
         var dataDir = ChooseDataDir(o, stderr, out var notes, out int refused);
         if (dataDir == null) return refused;
+        StartupClock.Mark("datadir");
         // One game per data directory, taken before anything in it is read, rotated or written.
         var lockResult = DataDirLock.TryAcquire(dataDir, out var dirLock, out var lockError);
         using var heldLock = dirLock;
@@ -56,9 +58,11 @@ public static class Program
         using var log = new GameLog(Path.Combine(dataDir, "logs", "game.log"));
         log.Write($"{Options.VersionLine}, .NET {Environment.Version}, {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
         foreach (var n in notes) log.Write(n);
+        StartupClock.Mark("log");
         if (lockResult == DataDirLock.Result.Unavailable) log.Write($"data directory not locked ({lockError}); another copy would not be noticed");
         // The window's sound device is the engine's from the start; the window plays through the same one.
         using var audio = o.Headless ? null : Windowed.OpenAudio(log);
+        StartupClock.Mark("audio");
         var services = new EngineServices
         {
             DataDirectory = dataDir,
@@ -76,6 +80,7 @@ public static class Program
             stderr.WriteLine("the game's screens are broken: " + e.Message);
             return 1;
         }
+        StartupClock.Mark("engine");
         var first = o.Scene ?? GameSetup.FirstScreen(engine);
         if (!engine.Catalog.Contains(first))
         {
@@ -95,6 +100,7 @@ public static class Program
         try
         {
             engine.LoadScreenNow(first);
+            StartupClock.Mark("screen");
         }
         catch (LayoutException e)
         {

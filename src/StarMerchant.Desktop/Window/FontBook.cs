@@ -142,7 +142,10 @@ public sealed unsafe class FontBook : IDisposable
         if (codepoints.Length == 0) return;
         // Raylib sizes a font by its line box; the game's font sizes are em sizes.
         int lineBox = (int)MathF.Round(px * LinePerEm);
+        long t = StartupClock.Begin("glyph pages");
         var font = LoadPage(bold ? _bold : _regular, lineBox, codepoints);
+        StartupClock.End(t);
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         int page = a.Pages.Count;
         a.Pages.Add(font);
@@ -183,7 +186,7 @@ public sealed unsafe class FontBook : IDisposable
                 if (packed || fill > 4096)
                 {
                     // The window blends premultiplied colour: premultiply the glyph coverage too.
-                    Raylib.ImageAlphaPremultiply(ref atlas);
+                    Premultiply(ref atlas);
                     var font = new Font
                     {
                         BaseSize = lineBox, GlyphCount = cps.Length, GlyphPadding = padding,
@@ -200,6 +203,17 @@ public sealed unsafe class FontBook : IDisposable
                 fill = Math.Max(12, fill * 2);
             }
         }
+    }
+
+    /// <summary>
+    /// The atlas is grey and coverage with the grey all white, so its premultiplied grey is the coverage itself.
+    /// Raylib's own premultiply goes through floating-point RGBA and back, which cost more than rasterising.
+    /// </summary>
+    static void Premultiply(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) { Raylib.ImageAlphaPremultiply(ref atlas); return; }
+        var px = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+        for (int i = 0; i < px.Length; i += 2) px[i] = px[i + 1];
     }
 
     /// <summary>Makes sure every character of the text is in the atlas; returns it.</summary>

@@ -36,7 +36,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     readonly bool _presentStory;
     readonly Toasts _toasts;
     readonly HashSet<KeyboardKey> _queued = new();
-    readonly Action<GameObject> _drawOne;
+    readonly Action<GameObject> _collect;
+    readonly List<GameObject> _visible = new();
     Screen? _screenSeen;
     Vector2 _lastMouse = new(float.NaN);
     AudioClip? _click;
@@ -71,6 +72,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         }
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        StartupClock.Mark("window");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         _quick = QuickClicks.Open(engine.Log.Write);
         if (remembered is { } want)
@@ -85,7 +87,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _widgets = new WidgetDrawer(_text, engine.Log.Write);
         _toastPainter = new ToastPainter(_text, engine.Catalog.Theme);
         _toasts = engine.Service<Toasts>();
-        _drawOne = DrawObject;
+        _collect = _visible.Add;
         _input.ReadClipboard = () => Raylib.GetClipboardText_();
         _input.ToggleFullscreen = () => _settings.Fullscreen = !_settings.Fullscreen;
         _input.IsPlayKey = (e, k) => MenuKeys.IsPlayKey(e, _devices, k);
@@ -95,6 +97,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Box = MakeBox();
         // Fullscreen, vsync, volumes and keys as they were left, before the first frame.
         ApplySettings();
+        StartupClock.Mark("window ready");
     }
 
     /// <summary>The design area in this window at the player's UI scale, following the pointer where it pans.</summary>
@@ -127,16 +130,20 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         RememberPlace();
 
         _engine.RunFrame(dt);
+        if (!FirstFrameDrawn) StartupClock.Mark("frame run");
         ApplySettings();
         if (_engine.Ui.Clipboard != clip && _engine.Ui.Clipboard.Length > 0) Raylib.SetClipboardText(_engine.Ui.Clipboard);
         if (_engine.QuitRequested) return;
         _audio?.Update();
         Raylib.BeginDrawing();
         DrawContents();
+        if (!FirstFrameDrawn) StartupClock.Mark("drawn");
         Raylib.EndDrawing();
         CollectFrameGarbage();
         if (!FirstFrameDrawn)
         {
+            StartupClock.Mark("shown");
+            if (StartupClock.Finish() is { } times) _engine.Log.Write(times);
             FirstFrameDrawn = true;
             var now = DateTime.Now;
             var since = now - Process.GetCurrentProcess().StartTime;
@@ -407,8 +414,17 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         else _scene3d.ReleaseTarget();
         double storyNow = StoryClock;
         if (_presentStory) _story.BeforeDraw(_settings, storyNow);
-        try { _engine.Ui.ForEachVisible(_drawOne); }
-        finally { _story.AfterDraw(); }
+        try
+        {
+            _visible.Clear();
+            _engine.Ui.ForEachVisible(_collect);
+            // What a full-screen backdrop hides is not drawn (its buttons still get their click sound).
+            int from = _sceneShown ? 0 : WidgetDrawer.FirstShown(_visible, Box);
+            for (int i = 0; i < _visible.Count; i++)
+                if (i >= from) DrawObject(_visible[i]);
+                else HookClick(_visible[i]);
+        }
+        finally { _visible.Clear(); _story.AfterDraw(); }
         if (_presentStory) _story.DrawOverlay(Box, _text, _engine.Catalog.Theme, storyNow);
         DrawFocusRing();
         _toastPainter.Draw(_toasts, Box);
@@ -432,13 +448,18 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         if (_fonts.Released + _widgets.Released + _scene3d.Released != released) NativeHeap.Trim();
     }
 
-    void DrawObject(GameObject go)
+    void HookClick(GameObject go)
     {
         if (go.Widget is Button b && !_hooked.TryGetValue(b, out _))
         {
             _hooked.Add(b, this);
             b.Clicked += PlayClick;
         }
+    }
+
+    void DrawObject(GameObject go)
+    {
+        HookClick(go);
         // A panel that stops play veils everything drawn before it.
         if (UiSystem.ModalOf(go) is { } modal && modal.dim.a > 0)
         {

@@ -50,6 +50,31 @@ public sealed class WidgetDrawer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Where drawing may start in a frame's visible objects (in drawing order): at the last opaque, square-cornered
+    /// image that covers every pixel of the window the bars leave (a full-screen backdrop, such as the first start's
+    /// pages over the main screen), since nothing drawn before it would show. Without one, 0.
+    /// </summary>
+    public static int FirstShown(List<GameObject> visible, Letterbox box)
+    {
+        var (vx, vy, vw, vh) = box.View;
+        // The pixels outside the bars (GameWindow draws them over whatever lies outside the design area).
+        float left = vx > 0.5f ? MathF.Ceiling(vx) : 0, right = vx > 0.5f ? MathF.Floor(vx + vw) : box.WindowWidth;
+        float top = vy > 0.5f ? MathF.Ceiling(vy) : 0, bottom = vy > 0.5f ? MathF.Floor(vy + vh) : box.WindowHeight;
+        for (int i = visible.Count - 1; i > 0; i--)
+        {
+            var go = visible[i];
+            // A plain image only: a button's face (an image too) is drawn in its looks, a disabled one see-through.
+            if (go.Widget is not EImage img || img.GetType() != typeof(EImage) || go.rect == null || img.fillAmount < 1f || img.cornerRadius > 0
+                || img.color.a < 1f || (img.gradientTo is { } g && g.a < 1f)) continue;
+            var r = go.AbsoluteRect;
+            float s = box.Scale, x = box.OffsetX + r.X * s, y = box.OffsetY + r.Y * s;
+            // Every pixel centre inside the rectangle is filled whole; the soft edge lies outside it.
+            if (x <= left + 0.5f && y <= top + 0.5f && x + r.W * s >= right - 0.5f && y + r.H * s >= bottom - 0.5f) return i;
+        }
+        return 0;
+    }
+
     /// <summary>Textures the current frame does not draw may hold this much, so screens visited again reuse theirs.</summary>
     public const long BudgetBytes = 16L << 20;
 
@@ -74,7 +99,7 @@ public sealed class WidgetDrawer : IDisposable
     static string? Seed(string? art, GameObject go) => ArtPainter.SeededByPath(art) ? go.Path : null;
 
     /// <summary>A picture being rendered into its texture: the caller paints it at (X, Y), then calls <see cref="EndCached"/>.</summary>
-    readonly record struct Pending(object Key, RenderTexture2D Target, int Ix, int Iy, int Tw, int Th, float X, float Y, double Time);
+    readonly record struct Pending(object Key, RenderTexture2D Target, int Ix, int Iy, int Tw, int Th, float X, float Y, double Time, long Begun);
 
     /// <summary>
     /// Draws the widget's picture from the cache and returns false; or, when it is not there, begins rendering it and
@@ -98,11 +123,12 @@ public sealed class WidgetDrawer : IDisposable
             return false;
         }
         Rendered++;
+        long begun = StartupClock.Begin("pictures");
         target = ColorTarget(tw, th);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Drawing is premultiplied throughout, so the texture holds premultiplied colour and coverage.
-        pending = new Pending(full, target, ix, iy, tw, th, x - ix, y - iy, Time);
+        pending = new Pending(full, target, ix, iy, tw, th, x - ix, y - iy, Time, begun);
         Time = 0; _art.Time = 0;
         return true;
     }
@@ -113,6 +139,7 @@ public sealed class WidgetDrawer : IDisposable
         Raylib.EndTextureMode();
         _cache.Add(p.Key, p.Target, (p.Target.Depth.Id != 0 ? 8L : 4L) * p.Tw * p.Th);
         DrawTarget(p.Target, p.Ix, p.Iy, p.Tw, p.Th);
+        StartupClock.End(p.Begun);
     }
 
     static void DrawTarget(RenderTexture2D target, int ix, int iy, int tw, int th) =>

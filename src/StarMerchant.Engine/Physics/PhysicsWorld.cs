@@ -292,21 +292,33 @@ public class PhysicsWorld
                 if (!look || !Disturbed(rb)) continue;
                 Wake(rb);
             }
-            bool moved = rb.ApplyPendingMoves();
+            bool toPosition = rb.HasPendingPosition, moved = toPosition || rb.HasPendingRotation;
             rb.MovedByCode = moved;
             bool moving = moved || rb.StillSteps == 0;
+            var t = rb.transform;
+            // The world's own writes: not counted as code moving a sleeper.
+            if (rb.HasPendingRotation) { t.SetRotationUncounted(rb.PendingRotation); rb.HasPendingRotation = false; }
             // The inverse mass of this step, read by every contact of the body.
             float inverse = rb.InverseMass;
             rb.StepInverseMass = inverse;
+            Vector3 step = default;
+            bool drifts = false;
             if (inverse > 0)
             {
                 var v = rb.velocity;
                 if (rb.useGravity) v += g;
                 if (rb.drag > 0) v *= 1f / (1f + rb.drag * dt);
                 rb.velocity = v;
-                if (v != Vector3.Zero) rb.transform.TranslateUncounted(v * dt);
+                if (v != Vector3.Zero) { step = v * dt; drifts = true; }
                 moving |= v.LengthSquared() > slow2;
             }
+            // A move asked for and the drift of the step reach the transform in one write.
+            if (toPosition)
+            {
+                rb.HasPendingPosition = false;
+                t.SetPositionUncounted(drifts ? rb.PendingPosition + step : rb.PendingPosition);
+            }
+            else if (drifts) t.TranslateUncounted(step);
             rb.Moving = moving;
         }
     }
@@ -690,14 +702,37 @@ public class PhysicsWorld
         ref var seen = ref LastTouch(key, out bool begins);
         Vector3 n, point = default;
         float depth;
-        if (begins ? !Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth, out point)
-                   : !Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth)) return true;
+        bool touches = begins ? Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth, out point)
+            : OnTop(big.Shape, c.Shape, out n, out depth) ? depth >= -margin
+            : Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth);
+        if (!touches) return true;
         NoteTouch(ref seen, key, big, c);
         if (begins) _events.Add(new ContactEvent(big, c, false, point, n));
         // Neither side sleeps: straight to the push and the stop, which on the ground is along y alone.
         float ib = rb.StepInverseMass;
         if (n.Y != 0) StandOn(c, rb, ib, n, depth);
         else Resolve(big, c, null, rb, 0f, ib, n, depth);
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="Narrowphase.UprightBoxes"/> of a flat box and an upright one standing within its footprint, less deep
+    /// in it than half its own width: every axis in the plane then overlaps by more than the box's width, so the test's
+    /// answer is the vertical one, worked out here as the test works it out. True with that answer (the two touch when
+    /// <paramref name="depth"/> is at least -margin); false, for the full test, when the case is not that plain.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool OnTop(in WorldShape flat, in WorldShape box, out Vector3 normal, out float depth)
+    {
+        normal = default;
+        float dist = box.Center.Y - flat.Center.Y;
+        depth = flat.Half.Y + box.Half.Y - MathF.Abs(dist);
+        float half = MathF.Min(box.Half.X, box.Half.Z);
+        // Far from the origin the bounds round off: the box must be wide beside that.
+        float reach = MathF.Max(MathF.Max(MathF.Abs(flat.Min.X), MathF.Abs(flat.Max.X)), MathF.Max(MathF.Abs(flat.Min.Z), MathF.Abs(flat.Max.Z)));
+        if (!(box.Min.X >= flat.Min.X && box.Max.X <= flat.Max.X && box.Min.Z >= flat.Min.Z && box.Max.Z <= flat.Max.Z
+              && depth < half && half > reach * 1e-5f)) return false;
+        normal = dist < 0 ? -Vector3.UnitY : Vector3.UnitY;
         return true;
     }
 
