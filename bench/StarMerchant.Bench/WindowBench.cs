@@ -373,17 +373,19 @@ public class WindowBench
             Console.WriteLine($"| {l.Label} | {Median(launch[l.Label]):0.000} s ({launch[l.Label].Max():0.000}) | {Median(process[l.Label]):0.000} s ({process[l.Label].Max():0.000}) |"
                 + (ratio != null ? $" {Median(ratio):0.00}× ({ratio.Min():0.00}–{ratio.Max():0.00}) |" : ""));
         }
-        if (lastTimes.Count > 0 && lastTimes.All(t => t.Select(m => m.name).SequenceEqual(lastTimes[0].Select(m => m.name))))
+        var names = lastTimes.SelectMany(t => t.Select(m => m.name)).Distinct().Where(n => lastTimes.All(t => t.Exists(m => m.name == n))).ToList();
+        if (names.Count > 0)
         {
-            // Each step's median length, from the marks of the game's log ("start-up: main 0.031, datadir 0.036, ...").
+            // Each moment's median, from the marks of the game's log ("start-up: main 0.031, datadir 0.036, ..."), in
+            // the order they fall; the engine and the first screen are built while the window opens.
             Console.WriteLine();
             Console.WriteLine($"where the {launchers[^1].Label}'s start goes (median of {lastTimes.Count} rounds, seconds since its process started):");
-            var names = lastTimes[0].Select(m => m.name).ToList();
-            for (int k = 0; k < names.Count; k++)
+            var at = names.ToDictionary(n => n, n => Median(lastTimes.Select(t => t.Find(m => m.name == n).at)));
+            double last = 0;
+            foreach (var n in names.OrderBy(n => at[n]))
             {
-                double at = Median(lastTimes.Select(t => t[k].at));
-                double step = k == 0 ? at : Median(lastTimes.Select(t => t[k].at - t[k - 1].at));
-                Console.WriteLine($"  {(k == 0 ? "to " : "then ") + names[k],-20} {step:0.000} s   (at {at:0.000})");
+                Console.WriteLine($"  {n,-14} at {at[n]:0.000} s  (+{at[n] - last:0.000})");
+                last = at[n];
             }
             Console.WriteLine("  last round's parts of the first frame:" + string.Join(";", lastParts[^1].Split(';').Skip(1)));
         }

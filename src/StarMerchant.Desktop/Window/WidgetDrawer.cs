@@ -69,8 +69,9 @@ public sealed class WidgetDrawer : IDisposable
                 || img.color.a < 1f || (img.gradientTo is { } g && g.a < 1f)) continue;
             var r = go.AbsoluteRect;
             float s = box.Scale, x = box.OffsetX + r.X * s, y = box.OffsetY + r.Y * s;
-            // Every pixel centre inside the rectangle is filled whole; the soft edge lies outside it.
-            if (x <= left + 0.5f && y <= top + 0.5f && x + r.W * s >= right - 0.5f && y + r.H * s >= bottom - 0.5f) return i;
+            // Every pixel centre inside the rectangle is filled whole; the soft edge lies outside it. A picture is
+            // placed to a quarter of a pixel (BeginCached), so a centre within a quarter of an edge does not count.
+            if (x <= left + 0.25f && y <= top + 0.25f && x + r.W * s >= right - 0.25f && y + r.H * s >= bottom - 0.25f) return i;
         }
         return 0;
     }
