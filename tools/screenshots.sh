@@ -9,7 +9,7 @@ tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 sed "s|SHOTS|$shots|g" docs/screenshots.play > "$tmp/shots.play"
 wrap=()
-[ -z "${DISPLAY:-}" ] && { command -v xvfb-run >/dev/null || { echo "screenshots: no display and no xvfb-run" >&2; exit 1; }; wrap=(xvfb-run -a -s "-screen 0 1280x720x24"); }
+[ -z "${DISPLAY:-}" ] && wrap=(tools/with-display.sh -s 1280x720x24)
 dotnet build src/StarMerchant.Desktop -c Release -v q -nologo > "$tmp/build.log" 2>&1 || { cat "$tmp/build.log" >&2; exit 1; }
 "${wrap[@]}" dotnet src/StarMerchant.Desktop/bin/Release/net10.0/StarMerchant.dll --data-dir "$tmp/data" --seed 1 --size 1280x720 --script "$tmp/shots.play" || exit 1
 ls -l "$shots"/screenshot*.png

@@ -3,14 +3,15 @@
 #   tools/tour.sh [OUTPUT_DIR]      (default: /tmp/starmerchant-tour)
 # The first run plays a first start (privacy pages, story, naming, avatar); the second opens every screen, page and panel of a
 # returning player with a well-stocked profile, and the battle; the third repeats the main screens at the smallest
-# window size. Needs the .NET SDK; without a display it runs itself under xvfb-run.
+# window size. Needs the .NET SDK; without a display it runs itself under its own Xvfb
+# (tools/with-display.sh: the server picks a free display, so parallel runs never collide).
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(dirname "$here")"
 out="$(mkdir -p "${1:-/tmp/starmerchant-tour}" && cd "${1:-/tmp/starmerchant-tour}" && pwd)"
 
-if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
-  exec xvfb-run -a -s "-screen 0 1600x900x24" "$0" "$out"
+if [ -z "${DISPLAY:-}" ]; then
+  exec "$here/with-display.sh" -s 1600x900x24 "$0" "$out"
 fi
 
 dotnet build "$root/src/StarMerchant.Desktop" -c Release -v quiet -nologo >/dev/null

@@ -277,6 +277,7 @@ public static class PhysicsRounds
             for (int s = 0; s < WarmUpSteps; s++) { ours.StepOnce(); driveOnly.StepOnce(); plain.StepOnce(); }
             for (int s = 0; s < WarmUpSteps; s++) jitter.StepOnce();
             var phases = new long[Enum.GetValues<PhysicsWorld.StepPhase>().Length];
+            var floorPasses = new long[4];
             var o = new List<double>(); var j = new List<double>(); var d = new List<double>(); var a = new List<double>();
             double total = 0;
             for (int r = 0; r < rounds; r++)
@@ -289,6 +290,9 @@ public static class PhysicsRounds
                 PhysicsWorld.PhaseTicks = phases;
                 total += Time(ours.StepOnce);
                 PhysicsWorld.PhaseTicks = null;
+                plain.PassTicks = floorPasses;
+                Time(plain.StepOnce);
+                plain.PassTicks = null;
             }
             double mo = Median(o), mj = Median(j), md = Median(d), ma = Median(a);
             Console.WriteLine(FormattableString.Invariant($"{scene}: ours {mo:0.0} ms, Jitter2 {mj:0.0} ms a game second (medians of {rounds}): {mj / mo:0.0}x; the tanks' driving alone {md:0.0} ms"));
@@ -296,6 +300,13 @@ public static class PhysicsRounds
             summary.Add(FormattableString.Invariant($"{scene,-8} ours/floor {mo / ma:0.00}   Jitter2/ours {mj / mo:0.0}   ({mo:0.0} / {ma:0.0} / {mj:0.0} ms)"));
             Console.WriteLine("  our step: " + string.Join(", ", Enum.GetValues<PhysicsWorld.StepPhase>().Select(p =>
                 FormattableString.Invariant($"{p} {100.0 * phases[(int)p] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / total:0}%"))) + " of our time");
+            // The same work side by side, in ms a game second of the timed rounds: the floor's body loops against our
+            // driving (measured apart) and every pass of ours but the sort and the sweep, its sort and pairs against ours.
+            double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / rounds;
+            long sweep = phases[(int)PhysicsWorld.StepPhase.Sweep], sort = phases[(int)PhysicsWorld.StepPhase.Sort];
+            long ourBodies = phases.Sum() - sweep - sort;
+            Console.WriteLine(FormattableString.Invariant(
+                $"  passes, ours / floor (ms a game second): bodies (driving, moves, shapes, ground and walls, sleep) {md + Ms(ourBodies):0.0} / {Ms(floorPasses[0] + floorPasses[1]):0.0}, sort {Ms(sort):0.0} / {Ms(floorPasses[2]):0.0}, pairs {Ms(sweep):0.0} / {Ms(floorPasses[3]):0.0}"));
         }
         Console.WriteLine("ratios of this run (ours / plain-array floor / Jitter2 in brackets):");
         foreach (var line in summary) Console.WriteLine("  " + line);

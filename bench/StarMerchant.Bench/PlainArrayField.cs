@@ -55,10 +55,15 @@ public sealed class PlainArrayField
         _groundTop = ground.centre.Y + ground.size.Y * 0.5f;
     }
 
+    /// <summary>Stopwatch ticks of the floor's passes while set: [0] the tanks (drive, fall, ground, walls), [1] the
+    /// shells, [2] the sort, [3] the pairs; what our own passes are set beside (null, the default, measures nothing).</summary>
+    public long[]? PassTicks;
+
     public void StepOnce()
     {
         const float dt = BattleField.Step;
         _tick++;
+        long mark = PassTicks != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         float slow = 1f / (1f + Drag * dt);
         for (int i = 0; i < _tanks; i++)
         {
@@ -91,6 +96,7 @@ public sealed class PlainArrayField
             _pos[i] = p; _vel[i] = v; _min[i] = min; _max[i] = max;
             _ax[i] = ax; _ay[i] = ay; _az[i] = az;
         }
+        Mark(0, ref mark);
         for (int i = _tanks; i < _count; i++)
         {
             var p = _pos[i] + _vel[i] * dt;
@@ -99,11 +105,20 @@ public sealed class PlainArrayField
             _min[i] = p - new Vector3(BattleField.ShellRadius);
             _max[i] = p + new Vector3(BattleField.ShellRadius);
         }
-        Pairs();
+        Mark(1, ref mark);
+        Pairs(ref mark);
+    }
+
+    void Mark(int pass, ref long mark)
+    {
+        if (PassTicks == null) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        PassTicks[pass] += now - mark;
+        mark = now;
     }
 
     /// <summary>A sweep along x over bounds kept in order by an insertion sort, then the pairs whose bounds touch.</summary>
-    void Pairs()
+    void Pairs(ref long mark)
     {
         var order = _order;
         for (int i = 1; i < _count; i++)
@@ -114,6 +129,7 @@ public sealed class PlainArrayField
             while (j >= 0 && _min[order[j]].X > key) { order[j + 1] = order[j]; j--; }
             order[j + 1] = k;
         }
+        Mark(2, ref mark);
         _next.Clear();
         for (int a = 0; a < _count; a++)
         {
@@ -129,6 +145,7 @@ public sealed class PlainArrayField
             }
         }
         (_touching, _next) = (_next, _touching);
+        Mark(3, ref mark);
     }
 
     /// <summary>Two tanks whose hulls overlap are pushed apart, half each, along the axis they overlap least.</summary>

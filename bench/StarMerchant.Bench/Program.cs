@@ -18,6 +18,7 @@ public static class Program
     /// `-- physics-ab DIR_A DIR_B [12+30] [rounds]` steps the field of two builds in turns in one process (tools/ab.sh).
     /// `-- startup [runs] [--published DIR] [--bare DIR]` times start-up to the first drawn frame beside a bare window, in turns (needs a display).
     /// `-- music [DIR] [minutes]` writes a minute of each theme as WAV, prints loudness beside the effects', repeats and cost.
+    /// `-- lateframes [minute] [rounds]` the whole frame (simulation and drawing) of a kept battle at that minute, in a window.
     /// `-- saveframe [rounds]` the main screen's frame against the bare write + exchange + read, in turns; idle writes.
 
     /// </summary>
@@ -50,8 +51,6 @@ public static class Program
     {
         int minutes = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 15;
         bool kept = args.Length > 2 && args[2] == "kept";
-        var health = typeof(StarMerchant.Game.Battle.MYTankHealth).GetField("m_CurrentHealth", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)
-            ?? throw new InvalidOperationException("the player's tank health has no field m_CurrentHealth any more");
         // Milliseconds of n frames; false when the battle is over before they are done.
         bool Run(BenchGame g, int n, ref double ms)
         {
@@ -60,7 +59,7 @@ public static class Program
             {
                 g.Engine.RunFrame(1f / 60f);
                 if (g.Engine.Current?.Name != "game") return false;
-                if (kept) foreach (var t in g.Engine.Current.FindAll<StarMerchant.Game.Battle.MYTankHealth>()) health.SetValue(t, 300f);
+                if (kept) KeepPlayers(g.Engine.Current);
             }
             ms += sw.Elapsed.TotalMilliseconds;
             return true;
@@ -107,6 +106,15 @@ public static class Program
         return 0;
     }
 
+    static readonly System.Reflection.FieldInfo PlayerHealth = typeof(StarMerchant.Game.Battle.MYTankHealth).GetField("m_CurrentHealth", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)
+        ?? throw new InvalidOperationException("the player's tank health has no field m_CurrentHealth any more");
+
+    /// <summary>The players' tanks made whole again, as a player who survives keeps them: the battle runs on.</summary>
+    internal static void KeepPlayers(StarMerchant.Engine.Screen battle)
+    {
+        foreach (var t in battle.FindAll<StarMerchant.Game.Battle.MYTankHealth>()) PlayerHealth.SetValue(t, 300f);
+    }
+
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "fastforward")
@@ -142,6 +150,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "music") return MusicBench.Run(args);
         if (args.Length > 0 && args[0] == "startup") return WindowBench.Startup(args[1..]);
         if (args.Length > 0 && args[0] == "battleframes") return WindowBench.BattleFrames(args[1..]);
+        if (args.Length > 0 && args[0] == "lateframes") return WindowBench.LateFrames(args[1..]);
         if (SelectsWindowBench(args) && WindowBench.NoDisplay("the window benchmarks (WindowBench)") is { } why)
         {
             Console.Error.WriteLine(why + "; or leave them out, e.g. --filter '*ProfileBench*' '*BattleBench*' '*BattleFrameBench*'");

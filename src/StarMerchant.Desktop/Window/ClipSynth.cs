@@ -2,7 +2,8 @@ namespace StarMerchant.Desktop.Window;
 
 /// <summary>
 /// The game's sounds, synthesised from their clip names (it ships no sound files):
-/// "engine_idle", "engine_drive" (seamless loops), "charge", "fire", "explosion", "click", "chime" (the settings' test sound).
+/// "engine_idle", "engine_drive" (seamless loops), "charge", "fire", "impact" (a shell bursting), "explosion" (a tank's end), "click",
+/// "chime" (the settings' test sound).
 /// Any other name gets a short soft tone whose pitch comes from the name. The battle's one-shots come in
 /// <see cref="Variants"/> takes (variant 0 is the original), so a salvo is not one sound over and over.
 /// </summary>
@@ -12,10 +13,10 @@ public static class ClipSynth
 
     /// <summary>The clips made on purpose; the theme lists the same names, and layouts are checked against it.</summary>
     public static readonly IReadOnlySet<string> Known =
-        new HashSet<string>(new[] { "engine_idle", "engine_drive", "charge", "fire", "explosion", "click", "chime" }, StringComparer.Ordinal);
+        new HashSet<string>(new[] { "engine_idle", "engine_drive", "charge", "fire", "impact", "explosion", "click", "chime" }, StringComparer.Ordinal);
 
     /// <summary>How many takes of a clip there are.</summary>
-    public static int Variants(string name) => name is "fire" or "explosion" or "charge" ? 4 : 1;
+    public static int Variants(string name) => name is "fire" or "impact" or "explosion" or "charge" ? 4 : 1;
 
     /// <summary>The next take to play: any but the last one played, from the device's own random numbers.</summary>
     public static int NextVariant(string name, int last, Random random)
@@ -31,6 +32,7 @@ public static class ClipSynth
         "engine_idle" or "engine_drive" => 1f,
         "charge" => 1.2f,
         "fire" => 0.6f,
+        "impact" => 0.7f,
         "explosion" => 1.6f,
         "click" => 0.06f,
         "chime" => 0.7f,
@@ -91,6 +93,18 @@ public static class ClipSynth
                         lp += 0.35f * bright * (Noise() - lp);
                         float thump = MathF.Sin(MathF.Tau * (70f + 60f * MathF.Exp(-t * 20)) * body * t) * MathF.Exp(-t * 12f * decay);
                         v = (0.7f * lp * env + 0.6f * thump) * MathF.Min(1, i / 40f);
+                        break;
+                    }
+                case "impact":
+                    {
+                        // A sharp crack, a ring of struck armour and a short burst: smaller and brighter than a tank's end,
+                        // so a hit and a kill sound apart.
+                        float env = MathF.Exp(-t * 7f * decay) * MathF.Min(1, i / 20f);
+                        lp += 0.45f * bright * (Noise() - lp);
+                        float crack = Noise() * MathF.Exp(-t * 60f);
+                        float ring = MathF.Sin(MathF.Tau * 610f * body * t) * 0.6f + MathF.Sin(MathF.Tau * 1470f * body * t) * 0.4f;
+                        float thud = MathF.Sin(MathF.Tau * (95f + 80f * MathF.Exp(-t * 25)) * body * t) * MathF.Exp(-t * 10f * decay);
+                        v = 0.85f * (0.55f * crack + 0.8f * lp * env + 0.22f * ring * MathF.Exp(-t * 14f) + 0.5f * thud);
                         break;
                     }
                 case "explosion":

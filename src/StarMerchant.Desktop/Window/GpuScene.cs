@@ -20,8 +20,15 @@ sealed unsafe class GpuScene : IDisposable
     internal static Func<string, string>? EditSource;
 
     readonly Program _lit, _plain, _shadow, _particle;
+    // Opaque shapes in three sets: small ones first, with back faces culled; mirrored ones (a negative scale turns
+    // their winding), not culled; and large ones (floor, walls, lanes) last, smallest first, so the depth test turns
+    // away the floor's pixels under everything that stands on it before they are shaded.
     readonly Batch[] _solid = new Batch[7 * ShapeMeshes.Levels];
+    readonly Batch[] _mirrored = new Batch[7 * ShapeMeshes.Levels];
+    readonly Batch[] _large = new Batch[7 * ShapeMeshes.Levels];
     readonly Batch[] _clear = new Batch[7 * ShapeMeshes.Levels];
+    /// <summary>A shape at least this far across (its bounding radius, world units) is drawn after the smaller ones.</summary>
+    public const float LargeRadius = 6f;
     readonly Batch _shadows, _particles;
 
     GpuScene(Program lit, Program plain, Program shadow, Program particle)
@@ -32,6 +39,8 @@ sealed unsafe class GpuScene : IDisposable
             {
                 var (v, i) = ShapeMeshes.Indexed((Shape3D)s, l);
                 _solid[s * ShapeMeshes.Levels + l] = new Batch(v, i, ShapeStride, ShapeLayout);
+                _mirrored[s * ShapeMeshes.Levels + l] = new Batch(v, i, ShapeStride, ShapeLayout);
+                _large[s * ShapeMeshes.Levels + l] = new Batch(v, i, ShapeStride, ShapeLayout);
                 _clear[s * ShapeMeshes.Levels + l] = new Batch(v, i, ShapeStride, ShapeLayout);
             }
         var (pv, pi) = ShapeMeshes.Indexed(Shape3D.Plane, 0);
@@ -62,16 +71,22 @@ sealed unsafe class GpuScene : IDisposable
         return null;
     }
 
-    /// <summary>Room for one shape instance in the opaque or the see-through batch of its mesh.</summary>
-    public Span<float> AddShape(Shape3D shape, int level, bool seeThrough)
+    /// <summary>Room for one shape instance in the opaque or the see-through batch of its mesh; <paramref name="radius"/>
+    /// is its bounding radius, <paramref name="mirrored"/> whether its scale turns it inside out.</summary>
+    public Span<float> AddShape(Shape3D shape, int level, bool seeThrough, float radius = 0, bool mirrored = false)
     {
         int k = (int)shape * ShapeMeshes.Levels + level;
-        return (seeThrough ? _clear : _solid)[k].Add();
+        if (seeThrough) return _clear[k].Add();
+        if (mirrored) return _mirrored[k].Add();
+        return radius >= LargeRadius ? _large[k].Add(radius) : _solid[k].Add();
     }
 
     public Span<float> AddShadow() => _shadows.Add();
     public Span<float> AddParticle() => _particles.Add();
     public int Instances { get; private set; }
+    /// <summary>Triangles and mesh corners sent in the last frame (the software rasteriser's work grows with both).</summary>
+    public long Triangles { get; private set; }
+    public long Corners { get; private set; }
 
     public struct Frame
     {
@@ -87,10 +102,22 @@ sealed unsafe class GpuScene : IDisposable
     public void DrawSolid(in Frame f)
     {
         Rlgl.DrawRenderBatchActive();
-        Instances = 0;
+        Instances = 0; Triangles = 0; Corners = 0;
         var prog = f.Plain ? _plain : _lit;
         Use(prog, f);
-        for (int k = 0; k < _solid.Length; k++) Instances += DrawBatch(prog, _solid[k], k / ShapeMeshes.Levels);
+        // Nothing opaque needs the colour beneath it: blending would only read it back.
+        Rlgl.DisableColorBlend();
+        // The model matrix mirrors Z, so a closed shape's outside faces reach the screen wound clockwise.
+        Rlgl.SetCullFace(0);
+        for (int k = 0; k < _solid.Length; k++) Instances += DrawBatch(prog, _solid[k], k / ShapeMeshes.Levels, cull: true);
+        for (int k = 0; k < _mirrored.Length; k++) Instances += DrawBatch(prog, _mirrored[k], k / ShapeMeshes.Levels, cull: false);
+        // The large ones, the floor's own mesh (boxes) last.
+        for (int pass = 0; pass < 2; pass++)
+            for (int k = 0; k < _large.Length; k++)
+                if ((k / ShapeMeshes.Levels == (int)Shape3D.Box) == (pass == 1)) Instances += DrawBatch(prog, _large[k].SortedByRadius(), k / ShapeMeshes.Levels, cull: true);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableColorBlend();
         if (!f.Plain && _shadows.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -99,6 +126,30 @@ sealed unsafe class GpuScene : IDisposable
             Rlgl.EnableDepthMask();
         }
         else _shadows.Count = 0;
+        Done();
+    }
+
+    /// <summary>Empties every batch without drawing it.</summary>
+    internal void Discard()
+    {
+        foreach (var set in new[] { _solid, _mirrored, _large, _clear })
+            foreach (var b in set) b.Count = 0;
+        _shadows.Count = 0; _particles.Count = 0;
+    }
+
+    /// <summary>For the bench: one box face covering the whole window, lit as the floor is (the cost of the lit pixels alone).</summary>
+    internal void DrawWholeWindow(in Frame f)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Use(_lit, f);
+        Rlgl.DisableColorBlend();
+        // The unit plane's x and z reach clip space's corners; the normal points at the eye.
+        var d = _shadows.Add();
+        d.Clear();
+        d[0] = 2; d[6] = -1; d[9] = 2; d[14] = 0.5f; d[15] = 1;
+        d[16] = 0.2f; d[17] = 0.3f; d[18] = 0.5f; d[19] = 1;
+        DrawBatch(_lit, _shadows, (int)Shape3D.Box);
+        Rlgl.EnableColorBlend();
         Done();
     }
 
@@ -138,10 +189,14 @@ sealed unsafe class GpuScene : IDisposable
         if (loc >= 0) { var r = f.FogRange; Rlgl.SetUniform(loc, &r, (int)ShaderUniformDataType.Vec2, 1); }
     }
 
-    static int DrawBatch(Program p, Batch b, int shape)
+    int DrawBatch(Program p, Batch b, int shape, bool cull = false)
     {
         int n = b.Count;
         if (n == 0) return 0;
+        // Flat shapes are seen from either side.
+        if (cull && shape is not ((int)Shape3D.Plane or (int)Shape3D.Ring)) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        Triangles += (long)n * b.IndexCount / 3; Corners += (long)n * b.VertexCount;
         b.Upload();
         if (shape >= 0) { int loc = p.Loc("uShape"); if (loc >= 0) Rlgl.SetUniform(loc, &shape, (int)ShaderUniformDataType.Int, 1); }
         Rlgl.EnableVertexArray(b.Vao);
@@ -153,6 +208,8 @@ sealed unsafe class GpuScene : IDisposable
     public void Dispose()
     {
         foreach (var b in _solid) b.Dispose();
+        foreach (var b in _mirrored) b.Dispose();
+        foreach (var b in _large) b.Dispose();
         foreach (var b in _clear) b.Dispose();
         _shadows.Dispose(); _particles.Dispose();
         _lit.Dispose(); _plain.Dispose(); _shadow.Dispose(); _particle.Dispose();
@@ -164,7 +221,7 @@ sealed unsafe class GpuScene : IDisposable
         public readonly uint Vao;
         readonly uint _vbo, _ebo;
         uint _inst;
-        public readonly int IndexCount;
+        public readonly int IndexCount, VertexCount;
         readonly int _stride;
         readonly (int loc, int size, int offset)[] _layout;
         float[] _data;
@@ -173,7 +230,7 @@ sealed unsafe class GpuScene : IDisposable
 
         public Batch(float[] vertices, ushort[] indices, int stride, (int loc, int size, int offset)[] layout)
         {
-            _stride = stride; _layout = layout; IndexCount = indices.Length;
+            _stride = stride; _layout = layout; IndexCount = indices.Length; VertexCount = vertices.Length / 6;
             _data = new float[stride * 64];
             Vao = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(Vao);
@@ -201,6 +258,36 @@ sealed unsafe class GpuScene : IDisposable
         {
             if ((Count + 1) * _stride > _data.Length) Array.Resize(ref _data, _data.Length * 2);
             return _data.AsSpan(Count++ * _stride, _stride);
+        }
+
+        float[] _radius = new float[16];
+
+        /// <summary>Room for an instance whose order in the batch goes by its radius (see <see cref="SortedByRadius"/>).</summary>
+        public Span<float> Add(float radius)
+        {
+            if (Count >= _radius.Length) Array.Resize(ref _radius, _radius.Length * 2);
+            _radius[Count] = radius;
+            return Add();
+        }
+
+        /// <summary>The instances smallest first (an insertion sort: the large shapes of a scene are few and come in much the same order each frame).</summary>
+        public Batch SortedByRadius()
+        {
+            Span<float> held = stackalloc float[64];
+            var item = held[.._stride];
+            for (int i = 1; i < Count; i++)
+            {
+                float r = _radius[i];
+                int j = i - 1;
+                if (_radius[j] <= r) continue;
+                _data.AsSpan(i * _stride, _stride).CopyTo(item);
+                while (j >= 0 && _radius[j] > r) { _radius[j + 1] = _radius[j]; j--; }
+                int at = j + 1;
+                _data.AsSpan(at * _stride, (i - at) * _stride).CopyTo(_data.AsSpan((at + 1) * _stride));
+                item.CopyTo(_data.AsSpan(at * _stride, _stride));
+                _radius[at] = r;
+            }
+            return this;
         }
 
         public void Upload()

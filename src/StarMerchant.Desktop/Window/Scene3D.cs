@@ -36,6 +36,14 @@ public sealed class Scene3D : IDisposable
     public long GatherTicks { get; private set; }
     public long SubmitTicks { get; private set; }
     public int ShapesDrawn { get; private set; }
+    /// <summary>Whether the last frame was drawn straight into the window (its view is the whole window) rather than through a texture.</summary>
+    public bool IntoWindow { get; private set; }
+    public long TrianglesDrawn { get; private set; }
+    public long CornersDrawn { get; private set; }
+    /// <summary>For the bench: waits until GL has drawn what it was given (glFinish). Set, it is called before the
+    /// 3D pass and after it, and PassTicks is the whole pass, the software rasteriser's work included.</summary>
+    internal static Action? Fence;
+    public long PassTicks { get; private set; }
 
     readonly record struct Pose(Vector3 P, Quaternion Q, Vector3 S);
     readonly record struct Item(Renderer3D R, Pose Pose);
@@ -44,6 +52,7 @@ public sealed class Scene3D : IDisposable
     readonly record struct Ground(float MinX, float MaxX, float MinZ, float MaxZ, float Top);
     readonly record struct Footprint(Vector2 Centre, Vector2 Half, float Bottom, float Top);
 
+    Light3D? _light;
     readonly List<Item> _cpuItems = new();
     readonly List<Effect> _effects = new();
     readonly List<Caster> _casters = new();
@@ -64,7 +73,12 @@ public sealed class Scene3D : IDisposable
     {
         var (vx, vy, vw, vh) = box.View;
         int w = Math.Max(1, (int)MathF.Round(vw)), h = Math.Max(1, (int)MathF.Round(vh));
-        if (w != _tw || h != _th)
+        // A view that is the whole window is drawn straight into it: a texture of the window's size would cost a
+        // full-window copy every frame, which the software rasteriser feels.
+        bool direct = vx == 0 && vy == 0 && w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight() && w == Raylib.GetRenderWidth() && h == Raylib.GetRenderHeight();
+        IntoWindow = direct;
+        if (direct) ReleaseTarget(keepScreen: true);
+        else if (w != _tw || h != _th)
         {
             if (_tw > 0) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(w, h);
@@ -90,19 +104,22 @@ public sealed class Scene3D : IDisposable
         // A near plane well away from the eye keeps depth precise at battle distances, so markings laid a
         // hundredth of a unit above the floor do not flicker into it.
         Rlgl.SetClipPlanes(Projection.NearPlane * 6, 2000);
-        Raylib.BeginTextureMode(_target);
+        long p0 = 0;
+        if (Fence != null) { Rlgl.DrawRenderBatchActive(); Fence(); p0 = Stopwatch.GetTimestamp(); }
+        if (direct) Rlgl.DrawRenderBatchActive();
+        else Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Painter.ToRl(cam.background));
         Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
-        var light = LightOf(screen);
-        var lightDir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f));
-        if (light.light != null) lightDir = light.light.gameObject.transform.forward;
         long t0 = Stopwatch.GetTimestamp();
         long submit = 0;
         var gpu = OnGpu ? _gpu : null;
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _lastViewProj = viewProj;
         Planes(viewProj);
         Gather(screen, gpu);
+        var light = LightNow();
+        var lightDir = light.dir;
         _particles.Begin(t.right, t.up, t.forward, gpu);
         if (gpu != null)
         {
@@ -121,6 +138,7 @@ public sealed class Scene3D : IDisposable
             gpu.DrawSeeThrough(f);
             submit += Stopwatch.GetTimestamp() - s0;
             ShapesDrawn = gpu.Instances;
+            TrianglesDrawn = gpu.Triangles; CornersDrawn = gpu.Corners;
         }
         else
         {
@@ -135,9 +153,44 @@ public sealed class Scene3D : IDisposable
         SubmitTicks = submit;
         GatherTicks = Stopwatch.GetTimestamp() - t0 - submit;
         Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        if (!direct) Raylib.EndTextureMode();
+        if (Fence != null) { Fence(); PassTicks = Stopwatch.GetTimestamp() - p0; }
         // Render textures are stored bottom-up.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (!direct) Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    Matrix4x4 _lastViewProj;
+
+    /// <summary>
+    /// For the bench: our own code of a GPU frame alone — the walk, the instance data, the shades and the particles
+    /// that become instances — through the last frame's view, then the batches are emptied; no GL call is made.
+    /// </summary>
+    internal void Prepare(Screen screen, ECamera cam)
+    {
+        if (_gpu == null || Look == SceneLook.Cpu) return;
+        var t = cam.gameObject.transform;
+        long t0 = Stopwatch.GetTimestamp();
+        Planes(_lastViewProj);
+        Gather(screen, _gpu);
+        var lightDir = LightNow().dir;
+        _particles.Begin(t.right, t.up, t.forward, _gpu);
+        if (Look == SceneLook.Shaded) Shadows(_gpu, lightDir);
+        foreach (var e in _effects)
+            if (e.P.style is not (ParticleStyle.Trail or ParticleStyle.Shockwave)) _particles.Draw(e.P, e.At, screen.Engine.Clock.time, lightDir);
+        _particles.Gpu = null;
+        _gpu.Discard();
+        GatherTicks = Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>For the bench: the lit shader over every pixel of the window once, nothing else (after a first Draw made the GPU road).</summary>
+    internal bool DrawWholeWindowLit(Screen screen, ECamera cam)
+    {
+        if (_gpu == null) return false;
+        var f = FrameOf(screen, cam, Matrix4x4.Identity, new Vector3(0, 0, 2), Vector3.UnitX, Vector3.UnitY, new Vector3(-0.4f, -1f, 0.55f), EColor.White, 1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        _gpu.DrawWholeWindow(f);
+        return true;
     }
 
     GpuScene.Frame FrameOf(Screen screen, ECamera cam, Matrix4x4 viewProj, Vector3 eye, Vector3 right, Vector3 up, Vector3 lightDir, EColor lc, float intensity)
@@ -194,6 +247,7 @@ public sealed class Scene3D : IDisposable
     void Gather(Screen screen, GpuScene? gpu)
     {
         _cpuItems.Clear(); _effects.Clear(); _casters.Clear(); _grounds.Clear();
+        _light = null;
         var roots = screen.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
@@ -226,6 +280,9 @@ public sealed class Scene3D : IDisposable
                 case Rigidbody or Collider:
                     casts = true;
                     break;
+                case Light3D l when l.enabled:
+                    _light ??= l;
+                    break;
             }
         }
         if (casts) _casters.Add(new Caster(go, pose));
@@ -236,7 +293,10 @@ public sealed class Scene3D : IDisposable
             var ct = c.transform;
             // As Transform composes them: position through the parent's scale and turn, rotations multiplied.
             var cp = pose.P + Vector3.Transform(ct.localPosition * pose.S, pose.Q);
-            Walk(c, new Pose(cp, Quaternion.Normalize(pose.Q * ct.localRotation), pose.S * ct.localScale), gpu);
+            var lr = ct.localRotation;
+            // Most parts sit unturned in their parent.
+            var q = lr.IsIdentity ? pose.Q : Quaternion.Normalize(pose.Q * lr);
+            Walk(c, new Pose(cp, q, pose.S * ct.localScale), gpu);
         }
     }
 
@@ -249,7 +309,7 @@ public sealed class Scene3D : IDisposable
         if (!Visible(g, radius)) return;
         if (r.wireframe) { _cpuItems.Add(new Item(r, pose)); return; }
         var c = r.color;
-        var d = gpu.AddShape(r.shape, ShapeMeshes.LevelFor(r.shape, scale), c.a < 0.995f);
+        var d = gpu.AddShape(r.shape, ShapeMeshes.LevelFor(r.shape, scale), c.a < 0.995f, radius, scale.X * scale.Y * scale.Z < 0);
         WriteModel(d, pose.Q, scale, g);
         d[16] = c.r; d[17] = c.g; d[18] = c.b; d[19] = MathEx.Clamp01(c.a);
     }
@@ -358,11 +418,9 @@ public sealed class Scene3D : IDisposable
         return new Footprint(c2, halfXZ, min.Y, max.Y);
     }
 
-    static (Light3D? light, EColor color, float intensity) LightOf(Screen s)
-    {
-        foreach (var l in s.FindAll<Light3D>(includeInactive: false)) if (l.enabled) return (l, l.color, l.intensity);
-        return (null, EColor.White, 1f);
-    }
+    /// <summary>The scene's light: the first enabled Light3D the walk met, or a default one.</summary>
+    (Vector3 dir, EColor color, float intensity) LightNow() =>
+        _light != null ? (_light.gameObject.transform.forward, _light.color, _light.intensity) : (Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f)), EColor.White, 1f);
 
     void DrawShape(Renderer3D r, Pose pose, Vector3 lightDir, EColor lightColor, float intensity)
     {
@@ -405,10 +463,13 @@ public sealed class Scene3D : IDisposable
     }
 
     /// <summary>A screen without a 3D scene frees the view's texture and depth buffer; the next scene makes them anew.</summary>
-    public void ReleaseTarget()
+    public void ReleaseTarget() => ReleaseTarget(keepScreen: false);
+
+    void ReleaseTarget(bool keepScreen)
     {
         if (_tw > 0) { Raylib.UnloadRenderTexture(_target); Released++; }
         _tw = _th = 0;
+        if (keepScreen) return;
         _footprints.Clear();
         _screen = null;
     }

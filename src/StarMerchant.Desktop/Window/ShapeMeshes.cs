@@ -118,8 +118,9 @@ public static class ShapeMeshes
             var hi0 = d0 * topR + new Vector3(0, 0.5f, 0); var hi1 = d1 * topR + new Vector3(0, 0.5f, 0);
             p.Add(lo0); n.Add(n0); p.Add(hi0); n.Add(n0); p.Add(hi1); n.Add(n1);
             p.Add(lo0); n.Add(n0); p.Add(hi1); n.Add(n1); p.Add(lo1); n.Add(n1);
-            Tri(p, n, new Vector3(0, -0.5f, 0), lo1, lo0, -Vector3.UnitY);
-            if (topR > 0) Tri(p, n, new Vector3(0, 0.5f, 0), hi0, hi1, Vector3.UnitY);
+            // Caps wound counter-clockwise seen from outside, as the sides are, so the GPU can cull back faces.
+            Tri(p, n, new Vector3(0, -0.5f, 0), lo0, lo1, -Vector3.UnitY);
+            if (topR > 0) Tri(p, n, new Vector3(0, 0.5f, 0), hi1, hi0, Vector3.UnitY);
         }
     }
 }

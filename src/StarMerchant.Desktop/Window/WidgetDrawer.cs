@@ -37,8 +37,43 @@ public sealed class WidgetDrawer : IDisposable
             case Text t:
                 _text.Draw(x, y, w, h, t.clip && !t.wrap ? _text.Fit(t.text, t.fontSize * s, t.bold, w) : t.text, t.fontSize * s, t.color, t.bold, t.align, t.verticalCenter, t.wrap, t.shadow);
                 break;
-            case Slider sl: DrawSlider(sl, x, y, w, h, s); break;
+            case Slider sl:
+                {
+                    var key = (sl.backgroundColor, sl.fillColor, MathEx.Clamp01(sl.Normalized), sl.interactable, s);
+                    if (BeginCached(sl, key, x, y, w, h, sl.interactable ? h + 2 : 2, out var p))
+                    {
+                        DrawSlider(sl, p.X, p.Y, w, h, s);
+                        EndCached(p);
+                    }
+                    break;
+                }
         }
+    }
+
+    /// <summary>
+    /// Where drawing may start in a frame's visible objects (in drawing order): at the last opaque, square-cornered
+    /// image that covers every pixel of the window the bars leave (a full-screen backdrop, such as the first start's
+    /// pages over the main screen), since nothing drawn before it would show. Without one, 0.
+    /// </summary>
+    public static int FirstShown(List<GameObject> visible, Letterbox box)
+    {
+        var (vx, vy, vw, vh) = box.View;
+        // The pixels outside the bars (GameWindow draws them over whatever lies outside the design area).
+        float left = vx > 0.5f ? MathF.Ceiling(vx) : 0, right = vx > 0.5f ? MathF.Floor(vx + vw) : box.WindowWidth;
+        float top = vy > 0.5f ? MathF.Ceiling(vy) : 0, bottom = vy > 0.5f ? MathF.Floor(vy + vh) : box.WindowHeight;
+        for (int i = visible.Count - 1; i > 0; i--)
+        {
+            var go = visible[i];
+            // A plain image only: a button's face (an image too) is drawn in its looks, a disabled one see-through.
+            if (go.Widget is not EImage img || img.GetType() != typeof(EImage) || go.rect == null || img.fillAmount < 1f || img.cornerRadius > 0
+                || img.color.a < 1f || (img.gradientTo is { } g && g.a < 1f)) continue;
+            var r = go.AbsoluteRect;
+            float s = box.Scale, x = box.OffsetX + r.X * s, y = box.OffsetY + r.Y * s;
+            // Every pixel centre inside the rectangle is filled whole; the soft edge lies outside it. A picture is
+            // placed to a quarter of a pixel (BeginCached), so a centre within a quarter of an edge does not count.
+            if (x <= left + 0.25f && y <= top + 0.25f && x + r.W * s >= right - 0.25f && y + r.H * s >= bottom - 0.25f) return i;
+        }
+        return 0;
     }
 
     /// <summary>Textures the current frame does not draw may hold this much, so screens visited again reuse theirs.</summary>
@@ -65,7 +100,7 @@ public sealed class WidgetDrawer : IDisposable
     static string? Seed(string? art, GameObject go) => ArtPainter.SeededByPath(art) ? go.Path : null;
 
     /// <summary>A picture being rendered into its texture: the caller paints it at (X, Y), then calls <see cref="EndCached"/>.</summary>
-    readonly record struct Pending(object Key, RenderTexture2D Target, int Ix, int Iy, int Tw, int Th, float X, float Y, double Time);
+    readonly record struct Pending(object Key, RenderTexture2D Target, int Ix, int Iy, int Tw, int Th, float X, float Y, double Time, long Begun);
 
     /// <summary>
     /// Draws the widget's picture from the cache and returns false; or, when it is not there, begins rendering it and
@@ -75,6 +110,10 @@ public sealed class WidgetDrawer : IDisposable
     bool BeginCached<TKey>(object owner, TKey key, float x, float y, float w, float h, float margin, out Pending pending) where TKey : struct, IEquatable<TKey>
     {
         pending = default;
+        // A quarter of a pixel is as near as a picture is placed: a widget that moves (a health bar over a tank)
+        // then finds its picture among sixteen instead of rendering it anew every frame.
+        x = MathF.Floor(x) + MathF.Round((x - MathF.Floor(x)) * 4) / 4;
+        y = MathF.Floor(y) + MathF.Round((y - MathF.Floor(y)) * 4) / 4;
         int ix = (int)MathF.Floor(x - margin), iy = (int)MathF.Floor(y - margin);
         int tw = (int)MathF.Ceiling(x + w + margin) - ix, th = (int)MathF.Ceiling(y + h + margin) - iy;
         if (tw <= 0 || th <= 0) return false;
@@ -85,11 +124,12 @@ public sealed class WidgetDrawer : IDisposable
             return false;
         }
         Rendered++;
+        long begun = StartupClock.Begin("pictures");
         target = ColorTarget(tw, th);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Drawing is premultiplied throughout, so the texture holds premultiplied colour and coverage.
-        pending = new Pending(full, target, ix, iy, tw, th, x - ix, y - iy, Time);
+        pending = new Pending(full, target, ix, iy, tw, th, x - ix, y - iy, Time, begun);
         Time = 0; _art.Time = 0;
         return true;
     }
@@ -100,6 +140,7 @@ public sealed class WidgetDrawer : IDisposable
         Raylib.EndTextureMode();
         _cache.Add(p.Key, p.Target, (p.Target.Depth.Id != 0 ? 8L : 4L) * p.Tw * p.Th);
         DrawTarget(p.Target, p.Ix, p.Iy, p.Tw, p.Th);
+        StartupClock.End(p.Begun);
     }
 
     static void DrawTarget(RenderTexture2D target, int ix, int iy, int tw, int th) =>
@@ -284,9 +325,15 @@ public sealed class WidgetDrawer : IDisposable
         var c = new Vector2(x + w / 2, y + h / 2);
         float r = MathF.Min(w, h) / 2;
         var baseColor = j.color.a > 0 ? j.color : new EColor(0.1f, 0.16f, 0.28f, 0.6f);
-        Painter.Circle(c, r, Painter.Lighten(baseColor, 0.1f), baseColor);
-        Painter.Ring(c, r - 2 * s, r, 0, MathF.Tau, new EColor(0.6f, 0.8f, 1f, 0.35f));
-        Painter.Ring(c, r * 0.55f - 1 * s, r * 0.55f, 0, MathF.Tau, new EColor(0.6f, 0.8f, 1f, 0.15f));
+        // The base does not move: a picture of it, drawn once (a few thousand soft-edged triangles otherwise).
+        if (BeginCached(j, (baseColor, s), x, y, w, h, 2, out var p))
+        {
+            var pc = new Vector2(p.X + w / 2, p.Y + h / 2);
+            Painter.Circle(pc, r, Painter.Lighten(baseColor, 0.1f), baseColor);
+            Painter.Ring(pc, r - 2 * s, r, 0, MathF.Tau, new EColor(0.6f, 0.8f, 1f, 0.35f));
+            Painter.Ring(pc, r * 0.55f - 1 * s, r * 0.55f, 0, MathF.Tau, new EColor(0.6f, 0.8f, 1f, 0.15f));
+            EndCached(p);
+        }
         var k = c + new Vector2(j.Horizontal, -j.Vertical) * r * 0.55f;
         Painter.Circle(k + new Vector2(0, 2 * s), r * 0.4f, new EColor(0, 0, 0, 0.3f));
         Painter.Circle(k, r * 0.4f, Painter.Lighten(j.knobColor, 0.2f), j.knobColor);

@@ -99,33 +99,39 @@ public sealed class BoxCollider : Collider
     private protected override void KeepOwnParams() => _keptSize = size;
     private protected override bool SameOwnParams() => size == _keptSize;
 
-    // What the last refresh was made of: a box that only moved since needs no new axes and extents.
+    // What the last refresh was made of: a box that only moved since needs no new axes and extents, and one that only
+    // moved and turned (a tank steering) keeps its half sizes and its centre's offset in its own axes.
     Quaternion _madeRot;
-    Vector3 _madeScale, _madeCenter, _madeSize, _offX, _offY, _offZ, _ext;
+    Vector3 _madeScale, _madeCenter, _madeSize, _local, _offX, _offY, _offZ, _ext;
     bool _made;
 
     internal override void UpdateShape()
     {
         transform.GetWorld(out var position, out var rot, out var lossy);
         ref var s = ref Shape;
-        if (_made && rot == _madeRot && lossy == _madeScale && center == _madeCenter && size == _madeSize && s.Kind == ShapeKind.Box)
+        bool sized = _made && lossy == _madeScale && center == _madeCenter && size == _madeSize && s.Kind == ShapeKind.Box;
+        if (sized && rot == _madeRot)
         {
             s.Center = position + _offX + _offY + _offZ;
             s.Min = s.Center - _ext;
             s.Max = s.Center + _ext;
             return;
         }
-        var scale = Abs(lossy);
-        s.Kind = ShapeKind.Box;
+        if (!sized)
+        {
+            s.Kind = ShapeKind.Box;
+            _local = center * lossy;
+            s.Half = Abs(size) * Abs(lossy) * 0.5f;
+            _madeScale = lossy; _madeCenter = center; _madeSize = size; _made = true;
+        }
         AxesOf(rot, out s.AxisX, out s.AxisY, out s.AxisZ);
-        var local = center * lossy;
+        var local = _local;
         _offX = s.AxisX * local.X; _offY = s.AxisY * local.Y; _offZ = s.AxisZ * local.Z;
         s.Center = position + _offX + _offY + _offZ;
-        s.Half = Abs(size) * scale * 0.5f;
         _ext = Abs(s.AxisX) * s.Half.X + Abs(s.AxisY) * s.Half.Y + Abs(s.AxisZ) * s.Half.Z;
         s.Min = s.Center - _ext;
         s.Max = s.Center + _ext;
-        _madeRot = rot; _madeScale = lossy; _madeCenter = center; _madeSize = size; _made = true;
+        _madeRot = rot;
     }
 
     /// <summary>The unit axes a turn gives a box: the columns of the rotation's matrix, worked out once for all three.</summary>

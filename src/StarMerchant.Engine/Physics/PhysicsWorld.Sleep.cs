@@ -108,7 +108,7 @@ public partial class PhysicsWorld
             foreach (var other in CollectionsMarshal.AsSpan(_colliders))
             {
                 var ob = other.Body;
-                if (ob == rb || other.gameObject.Screen != screen || !Overlap(shape, other.Shape, margin)) continue;
+                if (ob == rb || other.ScreenOfObject != screen || !Overlap(shape, other.Shape, margin)) continue;
                 if (!Narrowphase.Test(shape, other.Shape, margin, false, out _, out _, out _)) continue;
                 bool body = ob != null && ob.World == this;
                 if (body && !ob!.Asleep) return false; // an awake body: the step sorts it out
@@ -178,7 +178,7 @@ public partial class PhysicsWorld
         int ready = 0;
         foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (rb.Asleep || rb.gameObject.Screen != screen) continue;
+            if (rb.Asleep || rb.ScreenOfObject != screen) continue;
             ref var rest = ref CollectionsMarshal.GetValueRefOrAddDefault(_frameRest, rb, out bool had);
             rb.transform.GetWorld(out var p, out var q, out _);
             bool still = had && rest.Seen == frame - 1 && !rb.MovedByCode && rb.velocity.LengthSquared() <= slow2

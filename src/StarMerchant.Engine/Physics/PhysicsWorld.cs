@@ -287,7 +287,7 @@ public partial class PhysicsWorld
         var g = gravity * dt;
         foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (rb.gameObject.Screen != screen) continue;
+            if (rb.ScreenOfObject != screen) continue;
             if (rb.Asleep)
             {
                 if (!look || !Disturbed(rb)) continue;
@@ -303,21 +303,33 @@ public partial class PhysicsWorld
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     void Advance(Rigidbody rb, Vector3 g, float dt, float slow2)
     {
-        bool moved = rb.ApplyPendingMoves();
+        bool toPosition = rb.HasPendingPosition, moved = toPosition || rb.HasPendingRotation;
         rb.MovedByCode = moved;
         bool moving = moved || rb.StillSteps == 0;
+        var t = rb.transform;
+        // The world's own writes: not counted as code moving a sleeper.
+        if (rb.HasPendingRotation) { t.SetRotationUncounted(rb.PendingRotation); rb.HasPendingRotation = false; }
         // The inverse mass of this step, read by every contact of the body.
         float inverse = rb.InverseMass;
         rb.StepInverseMass = inverse;
+        Vector3 step = default;
+        bool drifts = false;
         if (inverse > 0)
         {
             var v = rb.velocity;
             if (rb.useGravity) v += g;
             if (rb.drag > 0) v *= 1f / (1f + rb.drag * dt);
             rb.velocity = v;
-            if (v != Vector3.Zero) rb.transform.TranslateUncounted(v * dt);
+            if (v != Vector3.Zero) { step = v * dt; drifts = true; }
             moving |= v.LengthSquared() > slow2;
         }
+        // A move asked for and the drift of the step reach the transform in one write.
+        if (toPosition)
+        {
+            rb.HasPendingPosition = false;
+            t.SetPositionUncounted(drifts ? rb.PendingPosition + step : rb.PendingPosition);
+        }
+        else if (drifts) t.TranslateUncounted(step);
         rb.Moving = moving;
     }
 
@@ -379,7 +391,7 @@ public partial class PhysicsWorld
         for (int bi = 0; bi < _big.Count; bi++)
         {
             var big = _big[bi];
-            if (big.gameObject.Screen != screen) continue;
+            if (big.ScreenOfObject != screen) continue;
             for (int bj = bi + 1; bj < _big.Count; bj++)
                 if ((big.StepActive || _big[bj].StepActive) && Overlap(big.Shape, _big[bj].Shape, margin)) Pair(screen, big, _big[bj], margin);
             // The long shape's bounds are read afresh for each test: a push in this loop can move it.
@@ -446,7 +458,7 @@ public partial class PhysicsWorld
         {
             int i = _active[k];
             var a = _sorted[i];
-            if (a.gameObject.Screen != screen) continue;
+            if (a.ScreenOfObject != screen) continue;
             float lo = Lower(_bounds[i], axis), hi = Upper(_bounds[i], axis) + margin;
             for (int j = i + 1; j < _sortedCount && _keys[j] <= hi; j++)
                 if (Overlap(_bounds[i], _bounds[j], margin)) Pair(screen, a, _sorted[j], margin);
@@ -467,7 +479,7 @@ public partial class PhysicsWorld
         float far2 = sleepDistance * sleepDistance;
         foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (rb.Asleep || rb.gameObject.Screen != screen) continue;
+            if (rb.Asleep || rb.ScreenOfObject != screen) continue;
             if (rb.MovedByCode || rb.velocity.LengthSquared() > slow2)
             {
                 rb.StillSteps = 0;
@@ -642,7 +654,7 @@ public partial class PhysicsWorld
         ref var sb = ref b.Shape;
         var ba = a.Body; var bb = b.Body;
         if (ba == bb) return; // same body, or two static shapes
-        if (b.gameObject.Screen != screen || a.gameObject.Screen != screen) return;
+        if (b.ScreenOfObject != screen || a.ScreenOfObject != screen) return;
         bool trigger = a.isTrigger || b.isTrigger;
         bool dynA = ba != null && ba.IsDynamic, dynB = bb != null && bb.IsDynamic;
         if (!trigger && !dynA && !dynB) return;
@@ -694,20 +706,43 @@ public partial class PhysicsWorld
         var rb = c.Body;
         if (rb == null || rb.World != this || rb.Asleep || c.isTrigger || !rb.IsDynamic || c.Shape.Kind != ShapeKind.Box
             || !Narrowphase.Upright(c.Shape)) return false;
-        if (c.gameObject.Screen != screen) return true;
+        if (c.ScreenOfObject != screen) return true;
         PairTests++;
         long key = PairKey(big, c);
         ref var seen = ref LastTouch(key, out bool begins);
         Vector3 n, point = default;
         float depth;
-        if (begins ? !Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth, out point)
-                   : !Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth)) return true;
+        bool touches = begins ? Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth, out point)
+            : OnTop(big.Shape, c.Shape, out n, out depth) ? depth >= -margin
+            : Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth);
+        if (!touches) return true;
         NoteTouch(ref seen, key, big, c);
         if (begins) _events.Add(new ContactEvent(big, c, false, point, n));
         // Neither side sleeps: straight to the push and the stop, which on the ground is along y alone.
         float ib = rb.StepInverseMass;
         if (n.Y != 0) StandOn(c, rb, ib, n, depth);
         else Resolve(big, c, null, rb, 0f, ib, n, depth);
+        return true;
+    }
+
+    /// <summary>
+    /// <see cref="Narrowphase.UprightBoxes"/> of a flat box and an upright one standing within its footprint, less deep
+    /// in it than half its own width: every axis in the plane then overlaps by more than the box's width, so the test's
+    /// answer is the vertical one, worked out here as the test works it out. True with that answer (the two touch when
+    /// <paramref name="depth"/> is at least -margin); false, for the full test, when the case is not that plain.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static bool OnTop(in WorldShape flat, in WorldShape box, out Vector3 normal, out float depth)
+    {
+        normal = default;
+        float dist = box.Center.Y - flat.Center.Y;
+        depth = flat.Half.Y + box.Half.Y - MathF.Abs(dist);
+        float half = MathF.Min(box.Half.X, box.Half.Z);
+        // Far from the origin the bounds round off: the box must be wide beside that.
+        float reach = MathF.Max(MathF.Max(MathF.Abs(flat.Min.X), MathF.Abs(flat.Max.X)), MathF.Max(MathF.Abs(flat.Min.Z), MathF.Abs(flat.Max.Z)));
+        if (!(box.Min.X >= flat.Min.X && box.Max.X <= flat.Max.X && box.Min.Z >= flat.Min.Z && box.Max.Z <= flat.Max.Z
+              && depth < half && half > reach * 1e-5f)) return false;
+        normal = dist < 0 ? -Vector3.UnitY : Vector3.UnitY;
         return true;
     }
 

@@ -99,16 +99,6 @@ public sealed class Rigidbody : Component
         AddForce(dir * (explosionForce * falloff), mode);
     }
 
-    /// <summary>Carries out the moves asked for; true when there were any (a body asked to move stays awake).</summary>
-    internal bool ApplyPendingMoves()
-    {
-        if (!HasPendingPosition && !HasPendingRotation) return false;
-        // The world's own writes: not counted as code moving a sleeper.
-        if (HasPendingPosition) { transform.SetPositionUncounted(PendingPosition); HasPendingPosition = false; }
-        if (HasPendingRotation) { transform.SetRotationUncounted(PendingRotation); HasPendingRotation = false; }
-        return true;
-    }
-
     protected internal override void OnEnabled() => Engine.Physics.Add(this);
     protected internal override void OnDisabled()
     {

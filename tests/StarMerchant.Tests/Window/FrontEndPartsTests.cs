@@ -144,6 +144,7 @@ public class FrontEndPartsTests
     [InlineData("engine_drive")]
     [InlineData("charge")]
     [InlineData("fire")]
+    [InlineData("impact")]
     [InlineData("explosion")]
     [InlineData("click")]
     [InlineData("某个新音效")]
@@ -243,6 +244,50 @@ public class FrontEndPartsTests
         Assert.Equal(p.X, r.X + r.W / 2, 2);
         Assert.Equal(p.Y, r.Y + r.H / 2, 2);
         Assert.Equal((80f, 10f), (r.W, r.H));
+    }
+
+    // Drawing starts at the last opaque, square-cornered image that covers every pixel the bars leave; anything
+    // that lets a pixel of what lies under it show is no such cover.
+    [Theory]
+    [InlineData("backdrop", 1280, 720, 1f, 2)]
+    [InlineData("backdrop", 1600, 720, 1f, 2)]     // bars left and right: the design area is all that shows
+    [InlineData("backdrop", 1000, 700, 1f, 2)]     // bars above and below, at a fractional offset
+    [InlineData("backdrop", 1280, 720, 1.5f, 2)]   // the design area overflows the window
+    [InlineData("two", 1280, 720, 1f, 3)]
+    [InlineData("rounded", 1280, 720, 1f, 0)]
+    [InlineData("see-through", 1280, 720, 1f, 0)]
+    [InlineData("fading gradient", 1280, 720, 1f, 0)]
+    [InlineData("part filled", 1280, 720, 1f, 0)]
+    [InlineData("a pixel short", 1280, 720, 1f, 0)]
+    [InlineData("button", 1280, 720, 1f, 0)]
+    public void What_a_full_screen_backdrop_hides_is_not_drawn(string cover, int w, int h, float ui, int first)
+    {
+        GameObject Backdrop(string name, Rect rect, Widget widget)
+        {
+            var go = new GameObject(name) { rect = rect };
+            go.SetWidget(widget);
+            return go;
+        }
+        var full = new Rect(0, 0, 1280, 720);
+        var list = new List<GameObject>
+        {
+            Backdrop("under", full, new StarMerchant.Engine.Image { art = "starfield" }),
+            Backdrop("panel", new Rect(100, 100, 400, 300), new StarMerchant.Engine.Image()),
+        };
+        var opaque = new StarMerchant.Engine.Image { color = new EColor(0.1f, 0.1f, 0.3f), gradientTo = new EColor(0, 0, 0.2f), art = "starfield" };
+        list.Add(cover switch
+        {
+            "rounded" => Backdrop("cover", full, new StarMerchant.Engine.Image { cornerRadius = 4 }),
+            "see-through" => Backdrop("cover", full, new StarMerchant.Engine.Image { color = new EColor(0, 0, 0, 0.95f) }),
+            "fading gradient" => Backdrop("cover", full, new StarMerchant.Engine.Image { gradientTo = new EColor(0, 0, 0, 0.5f) }),
+            "part filled" => Backdrop("cover", full, new StarMerchant.Engine.Image { fillAmount = 0.99f }),
+            "a pixel short" => Backdrop("cover", new Rect(0, 0, 1279, 720), opaque),
+            "button" => Backdrop("cover", full, new Button()),
+            _ => Backdrop("cover", full, opaque),
+        });
+        if (cover == "two") list.Add(Backdrop("cover2", full, new StarMerchant.Engine.Image()));
+        list.Add(Backdrop("title", new Rect(40, 40, 200, 40), new Text { text = "标题" }));
+        Assert.Equal(first, WidgetDrawer.FirstShown(list, Letterbox.For(w, h, ui)));
     }
 
     [Theory]

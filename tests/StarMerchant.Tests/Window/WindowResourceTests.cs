@@ -38,6 +38,25 @@ public class WindowResourceTests
         Assert.True(once.Rendered > 20, $"only {once.Rendered} textures for the main screen");
     }
 
+    /// <summary>
+    /// The first start's privacy page hides the main screen under a full-screen backdrop: its first frame renders the
+    /// page's few pictures, not the main screen's dozens, which are rendered once they show; and it rasterises no
+    /// glyph page of its own.
+    /// </summary>
+    [WindowFact]
+    public void The_first_frame_renders_only_the_pictures_that_show()
+    {
+        using var w = new WindowedProgram { OwnDisplay = true };
+        w.Run("gamestart", new[] { "frames 1", "quit" }).Succeeds();
+        var m = Regex.Match(w.Log, @"window: (\d+) textures rendered");
+        Assert.True(m.Success, "no account of the window's resources in the log:\n" + w.Log);
+        Assert.InRange(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), 1, 8);
+        // Its glyph pages were rasterised while the window opened: the first frame only uploaded them.
+        Assert.Matches(@"start-up: main [\d.]+, .*; glyph pages made ahead [\d.]+ s in [1-9]", w.Log);
+        Assert.DoesNotMatch(@"; glyph pages [\d.]+ s in", w.Log);
+        Assert.True(Run(Array.Empty<string>()).Rendered > 20);
+    }
+
     /// <summary>Times the window trimmed the C heap, from its account of itself.</summary>
     static int Trims(IEnumerable<string> script)
     {
