@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+using StarMerchant.Desktop.Window;
 using StarMerchant.Engine;
 using StarMerchant.Game.Platform;
 
@@ -73,20 +75,6 @@ public static class Program
         };
         // The profile's run state checks the lock while the game runs.
         services.Add(e => new StarMerchant.Game.Profile.ProfileSession(e, heldLock));
-        GameEngine engine;
-        try { engine = GameSetup.CreateEngine(services); }
-        catch (Exception e) when (e is LayoutException or InvalidOperationException)
-        {
-            stderr.WriteLine("the game's screens are broken: " + e.Message);
-            return 1;
-        }
-        StartupClock.Mark("engine");
-        var first = o.Scene ?? GameSetup.FirstScreen(engine);
-        if (!engine.Catalog.Contains(first))
-        {
-            stderr.WriteLine($"--scene: no screen named '{SafeFiles.Clip(first)}'; the screens are: {string.Join(", ", engine.Catalog.Names)}");
-            return 2;
-        }
         string[]? scriptLines = null;
         if (o.Script != null)
         {
@@ -97,18 +85,78 @@ public static class Program
                 return 2;
             }
         }
-        try
+        if (o.Headless || DisplayCheck.Problem() != null)
         {
-            engine.LoadScreenNow(first);
-            StartupClock.Mark("screen");
+            var built = Build(services, o.Scene);
+            if (built.Error != null) { stderr.WriteLine(built.Error); return built.ExitCode; }
+            if (o.Headless) return RunHeadless(built.Engine!, o, scriptLines, stdout, stderr);
+            return Windowed.Run(built.Engine!, null, o, scriptLines, stdout, stderr, windowCommands);
         }
-        catch (LayoutException e)
+        // The window opens while the engine and the first screen are built on another thread: each takes about a
+        // tenth of a second, and the window needs only the settings. Nothing else touches the engine meanwhile.
+        var settings = GameSettings.InDirectory(dataDir, log);
+        services.Add(_ => settings);
+        Built? result = null;
+        FontBook? fonts = null;
+        ExceptionDispatchInfo? fault = null;
+        var builder = new Thread(() =>
         {
-            stderr.WriteLine("the game's screens are broken: " + e.Message);
+            try
+            {
+                result = Build(services, o.Scene);
+                // A font that cannot be read is the window's to report, as it opens.
+                if (result.Engine != null)
+                    try { fonts = GameWindow.Warm(result.Engine, o.Width, o.Height, o.SizeGiven); StartupClock.Mark("glyphs ahead"); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            catch (Exception e) { fault = ExceptionDispatchInfo.Capture(e); }
+        })
+        { IsBackground = true, Name = "engine build" };
+        builder.Start();
+        GameWindow.Opened? opened = null;
+        string? openError = null;
+        try { opened = GameWindow.Open(settings, o.Width, o.Height, o.SizeGiven); }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException) { openError = e.Message; }
+        builder.Join();
+        if (fault != null || result!.Error != null)
+        {
+            fonts?.Dispose();
+            if (opened != null) GameWindow.Close(opened);
+            fault?.Throw();
+            stderr.WriteLine(result!.Error);
+            return result.ExitCode;
+        }
+        if (openError != null)
+        {
+            fonts?.Dispose();
+            stderr.WriteLine("cannot open the game window: " + openError);
             return 1;
         }
-        if (o.Headless) return RunHeadless(engine, o, scriptLines, stdout, stderr);
-        return Windowed.Run(engine, o, scriptLines, stdout, stderr, windowCommands);
+        return Windowed.Run(result.Engine!, opened, o, scriptLines, stdout, stderr, windowCommands, fonts);
+    }
+
+    sealed record Built(GameEngine? Engine, int ExitCode, string? Error);
+
+    /// <summary>The engine with the first screen (--scene's, or the build's first) loaded, or why not.</summary>
+    static Built Build(EngineServices services, string? scene)
+    {
+        GameEngine engine;
+        try { engine = GameSetup.CreateEngine(services); }
+        catch (Exception e) when (e is LayoutException or InvalidOperationException)
+        {
+            return new Built(null, 1, "the game's screens are broken: " + e.Message);
+        }
+        StartupClock.Mark("engine");
+        var first = scene ?? GameSetup.FirstScreen(engine);
+        if (!engine.Catalog.Contains(first))
+            return new Built(null, 2, $"--scene: no screen named '{SafeFiles.Clip(first)}'; the screens are: {string.Join(", ", engine.Catalog.Names)}");
+        try { engine.LoadScreenNow(first); }
+        catch (LayoutException e)
+        {
+            return new Built(null, 1, "the game's screens are broken: " + e.Message);
+        }
+        StartupClock.Mark("screen");
+        return new Built(engine, 0, null);
     }
 
     /// <summary>Largest play script read; a longer "script" is something else (a device, a log).</summary>

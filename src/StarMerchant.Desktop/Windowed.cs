@@ -18,7 +18,10 @@ public static class Windowed
         return audio;
     }
 
-    public static int Run(GameEngine engine, Options o, string[]? script, TextWriter stdout, TextWriter stderr, Action<PlayScript>? extraCommands = null)
+    /// <param name="opened">the window, when it was opened while the engine was built; else it is opened here</param>
+    /// <param name="fonts">the font book <see cref="GameWindow.Warm"/> made for that window, if any</param>
+    public static int Run(GameEngine engine, GameWindow.Opened? opened, Options o, string[]? script, TextWriter stdout, TextWriter stderr,
+        Action<PlayScript>? extraCommands = null, FontBook? fonts = null)
     {
         if (DisplayCheck.Problem() is { } why)
         {
@@ -26,7 +29,7 @@ public static class Windowed
             return 1;
         }
         GameWindow window;
-        try { window = new GameWindow(engine, o.Dt, o.Width, o.Height, script != null, o.SizeGiven); }
+        try { window = opened != null ? new GameWindow(engine, opened, o.Dt, script != null, fonts) : new GameWindow(engine, o.Dt, o.Width, o.Height, script != null, o.SizeGiven); }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException or IOException)
         {
             stderr.WriteLine("cannot open the game window: " + e.Message);

@@ -107,11 +107,13 @@ public sealed unsafe class FontBook : IDisposable
     /// added, each as one page when next used, instead of a page for every character as they are met.</summary>
     public void EndPreload() => _nextGeneration = _generation + 1;
 
-    int[] PreloadFor(bool bold, int px)
+    int[] PreloadFor(bool bold, int px) => PreloadFor(bold, px, Scale);
+
+    int[] PreloadFor(bool bold, int px, float scale)
     {
         var all = new HashSet<int>(_preload);
         foreach (var ((b, size), set) in _preloadBySize)
-            if (b == bold && PixelSize(size * Scale) == px) all.UnionWith(set);
+            if (b == bold && PixelSize(size * scale) == px) all.UnionWith(set);
         return all.ToArray();
     }
 
@@ -142,8 +144,16 @@ public sealed unsafe class FontBook : IDisposable
         if (codepoints.Length == 0) return;
         // Raylib sizes a font by its line box; the game's font sizes are em sizes.
         int lineBox = (int)MathF.Round(px * LinePerEm);
-        long t = StartupClock.Begin("glyph pages");
-        var font = LoadPage(bold ? _bold : _regular, lineBox, codepoints);
+        RasterPage? ahead = null;
+        lock (_ahead)
+            if (_ahead.Remove((bold, px), out ahead) && (ahead.LineBox != lineBox || !ahead.Codepoints.AsSpan().SequenceEqual(codepoints)))
+            {
+                ahead.Free();
+                ahead = null;
+            }
+        // The start-up line tells the pages rasterised here from those only uploaded here.
+        long t = StartupClock.Begin(ahead != null ? "glyph pages made ahead" : "glyph pages");
+        var font = Upload(ahead ?? Raster(bold ? _bold : _regular, lineBox, codepoints));
         StartupClock.End(t);
 
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -154,13 +164,32 @@ public sealed unsafe class FontBook : IDisposable
         for (int i = 0; i < font.GlyphCount; i++) a.Map.TryAdd(font.Glyphs[i].Value, (page, i));
     }
 
+    /// <summary>A page's glyphs rasterised and packed into an image: everything but the texture, so it can be made on
+    /// any thread (the texture only on the window's).</summary>
+    sealed class RasterPage
+    {
+        public required int[] Codepoints;
+        public required int LineBox;
+        public required int Count;
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required Image Atlas;
+
+        public void Free()
+        {
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
+        }
+    }
+
     /// <summary>
     /// Rasterises the glyphs and packs them with the rectangle packer. Raylib sizes the atlas from the glyphs' total
     /// area, so a page of one or two large glyphs gets an image shorter than a glyph; its row packer (the one behind
     /// LoadFontFromMemory) then writes past the image and corrupts the heap. Blank ideographic spaces pad small
     /// pages to a safe size, and a page whose glyphs did not all fit is packed again with more padding.
     /// </summary>
-    static Font LoadPage(byte[] ttf, int lineBox, int[] codepoints)
+    static RasterPage Raster(byte[] ttf, int lineBox, int[] codepoints)
     {
         const int padding = 4, blank = 0x3000;
         int fill = Math.Max(0, 12 - codepoints.Length);
@@ -187,15 +216,9 @@ public sealed unsafe class FontBook : IDisposable
                 {
                     // The window blends premultiplied colour: premultiply the glyph coverage too.
                     Premultiply(ref atlas);
-                    var font = new Font
-                    {
-                        BaseSize = lineBox, GlyphCount = cps.Length, GlyphPadding = padding,
-                        Texture = Raylib.LoadTextureFromImage(atlas), Recs = recs, Glyphs = glyphs,
-                    };
-                    Raylib.UnloadImage(atlas);
-                    // The texture holds the pixels now; the glyphs' own images are only what it was packed from.
+                    // The atlas holds the pixels now; the glyphs' own images are only what it was packed from.
                     for (int i = 0; i < cps.Length; i++) { Raylib.UnloadImage(glyphs[i].Image); glyphs[i].Image = default; }
-                    return font;
+                    return new RasterPage { Codepoints = codepoints, LineBox = lineBox, Count = cps.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
                 }
                 Raylib.UnloadImage(atlas);
                 Raylib.UnloadFontData(glyphs, cps.Length);
@@ -203,6 +226,41 @@ public sealed unsafe class FontBook : IDisposable
                 fill = Math.Max(12, fill * 2);
             }
         }
+    }
+
+    /// <summary>The page's texture, made from its image (on the window's thread).</summary>
+    static Font Upload(RasterPage p)
+    {
+        var font = new Font
+        {
+            BaseSize = p.LineBox, GlyphCount = p.Count, GlyphPadding = 4,
+            Texture = Raylib.LoadTextureFromImage(p.Atlas), Recs = p.Recs, Glyphs = p.Glyphs,
+        };
+        Raylib.UnloadImage(p.Atlas);
+        return font;
+    }
+
+    /// <summary>Pages rasterised ahead of their atlas (<see cref="RasterAhead"/>), by weight and pixel size.</summary>
+    readonly Dictionary<(bool bold, int px), RasterPage> _ahead = new();
+
+    /// <summary>
+    /// Rasterises now, on this thread and the pool's, the first page of each of these atlases from what is preloaded
+    /// (as the atlas would make it at this scale), so making the atlas later only uploads its texture. The window's
+    /// start does this on the thread that builds the first screen, while the window opens.
+    /// </summary>
+    public void RasterAhead(IEnumerable<(bool bold, int px)> atlases, float scale)
+    {
+        var want = atlases.Distinct().Where(k => !_ahead.ContainsKey(k)).ToArray();
+        var pages = new RasterPage?[want.Length];
+        Parallel.For(0, want.Length, i =>
+        {
+            var (bold, px) = want[i];
+            var cps = PreloadFor(bold, px, scale);
+            if (cps.Length > 0) pages[i] = Raster(bold ? _bold : _regular, (int)MathF.Round(px * LinePerEm), cps);
+        });
+        lock (_ahead)
+            for (int i = 0; i < want.Length; i++)
+                if (pages[i] is { } p) _ahead[want[i]] = p;
     }
 
     /// <summary>
@@ -319,5 +377,13 @@ public sealed unsafe class FontBook : IDisposable
         return x - start;
     }
 
-    public void Dispose() => _atlases.Clear();
+    public void Dispose()
+    {
+        _atlases.Clear();
+        lock (_ahead)
+        {
+            foreach (var p in _ahead.Values) p.Free();
+            _ahead.Clear();
+        }
+    }
 }

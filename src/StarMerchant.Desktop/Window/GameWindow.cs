@@ -47,8 +47,94 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     public bool FirstFrameDrawn { get; private set; }
     public Letterbox Box { get; private set; }
 
+    /// <summary>A native window opened before the engine exists, and what it was opened with.</summary>
+    public sealed class Opened
+    {
+        internal Opened(int width, int height, WindowPlace? remembered, bool vsync, string? note) =>
+            (Width, Height, Remembered, VSync, Note) = (width, height, remembered, vsync, note);
+        internal int Width { get; }
+        internal int Height { get; }
+        internal WindowPlace? Remembered { get; }
+        internal bool VSync { get; }
+        /// <summary>What the log should hear about the size (written once the engine's log may be used).</summary>
+        internal string? Note { get; }
+    }
+
+    /// <summary>
+    /// Opens the native window at the size asked for, or the remembered one, never below the smallest window. It needs
+    /// only the settings, so the program opens it while the engine and the first screen are built on another thread
+    /// (opening a window takes about as long as both).
+    /// </summary>
+    /// <param name="sizeGiven">the size was asked for on the command line: it wins over the remembered place</param>
+    /// <param name="minWidth">the theme's smallest window, when known (the window set-up applies it too)</param>
+    public static Opened Open(GameSettings settings, int width, int height, bool sizeGiven, int minWidth = 0, int minHeight = 0)
+    {
+        var remembered = sizeGiven ? null : settings.Window;
+        if (remembered is { } r) (width, height) = (r.Width, r.Height);
+        bool vsync = settings.VSync;
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
+        int minW = Math.Max(WindowPlace.MinWidth, minWidth), minH = Math.Max(WindowPlace.MinHeight, minHeight);
+        string? note = null;
+        if (width < minW || height < minH)
+        {
+            note = $"window: {width}x{height} is below the smallest window {minW}x{minH}; opened at {Math.Max(width, minW)}x{Math.Max(height, minH)}";
+            width = Math.Max(width, minW); height = Math.Max(height, minH);
+        }
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        StartupClock.Mark("window");
+        return new Opened(width, height, remembered, vsync, note);
+    }
+
+    /// <summary>
+    /// The font book for a window being opened at this size, made on the thread that built the engine while the window
+    /// opens: the font files read, the first screen's texts preloaded, and the glyph pages of the sizes its first frame
+    /// shows rasterised (the first frame then only uploads them).
+    /// </summary>
+    public static FontBook Warm(GameEngine engine, int width, int height, bool sizeGiven)
+    {
+        var settings = engine.Service<GameSettings>();
+        var fonts = new FontBook(FontBook.DefaultDirectory, engine.Log.Write);
+        if (engine.Current is not { } screen) return fonts;
+        PreloadTexts(fonts, screen);
+        fonts.EndPreload();
+        if (!sizeGiven && settings.Window is { } r) (width, height) = (r.Width, r.Height);
+        var (minW, minH) = engine.Catalog.Theme.MinWindow;
+        minW = Math.Max(WindowPlace.MinWidth, minW); minH = Math.Max(WindowPlace.MinHeight, minH);
+        var box = Letterbox.For(Math.Max(width, minW), Math.Max(height, minH), settings.UiScale,
+            readableScale: MathF.Min(minW / Letterbox.DesignWidth, minH / Letterbox.DesignHeight));
+        var visible = new List<GameObject>();
+        engine.Ui.ForEachVisible(visible.Add);
+        var sizes = new List<(bool, int)>();
+        float s = box.Scale;
+        for (int i = WidgetDrawer.FirstShown(visible, box); i < visible.Count; i++)
+            switch (visible[i].Widget)
+            {
+                case Text t when t.text.Length > 0:
+                    sizes.Add((t.bold, FontBook.PixelSize(t.fontSize * s)));
+                    if (!t.bold && t.text.Contains("<b>", StringComparison.Ordinal)) sizes.Add((true, FontBook.PixelSize(t.fontSize * s)));
+                    break;
+                case Button b when b.text.Length > 0: sizes.Add((true, FontBook.PixelSize(b.fontSize * s))); break;
+                case InputField f: sizes.Add((false, FontBook.PixelSize(f.fontSize * s))); break;
+            }
+        fonts.RasterAhead(sizes, s);
+        return fonts;
+    }
+
+    /// <summary>Closes a window opened by <see cref="Open"/> that will get no engine (the game could not be built).</summary>
+    public static void Close(Opened _) => Raylib.CloseWindow();
+
     /// <param name="sizeGiven">the size was asked for on the command line: it wins over the remembered place</param>
     public GameWindow(GameEngine engine, float frameSeconds, int width, int height, bool scripted, bool sizeGiven = true)
+        : this(engine, Open(engine.Service<GameSettings>(), width, height, sizeGiven, engine.Catalog.Theme.MinWindow.Item1, engine.Catalog.Theme.MinWindow.Item2),
+            frameSeconds, scripted)
+    {
+    }
+
+    /// <summary>The window's set-up over a window <see cref="Open"/> opened, with the font book <see cref="Warm"/> made
+    /// for it (or a new one).</summary>
+    public GameWindow(GameEngine engine, Opened opened, float frameSeconds, bool scripted, FontBook? fonts = null)
     {
         _engine = engine;
         // Scripts see the story at once, so their pictures and clicks do not depend on timing; a script may ask for
@@ -57,22 +143,20 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         _presentStory = !scripted || Environment.GetEnvironmentVariable("SM_STORY_VIEW") == "1";
         FrameSeconds = frameSeconds;
         _settings = engine.Service<GameSettings>();
-        var remembered = sizeGiven ? null : _settings.Window;
-        if (remembered is { } r) (width, height) = (r.Width, r.Height);
-        _vsync = _settings.VSync;
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_vsync ? ConfigFlags.VSyncHint : 0));
+        var remembered = opened.Remembered;
+        _vsync = opened.VSync;
+        if (opened.Note != null) engine.Log.Write(opened.Note);
         // The theme's smallest window keeps every text at 10 window pixels or more; the window never gets smaller.
         var (minW, minH) = engine.Catalog.Theme.MinWindow;
         MinWidth = Math.Max(WindowPlace.MinWidth, minW); MinHeight = Math.Max(WindowPlace.MinHeight, minH);
+        int width = opened.Width, height = opened.Height;
+        // The window may have been opened before the theme was read: it takes the theme's smallest size before any frame.
         if (width < MinWidth || height < MinHeight)
         {
             engine.Log.Write($"window: {width}x{height} is below the smallest window {MinWidth}x{MinHeight}; opened at {Math.Max(width, MinWidth)}x{Math.Max(height, MinHeight)}");
             width = Math.Max(width, MinWidth); height = Math.Max(height, MinHeight);
+            Raylib.SetWindowSize(width, height);
         }
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        StartupClock.Mark("window");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         _quick = QuickClicks.Open(engine.Log.Write);
         if (remembered is { } want)
@@ -82,7 +166,7 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         Raylib.SetTargetFPS(scripted ? 0 : 60);
         using (var icon = new IconImage()) Raylib.SetWindowIcon(icon.Image);
         Rlgl.DisableBackfaceCulling();
-        _fonts = new FontBook(FontBook.DefaultDirectory, engine.Log.Write);
+        _fonts = fonts ?? new FontBook(FontBook.DefaultDirectory, engine.Log.Write);
         _text = new TextPainter(_fonts);
         _widgets = new WidgetDrawer(_text, engine.Log.Write);
         _toastPainter = new ToastPainter(_text, engine.Catalog.Theme);
@@ -366,8 +450,11 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     }
 
     /// <summary>Every text of a new screen (hidden panels and templates too) goes into the glyph atlases up front.</summary>
-    void ScreenChanged(Screen s)
+    void ScreenChanged(Screen s) => PreloadTexts(_fonts, s);
+
+    static void PreloadTexts(FontBook fonts, Screen s)
     {
+        var _fonts = fonts;
         // Each text at the weight and size it is drawn in (WidgetDrawer); a label's <b> parts are bold.
         void Walk(GameObject g)
         {

@@ -61,6 +61,18 @@ public class WindowedPlayTests
         Assert.Contains("window: 1600x900 is larger than the screen (1280x720); opened at 1280x720 at 0,0", w.Log);
     }
 
+    /// <summary>The engine is built on another thread while the window opens: a start that cannot be built still
+    /// ends with its one line and exit code, as it does without a window.</summary>
+    [WindowFact]
+    public void A_start_that_cannot_be_built_says_why_and_exits_as_without_a_window()
+    {
+        using var w = new WindowedProgram();
+        w.Run("仓", new[] { "frames 1", "quit" });
+        Assert.Equal(2, w.ExitCode);
+        Assert.StartsWith("--scene: no screen named '仓'; the screens are: gamestart", w.Stderr.Trim());
+        Assert.DoesNotContain("first frame drawn", w.Log);
+    }
+
     [WindowFact]
     public void The_window_never_gets_smaller_than_the_theme_allows()
     {
