@@ -69,6 +69,7 @@ public static class Program
         using var h = new BenchGame("game");
         double first = 0, worst = 0, worstRel = 0, last = 0, lastRel = 0;
         int worstMinute = 0, worstRelMinute = 0, measured = 0;
+        long shownPutBack = 0;
         for (int m = 1; m <= minutes; m++)
         {
             double total = 0, anchor = 0;
@@ -80,6 +81,8 @@ public static class Program
                 going = Run(h, 1800, ref total);
             }
             var w = h.Engine.Physics;
+            long putBack = shownPutBack;
+            shownPutBack = w.SleepersPutBack;
             if (!going)
             {
                 // Idle players still lose rounds to the enemy's shells; after the last one the battle is over.
@@ -93,7 +96,7 @@ public static class Program
             last = ms; lastRel = rel; measured = m;
             var kills = h.Engine.Current!.FindObject("MainCanvas")?.GetComponent<StarMerchant.Game.Battle.playerjisha>()?.Kill ?? 0;
             Console.WriteLine($"battle minute {m}: {ms:0.00} ms/frame ({ms / first:0.00}× minute 1; minute 1 beside it {anchor / 3600:0.00} ms/frame: {rel:0.00}×), "
-                + $"{w.Bodies.Count} bodies ({w.SleepingBodies} asleep), {w.Colliders.Count} colliders, {kills} kills, {h.Engine.Current.Components.Count()} components");
+                + $"{w.Bodies.Count} bodies ({w.SleepingBodies} asleep, {(w.SleepersPutBack - putBack) / 3600.0:0.0} put back a frame), {w.Colliders.Count} colliders, {kills} kills, {h.Engine.Current.Components.Count()} components");
         }
         if (measured > 1)
         {

@@ -18,7 +18,8 @@ public class WindowBench
     BenchGame _game = null!;
     GameWindow _window = null!;
 
-    [Params("gamestart", "game")]
+    /// <summary>The main screen, the battle as it starts, and the battle with 12 and with 300 tanks in view (the bench sets them out).</summary>
+    [Params("gamestart", "game", "battle 12", "battle 300")]
     public string Screen = "gamestart";
 
     [GlobalSetup]
@@ -28,10 +29,17 @@ public class WindowBench
         // A player past the privacy policy and the first entry, on the chosen screen.
         var script = new PlayScript(new HeadlessDriver(_game.Engine, 1f / 60f), TextWriter.Null);
         StarMerchant.Game.Platform.GameSetup.AddScriptRoots(script);
-        var failure = script.Run("setup", new[] { "call 同意隐私政策", "call ShouCiJingRu Player1", "call 前往主界面", "frames 1", $"scene {Screen}" });
+        bool battle = Screen.StartsWith("battle ", StringComparison.Ordinal);
+        var failure = script.Run("setup", new[] { "call 同意隐私政策", "call ShouCiJingRu Player1", "call 前往主界面", "frames 1", $"scene {(battle ? "game" : Screen)}" });
         if (failure != null) throw new InvalidOperationException(failure);
         _window = new GameWindow(_game.Engine, 1f / 60f, 1280, 720, scripted: true);
         for (int i = 0; i < 30; i++) _window.RunFrame();
+        if (battle)
+        {
+            int n = int.Parse(Screen["battle ".Length..], CultureInfo.InvariantCulture);
+            new BattleTanks(_game.Engine.Current!, n).Show(n, spread: false);
+            for (int i = 0; i < 3; i++) DrawFrame();
+        }
     }
 
     [Benchmark]
@@ -40,6 +48,15 @@ public class WindowBench
         Raylib.BeginDrawing();
         _window.DrawContents();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Our own code of the 3D pass alone (the walk, instance data, shades, particles), no GL call: what of the
+    /// frame is ours to make cheaper, and what the CPU of a machine with a real GPU would still pay.</summary>
+    [Benchmark]
+    public void OurSceneCode()
+    {
+        var screen = _game.Engine.Current!;
+        if (StarMerchant.Desktop.Window.Scene3D.CameraOf(screen) is { } cam) _window.Scene.Prepare(screen, cam);
     }
 
     /// <summary>The floor: clearing and presenting an empty window of the same size.</summary>
@@ -65,12 +82,14 @@ public class WindowBench
             : null;
 
     /// <summary>
-    /// `-- battleframes [rounds] [--shots DIR]`: battle frames drawn in a real window with 12 and with 300 tanks (reinforcements the
+    /// `-- battleframes [rounds] [--shots DIR] [--only CASE] [--stages] [--prepare FRAMES]`: battle frames drawn in a real window with 12 and with 300 tanks (reinforcements the
     /// bench sets out, all in view or along the field), in turns in one process: the look, the plain
     /// GPU drawing (same meshes, today's light model, no shades) and the CPU road. Each turn draws 20 frames; the
     /// figures are medians over the rounds. "ours" is the CPU time of our own drawing code in the 3D pass (the walk,
     /// instance data, particles), "GL" the draw and upload calls it makes (with software GL they include vertex work).
-    /// With --shots, a screenshot of each case goes into DIR.
+    /// With --shots, a screenshot of each case goes into DIR; --only draws one case (numbered as printed); --stages waits
+    /// for GL (glFinish) after the 3D pass and before the swap and prints the three apart; --prepare runs only our code
+    /// of the 3D pass with 300 tanks in view, that many times (for tools/profile.sh).
     /// </summary>
     public static int BattleFrames(string[] args)
     {
@@ -78,10 +97,12 @@ public class WindowBench
         string? shots = null;
         int only = 0;
         bool stages = false;
+        int prepare = 0;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--stages") stages = true;
+            else if (args[i] == "--prepare" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var pr) && pr > 0) { prepare = pr; i++; }
             else if (args[i] == "--only" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var o) && o > 0) { only = o; i++; }
             else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) rounds = r;
             else { Console.Error.WriteLine($"battleframes: unknown argument '{args[i]}' (battleframes [rounds] [--shots DIR])"); return 2; }
@@ -95,35 +116,10 @@ public class WindowBench
         using var window = new GameWindow(game.Engine, 1f / 60f, 1280, 720, scripted: true);
         for (int i = 0; i < 60; i++) window.RunFrame();
         var screen = game.Engine.Current!;
-        var cam = StarMerchant.Desktop.Window.Scene3D.CameraOf(screen)!.gameObject.transform;
-        // Where the camera's line of sight meets the floor: the middle of the grid.
-        var f = cam.forward;
-        var at = cam.position + f * ((13f - cam.position.Y) / f.Y);
-        var template = screen.Templates["DRTankReinforcement"];
-        int already = screen.FindAll<StarMerchant.Game.Battle.DRTankHealth>(includeInactive: false).Count + screen.FindAll<StarMerchant.Game.Battle.MYTankHealth>(includeInactive: false).Count;
-        // Two ways to set out the tanks beyond those of the battle: a grid where the camera looks (every one seen, a pile
-        // deeper than play makes), and along the field in the three lanes from the east gate to the west wall, as a long
-        // battle spreads them (the camera sees those near the players).
-        var grid = new List<GameObject>();
-        var field = new List<GameObject>();
-        const int cols = 25, rows = 12;
-        for (int i = 0; grid.Count + already < 300; i++)
-        {
-            var p = new System.Numerics.Vector3(at.X + (i % cols - (cols - 1) / 2f) * 1.6f, 13f, at.Z + (i / cols - (rows - 1) / 2f) * 1.75f);
-            grid.Add(screen.Instantiate(template, p, StarMerchant.Engine.MathEx.Euler(0, 270, 0)));
-        }
-        for (int i = 0; field.Count + already < 300; i++)
-        {
-            int per = (300 - already + 2) / 3;
-            var p = new System.Numerics.Vector3(706f + (i / 3) * (298f / per), 13f, 180f + (i % 3) * 6.5f);
-            field.Add(screen.Instantiate(template, p, StarMerchant.Engine.MathEx.Euler(0, 270, 0)));
-        }
+        var tanks = new BattleTanks(screen);
+        int already = tanks.Already;
         var scene = window.Scene;
-        void Tanks(int n, bool spread)
-        {
-            for (int i = 0; i < grid.Count; i++) grid[i].SetActive(!spread && already + i < n);
-            for (int i = 0; i < field.Count; i++) field[i].SetActive(spread && already + i < n);
-        }
+        void Tanks(int n, bool spread) => tanks.Show(n, spread);
         var modes = new (string name, int tanks, bool spread, SceneLook look)[]
         {
             ("12 tanks, the look", 12, false, SceneLook.Shaded), ("300 tanks in view, the look", 300, false, SceneLook.Shaded),
@@ -131,7 +127,28 @@ public class WindowBench
             ("300 tanks in view, plain GPU", 300, false, SceneLook.Plain), ("300 along the field, the look", 300, true, SceneLook.Shaded),
             ("300 along the field, plain GPU", 300, true, SceneLook.Plain),
             ("12 tanks, CPU road", 12, false, SceneLook.Cpu), ("300 tanks in view, CPU road", 300, false, SceneLook.Cpu),
+            // The floor of any frame here: clearing and presenting the window; and the lit shader once over every pixel.
+            ("empty frame (clear, swap)", 0, false, SceneLook.Shaded), ("the lit shader over the whole window", 0, false, SceneLook.Shaded),
         };
+        int emptyCase = modes.Length - 2, litCase = modes.Length - 1;
+        var camera = StarMerchant.Desktop.Window.Scene3D.CameraOf(screen)!;
+        if (prepare > 0)
+        {
+            // Our own code of the 3D pass alone, 300 tanks in view, again and again (for tools/profile.sh).
+            Tanks(300, false);
+            for (int i = 0; i < 3; i++) { Raylib.BeginDrawing(); window.DrawContents(); Raylib.EndDrawing(); }
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < prepare; i++) scene.Prepare(screen, camera);
+            Console.WriteLine($"our code of the 3D pass, 300 tanks in view: {sw.Elapsed.TotalMilliseconds / prepare:0.000} ms a frame over {prepare} frames");
+            return 0;
+        }
+        void DrawCase(int m)
+        {
+            Raylib.BeginDrawing();
+            if (m == emptyCase) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            else if (m == litCase) { Raylib.ClearBackground(Raylib_cs.Color.Black); scene.DrawWholeWindowLit(screen, camera); }
+            else window.DrawContents();
+        }
         var frame = modes.Select(_ => new List<double>()).ToArray();
         var ours = modes.Select(_ => new List<double>()).ToArray();
         var gl = modes.Select(_ => new List<double>()).ToArray();
@@ -141,6 +158,10 @@ public class WindowBench
         var pass = modes.Select(_ => new List<double>()).ToArray();
         var rest = modes.Select(_ => new List<double>()).ToArray();
         var swap = modes.Select(_ => new List<double>()).ToArray();
+        // CPU time of the whole process (the software rasteriser's threads included): the work a frame asks, which
+        // a busy machine stretches less than the wall time.
+        var work = modes.Select(_ => new List<double>()).ToArray();
+        using var me = Process.GetCurrentProcess();
         if (stages) StarMerchant.Desktop.Window.Scene3D.Fence = GlFinish;
         double tick = 1000.0 / Stopwatch.Frequency;
         for (int round = 0; round <= rounds; round++)
@@ -149,28 +170,32 @@ public class WindowBench
                 if (only > 0 && m != only - 1) continue;
                 Tanks(modes[m].tanks, modes[m].spread);
                 scene.Look = modes[m].look;
-                for (int i = 0; i < 3; i++) { Raylib.BeginDrawing(); window.DrawContents(); Raylib.EndDrawing(); }
+                for (int i = 0; i < 3; i++) { DrawCase(m); Raylib.EndDrawing(); }
                 double sum = 0, our = 0, calls = 0, passMs = 0, restMs = 0, swapMs = 0;
                 const int n = 20;
+                var cpu0 = me.TotalProcessorTime;
                 for (int i = 0; i < n; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    Raylib.BeginDrawing(); window.DrawContents();
+                    DrawCase(m);
                     if (stages) { Rlgl.DrawRenderBatchActive(); GlFinish(); }
                     long t1 = Stopwatch.GetTimestamp();
                     Raylib.EndDrawing();
                     long t2 = Stopwatch.GetTimestamp();
                     sum += (t2 - t0) * tick;
-                    our += scene.GatherTicks * tick; calls += scene.SubmitTicks * tick;
-                    passMs += scene.PassTicks * tick; restMs += (t1 - t0 - scene.PassTicks) * tick; swapMs += (t2 - t1) * tick;
+                    long passTicks = m >= emptyCase ? 0 : scene.PassTicks;
+                    if (m < emptyCase) { our += scene.GatherTicks * tick; calls += scene.SubmitTicks * tick; }
+                    passMs += passTicks * tick; restMs += (t1 - t0 - passTicks) * tick; swapMs += (t2 - t1) * tick;
                 }
-                shapes[m] = scene.ShapesDrawn; tris[m] = scene.TrianglesDrawn; corners[m] = scene.CornersDrawn;
+                me.Refresh();
+                double cpuMs = (me.TotalProcessorTime - cpu0).TotalMilliseconds / n;
+                if (m < emptyCase) { shapes[m] = scene.ShapesDrawn; tris[m] = scene.TrianglesDrawn; corners[m] = scene.CornersDrawn; }
                 if (round == 0) continue; // the first round warms up
                 frame[m].Add(sum / n); ours[m].Add(our / n); gl[m].Add(calls / n);
-                pass[m].Add(passMs / n); rest[m].Add(restMs / n); swap[m].Add(swapMs / n);
+                pass[m].Add(passMs / n); rest[m].Add(restMs / n); swap[m].Add(swapMs / n); work[m].Add(cpuMs);
             }
         if (shots != null)
-            for (int m = 0; m < modes.Length; m++)
+            for (int m = 0; m < emptyCase; m++)
             {
                 Tanks(modes[m].tanks, modes[m].spread);
                 scene.Look = modes[m].look;
@@ -182,10 +207,10 @@ public class WindowBench
         static double Median(List<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count == 0 ? double.NaN : s[s.Count / 2]; }
         Console.WriteLine($"{already} tanks of the battle itself, the rest set out by the bench");
         Console.WriteLine($"battle frames at 1280x720, {rounds} rounds of 20 frames per case in turns, medians; {(scene.OnGpu ? "the shaders compiled" : "NO SHADERS: every case took the CPU road")}; the 3D view drawn {(scene.IntoWindow ? "straight into the window" : "through a texture")}");
-        Console.WriteLine("| case | shapes drawn | triangles, mesh corners | whole frame | ours (3D pass, CPU) | GL calls |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| case | shapes drawn | triangles, mesh corners | whole frame | CPU time of all threads | ours (3D pass, CPU) | GL calls |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         for (int m = 0; m < modes.Length; m++)
-            Console.WriteLine($"| {modes[m].name} | {shapes[m]} | {tris[m]}, {corners[m]} | {Median(frame[m]):0.00} ms | {Median(ours[m]):0.000} ms | {Median(gl[m]):0.00} ms |");
+            Console.WriteLine($"| {modes[m].name} | {shapes[m]} | {tris[m]}, {corners[m]} | {Median(frame[m]):0.00} ms | {Median(work[m]):0.00} ms | {Median(ours[m]):0.000} ms | {Median(gl[m]):0.00} ms |");
         if (stages)
         {
             Console.WriteLine("stages, each waited for (glFinish): the 3D pass, the rest of the frame's drawing (widgets, the view's copy), the swap");
@@ -421,5 +446,46 @@ public class WindowBench
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "StarMerchant.slnx"))) return d.FullName;
         return null;
+    }
+}
+
+/// <summary>
+/// Tanks the bench sets out in the battle beyond its own, every one a reinforcement of the game's template: a grid where
+/// the camera looks (every one seen, a pile deeper than play makes), and along the field in the three lanes from the
+/// east gate to the west wall, as a long battle spreads them (the camera sees those near the players).
+/// </summary>
+sealed class BattleTanks
+{
+    readonly List<GameObject> _grid = new(), _field = new();
+    /// <summary>The battle's own tanks.</summary>
+    public readonly int Already;
+
+    public BattleTanks(StarMerchant.Engine.Screen screen, int most = 300)
+    {
+        var cam = StarMerchant.Desktop.Window.Scene3D.CameraOf(screen)!.gameObject.transform;
+        // Where the camera's line of sight meets the floor: the middle of the grid.
+        var f = cam.forward;
+        var at = cam.position + f * ((13f - cam.position.Y) / f.Y);
+        var template = screen.Templates["DRTankReinforcement"];
+        Already = screen.FindAll<StarMerchant.Game.Battle.DRTankHealth>(includeInactive: false).Count + screen.FindAll<StarMerchant.Game.Battle.MYTankHealth>(includeInactive: false).Count;
+        const int cols = 25, rows = 12;
+        for (int i = 0; _grid.Count + Already < most; i++)
+        {
+            var p = new System.Numerics.Vector3(at.X + (i % cols - (cols - 1) / 2f) * 1.6f, 13f, at.Z + (i / cols - (rows - 1) / 2f) * 1.75f);
+            _grid.Add(screen.Instantiate(template, p, StarMerchant.Engine.MathEx.Euler(0, 270, 0)));
+        }
+        for (int i = 0; _field.Count + Already < most; i++)
+        {
+            int per = (most - Already + 2) / 3;
+            var p = new System.Numerics.Vector3(706f + (i / 3) * (298f / per), 13f, 180f + (i % 3) * 6.5f);
+            _field.Add(screen.Instantiate(template, p, StarMerchant.Engine.MathEx.Euler(0, 270, 0)));
+        }
+    }
+
+    /// <summary>Shows the first n tanks in all (the battle's own count), in the grid or along the field.</summary>
+    public void Show(int n, bool spread)
+    {
+        for (int i = 0; i < _grid.Count; i++) _grid[i].SetActive(!spread && Already + i < n);
+        for (int i = 0; i < _field.Count; i++) _field[i].SetActive(spread && Already + i < n);
     }
 }

@@ -110,7 +110,8 @@ public static class Program
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
             catch (Exception e) { fault = ExceptionDispatchInfo.Capture(e); }
-        }) { IsBackground = true, Name = "engine build" };
+        })
+        { IsBackground = true, Name = "engine build" };
         builder.Start();
         GameWindow.Opened? opened = null;
         string? openError = null;

@@ -190,8 +190,10 @@ public sealed class GameEngine
         // One list serves every step of this frame: a component added during a step has not started,
         // so it would be skipped anyway, and destroyed ones are skipped by their flag.
         int stepping = _physicsAccumulator >= step ? PhysicsSteppers(s) : 0;
+        bool stepped = false;
         while (_physicsAccumulator >= step && Current == s)
         {
+            stepped = true;
             _physicsAccumulator -= step;
             Clock.InPhysicsStep = true;
             try
@@ -208,6 +210,7 @@ public sealed class GameEngine
             finally { Clock.InPhysicsStep = false; }
             step = Clock.fixedDeltaTime;
         }
+        if (stepped && Current == s) Physics.FrameStepsDone(s, Clock.deltaTime);
 
         // 2. input
         Ui.Process();

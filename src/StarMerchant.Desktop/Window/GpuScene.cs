@@ -129,6 +129,30 @@ sealed unsafe class GpuScene : IDisposable
         Done();
     }
 
+    /// <summary>Empties every batch without drawing it.</summary>
+    internal void Discard()
+    {
+        foreach (var set in new[] { _solid, _mirrored, _large, _clear })
+            foreach (var b in set) b.Count = 0;
+        _shadows.Count = 0; _particles.Count = 0;
+    }
+
+    /// <summary>For the bench: one box face covering the whole window, lit as the floor is (the cost of the lit pixels alone).</summary>
+    internal void DrawWholeWindow(in Frame f)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Use(_lit, f);
+        Rlgl.DisableColorBlend();
+        // The unit plane's x and z reach clip space's corners; the normal points at the eye.
+        var d = _shadows.Add();
+        d.Clear();
+        d[0] = 2; d[6] = -1; d[9] = 2; d[14] = 0.5f; d[15] = 1;
+        d[16] = 0.2f; d[17] = 0.3f; d[18] = 0.5f; d[19] = 1;
+        DrawBatch(_lit, _shadows, (int)Shape3D.Box);
+        Rlgl.EnableColorBlend();
+        Done();
+    }
+
     /// <summary>See-through shapes and billboard particles; nothing here writes depth.</summary>
     public void DrawSeeThrough(in Frame f)
     {

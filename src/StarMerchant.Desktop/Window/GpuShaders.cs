@@ -14,11 +14,13 @@ static class GpuShaders
         layout(location = 2) in mat4 iModel;
         layout(location = 6) in vec4 iColor;
         uniform mat4 uViewProj;
+        uniform int uShape;
         out vec3 vWorld;
         out vec3 vNormal;
-        out vec4 vColor;
+        flat out vec4 vColor;
         out vec4 vLocal4;
-        out vec4 vSize4;
+        flat out vec4 vSize4;
+        flat out vec4 vMaterial;
         void main()
         {
             vec4 w = iModel * vec4(aPos, 1.0);
@@ -30,7 +32,16 @@ static class GpuShaders
             vColor = iColor;
             // Four-wide, so Mesa's varying packing keeps the two apart.
             vLocal4 = vec4(aPos, 0.0);
-            vSize4 = vec4(s, 0.0);
+            // What depends on the instance alone is worked out here, once a corner, not once a pixel: its
+            // brightness, how much it glows, its gloss, the width of its bevels, whether it darkens at the floor.
+            float luma = dot(iColor.rgb, vec3(0.299, 0.587, 0.114));
+            vSize4 = vec4(s, luma);
+            float wide = max(s.x, s.z);
+            vMaterial = vec4(
+                smoothstep(0.70, 0.92, luma),
+                mix(0.55, 0.12, step(8.0, wide)),
+                clamp(0.035 + 0.02 * min(s.x, min(s.z, uShape == 4 ? 9.0 : s.y)), 0.035, 0.10),
+                wide < 8.0 && uShape != 4 && uShape != 6 ? 1.0 : 0.0);
             gl_Position = uViewProj * w;
         }
         """;
@@ -44,9 +55,10 @@ static class GpuShaders
         #version 330
         in vec3 vWorld;
         in vec3 vNormal;
-        in vec4 vColor;
+        flat in vec4 vColor;
         in vec4 vLocal4;
-        in vec4 vSize4;
+        flat in vec4 vSize4;
+        flat in vec4 vMaterial;
         uniform vec3 uToLight;
         uniform vec3 uLightColor;
         uniform vec3 uSky;
@@ -72,8 +84,8 @@ static class GpuShaders
             vec3 v = toEye / max(dist, 1e-4);
             if (dot(n, v) < 0.0 && uShape == 4) n = -n;
             vec3 base = vColor.rgb;
-            float luma = dot(base, vec3(0.299, 0.587, 0.114));
-            float glow = smoothstep(0.70, 0.92, luma);
+            float luma = vSize4.w;
+            float glow = vMaterial.x;
 
             float edge = 0.0;
             float seam = 0.0;
@@ -84,7 +96,7 @@ static class GpuShaders
                 vec3 d = (vec3(0.5) - abs(vLocal)) * vSize;
                 if (uShape == 4) d.y = 0.0;
                 float e = median3(d);
-                float width = clamp(0.035 + 0.02 * min(vSize.x, min(vSize.z, uShape == 4 ? 9.0 : vSize.y)), 0.035, 0.10);
+                float width = vMaterial.z;
                 float aa = fwidth(e);
                 edge = 1.0 - smoothstep(width, width + aa * 1.5, e);
                 // Long faces are laid in panels of four units, on a world grid so neighbouring pieces line up.
@@ -107,7 +119,7 @@ static class GpuShaders
             float key = clamp((ndl + 0.25) / 1.25, 0.0, 1.0);
             vec3 amb = mix(uBounce, uSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(uToLight + v);
-            float gloss = mix(0.55, 0.12, step(8.0, max(vSize.x, vSize.z)));
+            float gloss = vMaterial.y;
             float sh = max(dot(n, h), 0.0);
             sh *= sh; sh *= sh; sh *= sh; sh *= sh; sh *= sh;
             float highlight = sh * gloss * step(0.0, ndl);
@@ -121,7 +133,7 @@ static class GpuShaders
             lit = mix(lit, bevel, edge * 0.4 * (1.0 - glow));
             lit *= 1.0 - 0.35 * seam;
             // Small things darken where they meet the floor.
-            if (max(vSize.x, vSize.z) < 8.0 && uShape != 4 && uShape != 6) lit *= mix(0.55, 1.0, smoothstep(0.0, 0.6, vWorld.y - uFloor));
+            if (vMaterial.w > 0.5) lit *= mix(0.55, 1.0, smoothstep(0.0, 0.6, vWorld.y - uFloor));
             vec3 col = mix(lit, base * 1.08 + uLightColor * highlight * 0.5, glow);
             float fog = smoothstep(uFogRange.x, uFogRange.y, dist) * 0.6;
             col = mix(col, uFog, fog);

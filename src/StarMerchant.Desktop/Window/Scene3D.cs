@@ -52,6 +52,7 @@ public sealed class Scene3D : IDisposable
     readonly record struct Ground(float MinX, float MaxX, float MinZ, float MaxZ, float Top);
     readonly record struct Footprint(Vector2 Centre, Vector2 Half, float Bottom, float Top);
 
+    Light3D? _light;
     readonly List<Item> _cpuItems = new();
     readonly List<Effect> _effects = new();
     readonly List<Caster> _casters = new();
@@ -110,15 +111,15 @@ public sealed class Scene3D : IDisposable
         Raylib.ClearBackground(Painter.ToRl(cam.background));
         Raylib.BeginMode3D(rc);
         Rlgl.DisableBackfaceCulling();
-        var light = LightOf(screen);
-        var lightDir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f));
-        if (light.light != null) lightDir = light.light.gameObject.transform.forward;
         long t0 = Stopwatch.GetTimestamp();
         long submit = 0;
         var gpu = OnGpu ? _gpu : null;
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _lastViewProj = viewProj;
         Planes(viewProj);
         Gather(screen, gpu);
+        var light = LightNow();
+        var lightDir = light.dir;
         _particles.Begin(t.right, t.up, t.forward, gpu);
         if (gpu != null)
         {
@@ -156,6 +157,40 @@ public sealed class Scene3D : IDisposable
         if (Fence != null) { Fence(); PassTicks = Stopwatch.GetTimestamp() - p0; }
         // Render textures are stored bottom-up.
         if (!direct) Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    Matrix4x4 _lastViewProj;
+
+    /// <summary>
+    /// For the bench: our own code of a GPU frame alone — the walk, the instance data, the shades and the particles
+    /// that become instances — through the last frame's view, then the batches are emptied; no GL call is made.
+    /// </summary>
+    internal void Prepare(Screen screen, ECamera cam)
+    {
+        if (_gpu == null || Look == SceneLook.Cpu) return;
+        var t = cam.gameObject.transform;
+        long t0 = Stopwatch.GetTimestamp();
+        Planes(_lastViewProj);
+        Gather(screen, _gpu);
+        var lightDir = LightNow().dir;
+        _particles.Begin(t.right, t.up, t.forward, _gpu);
+        if (Look == SceneLook.Shaded) Shadows(_gpu, lightDir);
+        foreach (var e in _effects)
+            if (e.P.style is not (ParticleStyle.Trail or ParticleStyle.Shockwave)) _particles.Draw(e.P, e.At, screen.Engine.Clock.time, lightDir);
+        _particles.Gpu = null;
+        _gpu.Discard();
+        GatherTicks = Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>For the bench: the lit shader over every pixel of the window once, nothing else (after a first Draw made the GPU road).</summary>
+    internal bool DrawWholeWindowLit(Screen screen, ECamera cam)
+    {
+        if (_gpu == null) return false;
+        var f = FrameOf(screen, cam, Matrix4x4.Identity, new Vector3(0, 0, 2), Vector3.UnitX, Vector3.UnitY, new Vector3(-0.4f, -1f, 0.55f), EColor.White, 1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        _gpu.DrawWholeWindow(f);
+        return true;
     }
 
     GpuScene.Frame FrameOf(Screen screen, ECamera cam, Matrix4x4 viewProj, Vector3 eye, Vector3 right, Vector3 up, Vector3 lightDir, EColor lc, float intensity)
@@ -212,6 +247,7 @@ public sealed class Scene3D : IDisposable
     void Gather(Screen screen, GpuScene? gpu)
     {
         _cpuItems.Clear(); _effects.Clear(); _casters.Clear(); _grounds.Clear();
+        _light = null;
         var roots = screen.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
@@ -244,6 +280,9 @@ public sealed class Scene3D : IDisposable
                 case Rigidbody or Collider:
                     casts = true;
                     break;
+                case Light3D l when l.enabled:
+                    _light ??= l;
+                    break;
             }
         }
         if (casts) _casters.Add(new Caster(go, pose));
@@ -254,7 +293,10 @@ public sealed class Scene3D : IDisposable
             var ct = c.transform;
             // As Transform composes them: position through the parent's scale and turn, rotations multiplied.
             var cp = pose.P + Vector3.Transform(ct.localPosition * pose.S, pose.Q);
-            Walk(c, new Pose(cp, Quaternion.Normalize(pose.Q * ct.localRotation), pose.S * ct.localScale), gpu);
+            var lr = ct.localRotation;
+            // Most parts sit unturned in their parent.
+            var q = lr.IsIdentity ? pose.Q : Quaternion.Normalize(pose.Q * lr);
+            Walk(c, new Pose(cp, q, pose.S * ct.localScale), gpu);
         }
     }
 
@@ -376,11 +418,9 @@ public sealed class Scene3D : IDisposable
         return new Footprint(c2, halfXZ, min.Y, max.Y);
     }
 
-    static (Light3D? light, EColor color, float intensity) LightOf(Screen s)
-    {
-        foreach (var l in s.FindAll<Light3D>(includeInactive: false)) if (l.enabled) return (l, l.color, l.intensity);
-        return (null, EColor.White, 1f);
-    }
+    /// <summary>The scene's light: the first enabled Light3D the walk met, or a default one.</summary>
+    (Vector3 dir, EColor color, float intensity) LightNow() =>
+        _light != null ? (_light.gameObject.transform.forward, _light.color, _light.intensity) : (Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f)), EColor.White, 1f);
 
     void DrawShape(Renderer3D r, Pose pose, Vector3 lightDir, EColor lightColor, float intensity)
     {

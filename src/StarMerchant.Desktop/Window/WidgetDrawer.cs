@@ -340,9 +340,15 @@ public sealed class WidgetDrawer : IDisposable
         var c = new Vector2(x + w / 2, y + h / 2);
         float r = MathF.Min(w, h) / 2;
         var baseColor = j.color.a > 0 ? j.color : new EColor(0.1f, 0.16f, 0.28f, 0.6f);
-        Painter.Circle(c, r, Painter.Lighten(baseColor, 0.1f), baseColor);
-        Painter.Ring(c, r - 2 * s, r, 0, MathF.Tau, new EColor(0.6f, 0.8f, 1f, 0.35f));
-        Painter.Ring(c, r * 0.55f - 1 * s, r * 0.55f, 0, MathF.Tau, new EColor(0.6f, 0.8f, 1f, 0.15f));
+        // The base does not move: a picture of it, drawn once (a few thousand soft-edged triangles otherwise).
+        if (BeginCached(j, (baseColor, s), x, y, w, h, 2, out var p))
+        {
+            var pc = new Vector2(p.X + w / 2, p.Y + h / 2);
+            Painter.Circle(pc, r, Painter.Lighten(baseColor, 0.1f), baseColor);
+            Painter.Ring(pc, r - 2 * s, r, 0, MathF.Tau, new EColor(0.6f, 0.8f, 1f, 0.35f));
+            Painter.Ring(pc, r * 0.55f - 1 * s, r * 0.55f, 0, MathF.Tau, new EColor(0.6f, 0.8f, 1f, 0.15f));
+            EndCached(p);
+        }
         var k = c + new Vector2(j.Horizontal, -j.Vertical) * r * 0.55f;
         Painter.Circle(k + new Vector2(0, 2 * s), r * 0.4f, new EColor(0, 0, 0, 0.3f));
         Painter.Circle(k, r * 0.4f, Painter.Lighten(j.knobColor, 0.2f), j.knobColor);

@@ -12,8 +12,17 @@ namespace StarMerchant.Engine;
 public abstract class Component
 {
     bool _enabled = true;
-    public GameObject gameObject { get; internal set; } = null!;
-    public Transform transform => gameObject.transform;
+    public GameObject gameObject
+    {
+        get => _gameObject;
+        internal set { _gameObject = value; _transform = value?.transform!; ScreenOfObject = value?.Screen; }
+    }
+    /// <summary>Its object's screen, kept by the object: the physics asks it of every body and pair each step.</summary>
+    internal Screen? ScreenOfObject;
+    GameObject _gameObject = null!;
+    // Its object's transform, kept: the physics reads it many times a step.
+    Transform _transform = null!;
+    public Transform transform => _transform ?? gameObject.transform;
     public string name => gameObject.name;
 
     internal bool Created, Started, Destroyed, EnabledCalled;

@@ -25,10 +25,24 @@ public sealed class GameObject
     public Rect? rect;
     public Widget? Widget { get; private set; }
 
-    public GameObject? Parent { get; private set; }
+    public GameObject? Parent
+    {
+        get => _parent;
+        private set { _parent = value; transform.ParentChanged(value != null); }
+    }
+    GameObject? _parent;
     public IReadOnlyList<GameObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
-    public Screen? Screen { get; internal set; }
+    public Screen? Screen
+    {
+        get => _screen;
+        internal set
+        {
+            _screen = value;
+            foreach (var c in _components) c.ScreenOfObject = value;
+        }
+    }
+    Screen? _screen;
     public bool IsDestroyed { get; internal set; }
 
     public bool activeSelf => _activeSelf;

@@ -24,6 +24,8 @@ public sealed class Transform
     Transform? _cachedParent;
     int _cachedParentStamp;
     bool _stale = true;
+    /// <summary>Its object has a parent: kept by the object, so a read need not walk to it.</summary>
+    bool _hasParent;
     /// <summary>Goes up whenever this transform's world pose may have changed.</summary>
     int _stamp;
     // The physics wrote the world pose of this child: its local position and rotation are to be worked out from it,
@@ -72,15 +74,26 @@ public sealed class Transform
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     bool World()
     {
-        var p = gameObject.Parent?.transform;
-        if (p == null)
+        if (!_hasParent)
         {
             if (_cachedParent != null) BecameRoot();
             return false;
         }
-        if (p._cachedParent != null || p.gameObject.Parent != null) p.World(); // a root parent is always up to date
+        // Under the same root as when the cache was made (a change of parent makes it stale), that root unchanged.
+        var cached = _cachedParent;
+        if (cached != null && !_stale && !cached._hasParent && _cachedParentStamp == cached._stamp) return true;
+        var p = gameObject.Parent!.transform;
+        if (p._cachedParent != null || p._hasParent) p.World(); // a root parent is always up to date
         if (_stale || _cachedParent != p || _cachedParentStamp != p._stamp) Rederive(p);
         return true;
+    }
+
+    /// <summary>Its object was put under another parent, or none: the cached pose is of the old one.</summary>
+    internal void ParentChanged(bool hasParent)
+    {
+        _hasParent = hasParent;
+        _stale = true;
+        _stamp++;
     }
 
     /// <summary>A child until now: its local values, settled, are its world pose from here on.</summary>
@@ -115,7 +128,7 @@ public sealed class Transform
     }
 
     /// <summary>World position, rotation and scale of a transform whose cache is up to date.</summary>
-    (Vector3, Quaternion, Vector3) WorldPose => gameObject.Parent == null
+    (Vector3, Quaternion, Vector3) WorldPose => !_hasParent
         ? (_localPosition, _localRotation, _localScale)
         : (_worldPosition, _worldRotation, _worldScale);
 

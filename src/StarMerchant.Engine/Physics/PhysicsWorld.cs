@@ -13,12 +13,13 @@ namespace StarMerchant.Engine;
 /// <remarks>
 /// A sleeping body is not integrated and its shape is not refreshed; pairs of sleeping (or static) shapes are not
 /// tested, and their contacts carry on untouched, so a body that wakes does not report them again. A sleeper wakes
-/// when a moving body pushes it, when a force or a move is asked of it, when code changes its transform, velocity,
-/// kinematic flag, mass or gravity, when one of its colliders changes or leaves, and when it is enabled again.
+/// when a moving body pushes it, when a force or a move is asked of it, when code changes its transform (unless code
+/// only moved it into what holds it where it slept: PhysicsWorld.Sleep.cs), velocity, kinematic flag, mass or
+/// gravity, when one of its colliders changes or leaves, and when it is enabled again.
 /// Transform writes are seen at once; other field changes made by code are seen at the next frame's first step (or at
 /// the next step when <see cref="Step"/> is called outside the frame loop).
 /// </remarks>
-public class PhysicsWorld
+public partial class PhysicsWorld
 {
     public Vector3 gravity = new(0f, -9.81f, 0f);
     /// <summary>Shapes closer than this count as touching, so resting contacts stay steady.</summary>
@@ -286,41 +287,50 @@ public class PhysicsWorld
         var g = gravity * dt;
         foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (rb.gameObject.Screen != screen) continue;
+            if (rb.ScreenOfObject != screen) continue;
             if (rb.Asleep)
             {
                 if (!look || !Disturbed(rb)) continue;
+                if (Hold(rb)) continue; // moved by code alone: settled with the others after this loop
                 Wake(rb);
             }
-            bool toPosition = rb.HasPendingPosition, moved = toPosition || rb.HasPendingRotation;
-            rb.MovedByCode = moved;
-            bool moving = moved || rb.StillSteps == 0;
-            var t = rb.transform;
-            // The world's own writes: not counted as code moving a sleeper.
-            if (rb.HasPendingRotation) { t.SetRotationUncounted(rb.PendingRotation); rb.HasPendingRotation = false; }
-            // The inverse mass of this step, read by every contact of the body.
-            float inverse = rb.InverseMass;
-            rb.StepInverseMass = inverse;
-            Vector3 step = default;
-            bool drifts = false;
-            if (inverse > 0)
-            {
-                var v = rb.velocity;
-                if (rb.useGravity) v += g;
-                if (rb.drag > 0) v *= 1f / (1f + rb.drag * dt);
-                rb.velocity = v;
-                if (v != Vector3.Zero) { step = v * dt; drifts = true; }
-                moving |= v.LengthSquared() > slow2;
-            }
-            // A move asked for and the drift of the step reach the transform in one write.
-            if (toPosition)
-            {
-                rb.HasPendingPosition = false;
-                t.SetPositionUncounted(drifts ? rb.PendingPosition + step : rb.PendingPosition);
-            }
-            else if (drifts) t.TranslateUncounted(step);
-            rb.Moving = moving;
+            Advance(rb, g, dt, slow2);
         }
+        if (_held.Count > 0) SettleHeld(screen, g, dt, slow2);
+    }
+
+    /// <summary>Carries out the moves asked of an awake body and integrates it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void Advance(Rigidbody rb, Vector3 g, float dt, float slow2)
+    {
+        bool toPosition = rb.HasPendingPosition, moved = toPosition || rb.HasPendingRotation;
+        rb.MovedByCode = moved;
+        bool moving = moved || rb.StillSteps == 0;
+        var t = rb.transform;
+        // The world's own writes: not counted as code moving a sleeper.
+        if (rb.HasPendingRotation) { t.SetRotationUncounted(rb.PendingRotation); rb.HasPendingRotation = false; }
+        // The inverse mass of this step, read by every contact of the body.
+        float inverse = rb.InverseMass;
+        rb.StepInverseMass = inverse;
+        Vector3 step = default;
+        bool drifts = false;
+        if (inverse > 0)
+        {
+            var v = rb.velocity;
+            if (rb.useGravity) v += g;
+            if (rb.drag > 0) v *= 1f / (1f + rb.drag * dt);
+            rb.velocity = v;
+            if (v != Vector3.Zero) { step = v * dt; drifts = true; }
+            moving |= v.LengthSquared() > slow2;
+        }
+        // A move asked for and the drift of the step reach the transform in one write.
+        if (toPosition)
+        {
+            rb.HasPendingPosition = false;
+            t.SetPositionUncounted(drifts ? rb.PendingPosition + step : rb.PendingPosition);
+        }
+        else if (drifts) t.TranslateUncounted(step);
+        rb.Moving = moving;
     }
 
     /// <summary>
@@ -381,7 +391,7 @@ public class PhysicsWorld
         for (int bi = 0; bi < _big.Count; bi++)
         {
             var big = _big[bi];
-            if (big.gameObject.Screen != screen) continue;
+            if (big.ScreenOfObject != screen) continue;
             for (int bj = bi + 1; bj < _big.Count; bj++)
                 if ((big.StepActive || _big[bj].StepActive) && Overlap(big.Shape, _big[bj].Shape, margin)) Pair(screen, big, _big[bj], margin);
             // The long shape's bounds are read afresh for each test: a push in this loop can move it.
@@ -448,7 +458,7 @@ public class PhysicsWorld
         {
             int i = _active[k];
             var a = _sorted[i];
-            if (a.gameObject.Screen != screen) continue;
+            if (a.ScreenOfObject != screen) continue;
             float lo = Lower(_bounds[i], axis), hi = Upper(_bounds[i], axis) + margin;
             for (int j = i + 1; j < _sortedCount && _keys[j] <= hi; j++)
                 if (Overlap(_bounds[i], _bounds[j], margin)) Pair(screen, a, _sorted[j], margin);
@@ -469,7 +479,7 @@ public class PhysicsWorld
         float far2 = sleepDistance * sleepDistance;
         foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
-            if (rb.Asleep || rb.gameObject.Screen != screen) continue;
+            if (rb.Asleep || rb.ScreenOfObject != screen) continue;
             if (rb.MovedByCode || rb.velocity.LengthSquared() > slow2)
             {
                 rb.StillSteps = 0;
@@ -644,7 +654,7 @@ public class PhysicsWorld
         ref var sb = ref b.Shape;
         var ba = a.Body; var bb = b.Body;
         if (ba == bb) return; // same body, or two static shapes
-        if (b.gameObject.Screen != screen || a.gameObject.Screen != screen) return;
+        if (b.ScreenOfObject != screen || a.ScreenOfObject != screen) return;
         bool trigger = a.isTrigger || b.isTrigger;
         bool dynA = ba != null && ba.IsDynamic, dynB = bb != null && bb.IsDynamic;
         if (!trigger && !dynA && !dynB) return;
@@ -696,7 +706,7 @@ public class PhysicsWorld
         var rb = c.Body;
         if (rb == null || rb.World != this || rb.Asleep || c.isTrigger || !rb.IsDynamic || c.Shape.Kind != ShapeKind.Box
             || !Narrowphase.Upright(c.Shape)) return false;
-        if (c.gameObject.Screen != screen) return true;
+        if (c.ScreenOfObject != screen) return true;
         PairTests++;
         long key = PairKey(big, c);
         ref var seen = ref LastTouch(key, out bool begins);
