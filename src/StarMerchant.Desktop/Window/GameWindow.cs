@@ -88,14 +88,13 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     }
 
     /// <summary>
-    /// The font book for a window being opened at this size, made on the thread that built the engine while the window
-    /// opens: the font files read, the first screen's texts preloaded, and the glyph pages of the sizes its first frame
-    /// shows rasterised (the first frame then only uploads them).
+    /// Readies a new font book for a window being opened at this size, on the thread that built the engine while the
+    /// window opens: the first screen's texts preloaded, and the glyph pages of the sizes its first frame shows
+    /// rasterised (the first frame then only uploads them).
     /// </summary>
-    public static FontBook Warm(GameEngine engine, int width, int height, bool sizeGiven)
+    public static FontBook Warm(FontBook fonts, GameEngine engine, int width, int height, bool sizeGiven)
     {
         var settings = engine.Service<GameSettings>();
-        var fonts = new FontBook(FontBook.DefaultDirectory, engine.Log.Write);
         if (engine.Current is not { } screen) return fonts;
         PreloadTexts(fonts, screen);
         fonts.EndPreload();
