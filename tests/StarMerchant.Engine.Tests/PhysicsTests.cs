@@ -211,6 +211,10 @@ public class PhysicsTests
             ("the physics moves the leaf, then it goes under the middle one", () => { c.transform.SetPositionUncounted(new Vector3(12, 1, 1)); c.SetParent(b); }),
             ("the physics moves the middle one, then it becomes a root", () => { b.transform.TranslateUncounted(new Vector3(0, 0, 3)); b.SetParent(null); }),
             ("the physics moves the middle one, then it goes back under the root", () => { b.transform.SetPositionUncounted(new Vector3(-2, 0, 4)); b.SetParent(a); }),
+            // The root itself gains a parent and loses it: a child that holds under an unchanged root must see both.
+            ("the root goes under another object", () => a.SetParent(other)),
+            ("that object turns", () => other.transform.Rotate(0, 30, 0)),
+            ("the root becomes a root again", () => a.SetParent(null)),
         };
         foreach (var (what, change) in changes)
         {

@@ -220,21 +220,24 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         if (_engine.QuitRequested) return;
         _audio?.Update();
         Raylib.BeginDrawing();
-        DrawContents();
+        _widgets.Uncached = !FirstFrameDrawn;
+        try { DrawContents(); }
+        finally { _widgets.Uncached = false; }
         if (!FirstFrameDrawn) StartupClock.Mark("drawn");
         Raylib.EndDrawing();
-        CollectFrameGarbage();
         if (!FirstFrameDrawn)
         {
+            // Shown now, whatever the log and the collection after it take.
+            var now = DateTime.Now;
             StartupClock.Mark("shown");
             if (StartupClock.Finish() is { } times) _engine.Log.Write(times);
             FirstFrameDrawn = true;
-            var now = DateTime.Now;
             var since = now - Process.GetCurrentProcess().StartTime;
             // The clock time lets a launcher (the start-up benchmark) count from its own start, `dotnet run` included.
             _engine.Log.Write("window: first frame drawn " + since.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
                 + " s after start, at " + now.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
         }
+        CollectFrameGarbage();
     }
 
     /// <summary>
