@@ -70,7 +70,7 @@ public partial class PhysicsWorld
     long _pruneAt = 256;
     readonly List<ContactEvent> _events = new();
 
-    struct Box
+    internal struct Box
     {
         public Vector3 Min, Max;
         public Box(in WorldShape s) { Min = s.Min; Max = s.Max; }
@@ -245,6 +245,7 @@ public partial class PhysicsWorld
         Mark(StepPhase.Move, ref mark);
         if (look) Reclassify();
         if (_sortedDirty) RebuildSorted();
+        if (look) FindLaneShapes();
         UpdateShapes(look);
         _shapesDone = true;
         Mark(StepPhase.Shapes, ref mark);
@@ -285,6 +286,11 @@ public partial class PhysicsWorld
     void MoveBodies(Screen screen, float dt, bool look, float slow2)
     {
         var g = gravity * dt;
+        // Between a frame's first step and the next look the sweep keeps its slots and axis: a body with one plain
+        // shape has that shape brought up to date in the same visit (UpdateShapes then passes it by).
+        bool lane = !look && !_sortedDirty;
+        int axis = _axis;
+        float ext = _maxExtent;
         foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
             if (rb.ScreenOfObject != screen) continue;
@@ -295,8 +301,46 @@ public partial class PhysicsWorld
                 Wake(rb);
             }
             Advance(rb, g, dt, slow2);
+            var own = rb.LaneShape;
+            if (lane && own != null && own.Body == rb && own.World == this) RefreshInLane(own, axis, ref ext);
         }
+        _maxExtent = ext;
         if (_held.Count > 0) SettleHeld(screen, g, dt, slow2);
+    }
+
+    /// <summary>The one shape of a body, brought up to date right after the body moved, straight into its sweep slot,
+    /// with the sums <see cref="UpdateShapes"/> would do; left to it when the shape is not where the sweep holds it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void RefreshInLane(Collider c, int axis, ref float ext)
+    {
+        int slot = c.WorldIndexInSweep;
+        if ((uint)slot >= (uint)_sortedCount || _sorted[slot] != c) return;
+        if (c is not SphereCollider sphere || !sphere.RefreshAtRoot(out var box)) return;
+        _bounds[slot] = box;
+        float lo = Lower(box, axis);
+        _keys[slot] = lo;
+        ext = MathF.Max(ext, Upper(box, axis) - lo);
+        c.StepActive = true;
+        c.LaneStep = _step;
+    }
+
+    /// <summary>Once a frame, after the sweep is rebuilt: which bodies have a single shape of their own that is swept
+    /// (for <see cref="RefreshInLane"/>).</summary>
+    void FindLaneShapes()
+    {
+        foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
+        {
+            var shapes = rb.Shapes;
+            rb.LaneShape = shapes.Count == 1 && !shapes[0].Big && shapes[0].World == this && !UnderBody(rb) ? shapes[0] : null;
+        }
+    }
+
+    /// <summary>A body under another body moves when that one does, later in the same pass.</summary>
+    static bool UnderBody(Rigidbody rb)
+    {
+        for (var g = rb.gameObject.Parent; g != null; g = g.Parent)
+            if (g.GetComponent<Rigidbody>() != null) return true;
+        return false;
     }
 
     /// <summary>Carries out the moves asked of an awake body and integrates it.</summary>
@@ -344,7 +388,7 @@ public partial class PhysicsWorld
         for (int i = 0; i < _sortedCount; i++)
         {
             var c = _sorted[i];
-            if (!Refresh(c, look)) continue;
+            if (c.LaneStep == _step || !Refresh(c, look)) continue;
             _bounds[i] = new Box(c.Shape);
             float lo = Lower(c.Shape, axis);
             _keys[i] = lo;
