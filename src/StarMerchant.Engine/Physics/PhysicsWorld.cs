@@ -456,10 +456,11 @@ public partial class PhysicsWorld
                     // nothing else in it, then paired in the same order.
                     int n = Touching(new Box(big.Shape), from, hi, margin);
                     bool flat = !GeneralContactsOnly && Flat(big);
+                    float tiny = flat ? Tiny(big.Shape) : 0f;
                     for (int t = 0; t < n; t++)
                     {
                         var c = _sorted[_found[t]];
-                        if (!flat || !RestContact(screen, big, c, margin)) Pair(screen, big, c, margin);
+                        if (!flat || !RestContact(screen, big, c, margin, tiny)) Pair(screen, big, c, margin);
                     }
                 }
                 else
@@ -745,7 +746,7 @@ public partial class PhysicsWorld
     /// ground, at a wall), with its results to the bit, but with only the checks and sums such a pair needs: every tank
     /// stands on the ground in every step. False, having done nothing, for any other pair.
     /// </summary>
-    bool RestContact(Screen screen, Collider big, Collider c, float margin)
+    bool RestContact(Screen screen, Collider big, Collider c, float margin, float tiny)
     {
         var rb = c.Body;
         if (rb == null || rb.World != this || rb.Asleep || c.isTrigger || !rb.IsDynamic || c.Shape.Kind != ShapeKind.Box
@@ -757,7 +758,7 @@ public partial class PhysicsWorld
         Vector3 n, point = default;
         float depth;
         bool touches = begins ? Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth, out point)
-            : OnTop(big.Shape, c.Shape, out n, out depth) ? depth >= -margin
+            : OnTop(big.Shape, c.Shape, tiny, out n, out depth) ? depth >= -margin
             : Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth);
         if (!touches) return true;
         NoteTouch(ref seen, key, big, c);
@@ -776,19 +777,22 @@ public partial class PhysicsWorld
     /// <paramref name="depth"/> is at least -margin); false, for the full test, when the case is not that plain.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static bool OnTop(in WorldShape flat, in WorldShape box, out Vector3 normal, out float depth)
+    static bool OnTop(in WorldShape flat, in WorldShape box, float tiny, out Vector3 normal, out float depth)
     {
         normal = default;
         float dist = box.Center.Y - flat.Center.Y;
         depth = flat.Half.Y + box.Half.Y - MathF.Abs(dist);
         float half = MathF.Min(box.Half.X, box.Half.Z);
-        // Far from the origin the bounds round off: the box must be wide beside that.
-        float reach = MathF.Max(MathF.Max(MathF.Abs(flat.Min.X), MathF.Abs(flat.Max.X)), MathF.Max(MathF.Abs(flat.Min.Z), MathF.Abs(flat.Max.Z)));
         if (!(box.Min.X >= flat.Min.X && box.Max.X <= flat.Max.X && box.Min.Z >= flat.Min.Z && box.Max.Z <= flat.Max.Z
-              && depth < half && half > reach * 1e-5f)) return false;
+              && depth < half && half > tiny)) return false;
         normal = dist < 0 ? -Vector3.UnitY : Vector3.UnitY;
         return true;
     }
+
+    /// <summary>Far from the origin the bounds of a flat box round off: what a box standing on it must be wider than, in
+    /// half widths, for <see cref="OnTop"/> (the same for every box of a step, since nothing moves the flat one).</summary>
+    static float Tiny(in WorldShape flat) =>
+        MathF.Max(MathF.Max(MathF.Abs(flat.Min.X), MathF.Abs(flat.Max.X)), MathF.Max(MathF.Abs(flat.Min.Z), MathF.Abs(flat.Max.Z))) * 1e-5f;
 
     /// <summary><see cref="Resolve"/> for a body on a static shape below or above it (the normal is ±y), with the
     /// dot products worked out by hand: the same numbers for finite velocities.</summary>
