@@ -210,7 +210,11 @@ public sealed class GameEngine
             finally { Clock.InPhysicsStep = false; }
             step = Clock.fixedDeltaTime;
         }
-        if (stepped && Current == s) Physics.FrameStepsDone(s, Clock.deltaTime);
+        if (stepped && Current == s)
+        {
+            try { Physics.FrameStepsDone(s, Clock.deltaTime); }
+            catch (Exception e) { Log.Write($"exception after the physics steps: {e.GetType().Name}: {e.Message}"); }
+        }
 
         // 2. input
         Ui.Process();

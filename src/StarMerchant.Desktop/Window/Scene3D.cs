@@ -129,9 +129,10 @@ public sealed class Scene3D : IDisposable
             var f = FrameOf(screen, cam, viewProj, Gl(t.position), Gl(t.right), Gl(t.up), lightDir, light.color, light.intensity);
             long s0 = Stopwatch.GetTimestamp();
             gpu.DrawSolid(f);
-            submit += Stopwatch.GetTimestamp() - s0;
             _particles.Gpu = null;
+            // A flush of rlgl's batch: GL's work, not ours.
             _particles.BeginImmediate();
+            submit += Stopwatch.GetTimestamp() - s0;
             foreach (var e in _effects)
                 if (e.P.style is ParticleStyle.Trail or ParticleStyle.Shockwave) _particles.Draw(e.P, e.At, time, lightDir);
             s0 = Stopwatch.GetTimestamp();
@@ -303,21 +304,29 @@ public sealed class Scene3D : IDisposable
     void AddInstance(GpuScene gpu, Renderer3D r, Pose pose)
     {
         var scale = pose.S * r.size;
-        var origin = pose.P + Vector3.Transform(r.offset * pose.S, pose.Q);
+        var offset = r.offset;
+        var origin = offset == Vector3.Zero ? pose.P : pose.P + Vector3.Transform(offset * pose.S, pose.Q);
         var g = Gl(origin);
         float radius = 0.87f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         if (!Visible(g, radius)) return;
         if (r.wireframe) { _cpuItems.Add(new Item(r, pose)); return; }
         var c = r.color;
         var d = gpu.AddShape(r.shape, ShapeMeshes.LevelFor(r.shape, scale), c.a < 0.995f, radius, scale.X * scale.Y * scale.Z < 0);
-        WriteModel(d, pose.Q, scale, g);
+        // The parts of one tank mostly share its turn: its rotation matrix is worked out once for them all.
+        if (pose.Q != _turnOf) { _turnOf = pose.Q; _turn = Matrix4x4.CreateFromQuaternion(pose.Q); }
+        WriteModel(d, _turn, scale, g);
         d[16] = c.r; d[17] = c.g; d[18] = c.b; d[19] = MathEx.Clamp01(c.a);
     }
 
+    Quaternion _turnOf = Quaternion.Identity;
+    Matrix4x4 _turn = Matrix4x4.Identity;
+
     /// <summary>A model matrix into GL's space, in the layout GL reads (column by column): scale, turn, place, mirror Z.</summary>
-    internal static void WriteModel(Span<float> d, Quaternion q, Vector3 s, Vector3 glOrigin)
+    internal static void WriteModel(Span<float> d, Quaternion q, Vector3 s, Vector3 glOrigin) => WriteModel(d, Matrix4x4.CreateFromQuaternion(q), s, glOrigin);
+
+    static void WriteModel(Span<float> d, in Matrix4x4 m, Vector3 s, Vector3 glOrigin)
     {
-        var m = Matrix4x4.CreateFromQuaternion(q);
+        if (d.Length < 20) return;
         d[0] = m.M11 * s.X; d[1] = m.M12 * s.X; d[2] = -m.M13 * s.X; d[3] = 0;
         d[4] = m.M21 * s.Y; d[5] = m.M22 * s.Y; d[6] = -m.M23 * s.Y; d[7] = 0;
         d[8] = m.M31 * s.Z; d[9] = m.M32 * s.Z; d[10] = -m.M33 * s.Z; d[11] = 0;

@@ -76,6 +76,13 @@ public sealed class WidgetDrawer : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Pictures not yet in the cache are painted straight into the frame instead of into a texture first (the window's
+    /// first frame: making render targets and waiting for each to be drawn before it is used cost more than
+    /// painting). The next frame renders them into the cache as usual.
+    /// </summary>
+    public bool Uncached;
+
     /// <summary>Textures the current frame does not draw may hold this much, so screens visited again reuse theirs.</summary>
     public const long BudgetBytes = 16L << 20;
 
@@ -100,7 +107,7 @@ public sealed class WidgetDrawer : IDisposable
     static string? Seed(string? art, GameObject go) => ArtPainter.SeededByPath(art) ? go.Path : null;
 
     /// <summary>A picture being rendered into its texture: the caller paints it at (X, Y), then calls <see cref="EndCached"/>.</summary>
-    readonly record struct Pending(object Key, RenderTexture2D Target, int Ix, int Iy, int Tw, int Th, float X, float Y, double Time, long Begun);
+    readonly record struct Pending(object? Key, RenderTexture2D Target, int Ix, int Iy, int Tw, int Th, float X, float Y, double Time, long Begun);
 
     /// <summary>
     /// Draws the widget's picture from the cache and returns false; or, when it is not there, begins rendering it and
@@ -123,6 +130,13 @@ public sealed class WidgetDrawer : IDisposable
             DrawTarget(target, ix, iy, tw, th);
             return false;
         }
+        if (Uncached)
+        {
+            // Painted straight into the frame where its texture would have put it, in the look it would have held.
+            pending = new Pending(null, default, ix, iy, tw, th, x, y, Time, StartupClock.Begin("pictures drawn uncached"));
+            Time = 0; _art.Time = 0;
+            return true;
+        }
         Rendered++;
         long begun = StartupClock.Begin("pictures");
         target = ColorTarget(tw, th);
@@ -137,6 +151,7 @@ public sealed class WidgetDrawer : IDisposable
     void EndCached(in Pending p)
     {
         Time = p.Time; _art.Time = p.Time;
+        if (p.Key == null) { StartupClock.End(p.Begun); return; }
         Raylib.EndTextureMode();
         _cache.Add(p.Key, p.Target, (p.Target.Depth.Id != 0 ? 8L : 4L) * p.Tw * p.Th);
         DrawTarget(p.Target, p.Ix, p.Iy, p.Tw, p.Th);

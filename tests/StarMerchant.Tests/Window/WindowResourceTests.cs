@@ -41,19 +41,21 @@ public class WindowResourceTests
     /// <summary>
     /// The first start's privacy page hides the main screen under a full-screen backdrop: its first frame renders the
     /// page's few pictures, not the main screen's dozens, which are rendered once they show; and it rasterises no
-    /// glyph page of its own.
+    /// glyph page and renders no texture of its own.
     /// </summary>
     [WindowFact]
     public void The_first_frame_renders_only_the_pictures_that_show()
     {
         using var w = new WindowedProgram { OwnDisplay = true };
-        w.Run("gamestart", new[] { "frames 1", "quit" }).Succeeds();
+        w.Run("gamestart", new[] { "frames 2", "quit" }).Succeeds();
         var m = Regex.Match(w.Log, @"window: (\d+) textures rendered");
         Assert.True(m.Success, "no account of the window's resources in the log:\n" + w.Log);
         Assert.InRange(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), 1, 8);
-        // Its glyph pages were rasterised while the window opened: the first frame only uploaded them.
+        // Its glyph pages were rasterised while the window opened: the first frame only uploaded them; its pictures
+        // were painted straight into it, and the second frame made their textures.
         Assert.Matches(@"start-up: main [\d.]+, .*; glyph pages made ahead [\d.]+ s in [1-9]", w.Log);
-        Assert.DoesNotMatch(@"; glyph pages [\d.]+ s in", w.Log);
+        Assert.Matches(@"start-up: main [\d.]+, .*; pictures drawn uncached [\d.]+ s in [1-9]", w.Log);
+        Assert.DoesNotMatch(@"; (glyph pages|pictures) [\d.]+ s in", w.Log);
         Assert.True(Run(Array.Empty<string>()).Rendered > 20);
     }
 
