@@ -705,9 +705,11 @@ public partial class PhysicsWorld
         if (!trigger && !dynA && !dynB) return;
         PairTests++;
         long key = PairKey(a, b);
-        // Whether a touch now would begin a contact, known first: only then is its point worked out.
+        // The shapes first: the table of touches is looked at only for a pair that touches, and the point of two boxes
+        // is worked out only for a contact that begins.
+        if (!Narrowphase.Test(sa, sb, margin, false, out var n, out var depth, out var point)) return;
         ref var seen = ref LastTouch(key, out bool begins);
-        if (!Narrowphase.Test(sa, sb, margin, begins, out var n, out var depth, out var point)) return;
+        if (begins) Narrowphase.PointOfBoxes(sa, sb, n, ref point);
         NoteTouch(ref seen, key, a, b);
         if (begins) _events.Add(new ContactEvent(a, b, trigger, point, n));
         if (!trigger) Contact(a, b, ba, bb, n, depth);
