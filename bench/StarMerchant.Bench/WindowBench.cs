@@ -307,7 +307,8 @@ public class WindowBench
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
     static extern void GlFinish();
 
-    sealed record Launcher(string Label, string File, string[] Prefix);
+    /// <param name="From">a data directory each start begins from (a copy), else a new player's empty one</param>
+    sealed record Launcher(string Label, string File, string[] Prefix, string? From = null);
 
     /// <summary>
     /// `-- startup [runs] [--published DIR] [--bare DIR]`: starts the game windowed on the main screen `runs` times
@@ -343,57 +344,100 @@ public class WindowBench
         published ??= repo == null ? null : Path.Combine(repo, "artifacts", "publish", "StarMerchant-" + rid);
         if (published != null && File.Exists(Exe(published, "StarMerchant"))) launchers.Add(new("published build", Exe(published, "StarMerchant"), Array.Empty<string>()));
         else Console.WriteLine($"no published build at {published ?? "(no repository found)"}: run tools/publish.sh first to measure it");
+        // A returning player's start too: the main screen with its dozens of pictures, no privacy pages over it.
+        string? returning = null;
+        if (launchers[^1].Label == "published build")
+        {
+            returning = ReturningPlayer(launchers[^1].File, out var notMade);
+            if (returning == null) { Console.Error.WriteLine("startup: cannot make a returning player's profile: " + notMade); return 1; }
+            launchers.Add(launchers[^1] with { Label = "published build, returning player", From = returning });
+        }
+        try
+        {
 
-        var launch = launchers.ToDictionary(l => l.Label, _ => new List<double>());
-        // The last way's account of its start (the published build's when there is one).
-        var lastTimes = new List<List<(string name, double at)>>();
-        var lastParts = new List<string>();
-        var process = launchers.ToDictionary(l => l.Label, _ => new List<double>());
-        // In turns, so a swing of the machine's speed meets every way alike; one unmeasured round first
-        // (`dotnet run` checks the build, the disk cache warms).
-        for (int i = 0; i <= runs; i++)
+            var launch = launchers.ToDictionary(l => l.Label, _ => new List<double>());
+            // The last way's account of its start (the published build's when there is one).
+            var lastTimes = new List<List<(string name, double at)>>();
+            var lastParts = new List<string>();
+            var process = launchers.ToDictionary(l => l.Label, _ => new List<double>());
+            // In turns, so a swing of the machine's speed meets every way alike; one unmeasured round first
+            // (`dotnet run` checks the build, the disk cache warms).
+            for (int i = 0; i <= runs; i++)
+                foreach (var l in launchers)
+                {
+                    var r = StartOnce(l, out var times);
+                    if (r.error != null) { Console.Error.WriteLine($"startup ({l.Label}): {r.error}"); return 1; }
+                    if (i == 0) continue;
+                    if (l.Label == Headline && times != null) { lastTimes.Add(Marks(times)); lastParts.Add(times); }
+                    launch[l.Label].Add(r.launch);
+                    process[l.Label].Add(r.process);
+                    Console.WriteLine($"round {i}, {l.Label}: first frame {r.launch:0.000} s after launch, {r.process:0.000} s after the process started");
+                }
+            static double Median(IEnumerable<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
+            bool hasBare = launch.ContainsKey("bare window");
+            Console.WriteLine();
+            Console.WriteLine($"start-up to the first drawn frame (the game: gamestart), median of {runs} rounds taken in turns (worst in brackets):");
+            Console.WriteLine("| how it starts | from launch | from the process's start |" + (hasBare ? " ratio to the bare window (median of the rounds' ratios) |" : ""));
+            Console.WriteLine("|---|---|---|" + (hasBare ? "---|" : ""));
             foreach (var l in launchers)
             {
-                var r = StartOnce(l, out var times);
-                if (r.error != null) { Console.Error.WriteLine($"startup ({l.Label}): {r.error}"); return 1; }
-                if (i == 0) continue;
-                if (l == launchers[^1] && times != null) { lastTimes.Add(Marks(times)); lastParts.Add(times); }
-                launch[l.Label].Add(r.launch);
-                process[l.Label].Add(r.process);
-                Console.WriteLine($"round {i}, {l.Label}: first frame {r.launch:0.000} s after launch, {r.process:0.000} s after the process started");
+                var ratio = hasBare ? launch[l.Label].Zip(launch["bare window"], (a, b) => a / b).ToList() : null;
+                Console.WriteLine($"| {l.Label} | {Median(launch[l.Label]):0.000} s ({launch[l.Label].Max():0.000}) | {Median(process[l.Label]):0.000} s ({process[l.Label].Max():0.000}) |"
+                    + (ratio != null ? $" {Median(ratio):0.00}× ({ratio.Min():0.00}–{ratio.Max():0.00}) |" : ""));
             }
-        static double Median(IEnumerable<double> v) { var s = v.OrderBy(x => x).ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
-        bool hasBare = launch.ContainsKey("bare window");
-        Console.WriteLine();
-        Console.WriteLine($"start-up to the first drawn frame (the game: gamestart), median of {runs} rounds taken in turns (worst in brackets):");
-        Console.WriteLine("| how it starts | from launch | from the process's start |" + (hasBare ? " ratio to the bare window (median of the rounds' ratios) |" : ""));
-        Console.WriteLine("|---|---|---|" + (hasBare ? "---|" : ""));
-        foreach (var l in launchers)
-        {
-            var ratio = hasBare ? launch[l.Label].Zip(launch["bare window"], (a, b) => a / b).ToList() : null;
-            Console.WriteLine($"| {l.Label} | {Median(launch[l.Label]):0.000} s ({launch[l.Label].Max():0.000}) | {Median(process[l.Label]):0.000} s ({process[l.Label].Max():0.000}) |"
-                + (ratio != null ? $" {Median(ratio):0.00}× ({ratio.Min():0.00}–{ratio.Max():0.00}) |" : ""));
-        }
-        var names = lastTimes.SelectMany(t => t.Select(m => m.name)).Distinct().Where(n => lastTimes.All(t => t.Exists(m => m.name == n))).ToList();
-        if (names.Count > 0)
-        {
-            // Each moment's median, from the marks of the game's log ("start-up: main 0.031, datadir 0.036, ..."), in
-            // the order they fall; the engine and the first screen are built while the window opens.
-            Console.WriteLine();
-            Console.WriteLine($"where the {launchers[^1].Label}'s start goes (median of {lastTimes.Count} rounds, seconds since its process started):");
-            var at = names.ToDictionary(n => n, n => Median(lastTimes.Select(t => t.Find(m => m.name == n).at)));
-            double last = 0;
-            foreach (var n in names.OrderBy(n => at[n]))
+            var names = lastTimes.SelectMany(t => t.Select(m => m.name)).Distinct().Where(n => lastTimes.All(t => t.Exists(m => m.name == n))).ToList();
+            if (names.Count > 0)
             {
-                Console.WriteLine($"  {n,-14} at {at[n]:0.000} s  (+{at[n] - last:0.000})");
-                last = at[n];
+                // Each moment's median, from the marks of the game's log ("start-up: main 0.031, datadir 0.036, ..."), in
+                // the order they fall; the engine and the first screen are built while the window opens.
+                Console.WriteLine();
+                Console.WriteLine($"where the {Headline}'s start goes (median of {lastTimes.Count} rounds, seconds since its process started):");
+                var at = names.ToDictionary(n => n, n => Median(lastTimes.Select(t => t.Find(m => m.name == n).at)));
+                double last = 0;
+                foreach (var n in names.OrderBy(n => at[n]))
+                {
+                    Console.WriteLine($"  {n,-14} at {at[n]:0.000} s  (+{at[n] - last:0.000})");
+                    last = at[n];
+                }
+                Console.WriteLine("  last round's parts of the first frame:" + string.Join(";", lastParts[^1].Split(';').Skip(1)));
             }
-            Console.WriteLine("  last round's parts of the first frame:" + string.Join(";", lastParts[^1].Split(';').Skip(1)));
+            return 0;
         }
-        return 0;
+        finally
+        {
+            if (returning != null) try { Directory.Delete(Path.GetDirectoryName(returning)!, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     static (double launch, double process, string? error) StartOnce(Launcher l) => StartOnce(l, out _);
+
+    /// <summary>The launcher whose start the breakdown shows: a new player's, published.</summary>
+    const string Headline = "published build";
+
+    /// <summary>A data directory as a player leaves it after agreeing to the policy and naming themselves, made by
+    /// the game itself; null and why when it could not be.</summary>
+    static string? ReturningPlayer(string exe, out string? why)
+    {
+        why = null;
+        var dir = Path.Combine(Path.GetTempPath(), "sm-startup", "returning-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var script = Path.Combine(dir, "s.txt");
+        File.WriteAllText(script, "call 同意隐私政策\ncall ShouCiJingRu Player1\ncall 前往主界面\nframes 1\nquit\n");
+        var data = Path.Combine(dir, "data");
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--data-dir", data, "--scene", "gamestart", "--script", script }) psi.ArgumentList.Add(a);
+        using (var p = Process.Start(psi)!)
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0) { why = $"the game exited with {p.ExitCode}: {(err.Result + output).Trim()}"; return null; }
+        }
+        // Each start writes its own log; the lock is the running copy's.
+        Directory.Delete(Path.Combine(data, "logs"), true);
+        File.Delete(Path.Combine(data, "game.lock"));
+        return data;
+    }
 
     /// <summary>The marks of the game's "start-up:" log line, in order (seconds since its process started).</summary>
     static List<(string name, double at)> Marks(string? line)
@@ -413,6 +457,13 @@ public class WindowBench
         try
         {
             Directory.CreateDirectory(dir);
+            if (l.From != null)
+                foreach (var f in Directory.EnumerateFiles(l.From, "*", SearchOption.AllDirectories))
+                {
+                    var to = Path.Combine(dir, "data", Path.GetRelativePath(l.From, f));
+                    Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                    File.Copy(f, to);
+                }
             var script = Path.Combine(dir, "s.txt");
             File.WriteAllText(script, "frames 1\nquit\n");
             var psi = new ProcessStartInfo(l.File) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

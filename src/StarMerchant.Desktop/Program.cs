@@ -96,6 +96,8 @@ public static class Program
         // tenth of a second, and the window needs only the settings. Nothing else touches the engine meanwhile.
         var settings = GameSettings.InDirectory(dataDir, log);
         services.Add(_ => settings);
+        // The font files are read meanwhile on a third thread (4 MB; the font book logs nothing as it is made).
+        var fontFiles = Task.Run(() => new FontBook(FontBook.DefaultDirectory, log.Write));
         Built? result = null;
         FontBook? fonts = null;
         ExceptionDispatchInfo? fault = null;
@@ -106,11 +108,11 @@ public static class Program
                 result = Build(services, o.Scene);
                 // A font that cannot be read is the window's to report, as it opens.
                 if (result.Engine != null)
-                    try { fonts = GameWindow.Warm(result.Engine, o.Width, o.Height, o.SizeGiven); StartupClock.Mark("glyphs ahead"); }
+                    try { fonts = GameWindow.Warm(fontFiles.GetAwaiter().GetResult(), result.Engine, o.Width, o.Height, o.SizeGiven); StartupClock.Mark("glyphs ahead"); }
                     catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
             catch (Exception e) { fault = ExceptionDispatchInfo.Capture(e); }
-        })
+        }, MainThreadStack)
         { IsBackground = true, Name = "engine build" };
         builder.Start();
         GameWindow.Opened? opened = null;
@@ -134,6 +136,9 @@ public static class Program
         }
         return Windowed.Run(result.Engine!, opened, o, scriptLines, stdout, stderr, windowCommands, fonts);
     }
+
+    /// <summary>The engine is built on a thread with a main thread's stack, as it was built on the main thread before.</summary>
+    const int MainThreadStack = 8 << 20;
 
     sealed record Built(GameEngine? Engine, int ExitCode, string? Error);
 

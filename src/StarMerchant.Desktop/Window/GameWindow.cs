@@ -88,14 +88,13 @@ public sealed class GameWindow : IFrameDriver, IDisposable
     }
 
     /// <summary>
-    /// The font book for a window being opened at this size, made on the thread that built the engine while the window
-    /// opens: the font files read, the first screen's texts preloaded, and the glyph pages of the sizes its first frame
-    /// shows rasterised (the first frame then only uploads them).
+    /// Readies a new font book for a window being opened at this size, on the thread that built the engine while the
+    /// window opens: the first screen's texts preloaded, and the glyph pages of the sizes its shown texts use
+    /// rasterised (the first frame then only uploads them).
     /// </summary>
-    public static FontBook Warm(GameEngine engine, int width, int height, bool sizeGiven)
+    public static FontBook Warm(FontBook fonts, GameEngine engine, int width, int height, bool sizeGiven)
     {
         var settings = engine.Service<GameSettings>();
-        var fonts = new FontBook(FontBook.DefaultDirectory, engine.Log.Write);
         if (engine.Current is not { } screen) return fonts;
         PreloadTexts(fonts, screen);
         fonts.EndPreload();
@@ -104,11 +103,13 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         minW = Math.Max(WindowPlace.MinWidth, minW); minH = Math.Max(WindowPlace.MinHeight, minH);
         var box = Letterbox.For(Math.Max(width, minW), Math.Max(height, minH), settings.UiScale,
             readableScale: MathF.Min(minW / Letterbox.DesignWidth, minH / Letterbox.DesignHeight));
+        // Every text shown now, under a backdrop too: the screen's first frame may take the backdrop away (a
+        // returning player's start hides the first start's pages).
         var visible = new List<GameObject>();
         engine.Ui.ForEachVisible(visible.Add);
         var sizes = new List<(bool, int)>();
         float s = box.Scale;
-        for (int i = WidgetDrawer.FirstShown(visible, box); i < visible.Count; i++)
+        for (int i = 0; i < visible.Count; i++)
             switch (visible[i].Widget)
             {
                 case Text t when t.text.Length > 0:
