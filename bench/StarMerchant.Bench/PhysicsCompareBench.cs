@@ -345,7 +345,7 @@ public static class PhysicsRounds
             foreach (var f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W, v.X, v.Y, v.Z }) Add(f);
         }
         hash = (hash ^ (ulong)field.Engine.Physics.PairTests) * 1099511628211;
-        Console.WriteLine(FormattableString.Invariant($"{args.ElementAtOrDefault(1) ?? "12+30"} after {steps} steps: {hash:x16}, {field.Engine.Physics.PairTests} pair tests, tank 0 at {field.Tanks[0].position}"));
+        Console.WriteLine(FormattableString.Invariant($"{args.ElementAtOrDefault(1) ?? "12+30"} after {steps} steps: {hash:x16}, {field.Engine.Physics.PairTests} pair tests, {(field.Tanks.Length > 0 ? $"tank 0 at {field.Tanks[0].position}" : $"shell 0 at {field.Shells.FirstOrDefault()?.position}")}"));
         return 0;
     }
 

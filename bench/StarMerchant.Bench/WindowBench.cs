@@ -105,7 +105,7 @@ public class WindowBench
             else if (args[i] == "--prepare" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var pr) && pr > 0) { prepare = pr; i++; }
             else if (args[i] == "--only" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var o) && o > 0) { only = o; i++; }
             else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) rounds = r;
-            else { Console.Error.WriteLine($"battleframes: unknown argument '{args[i]}' (battleframes [rounds] [--shots DIR])"); return 2; }
+            else { Console.Error.WriteLine($"battleframes: unknown argument '{args[i]}' (battleframes [rounds] [--shots DIR] [--only CASE] [--stages] [--prepare FRAMES])"); return 2; }
         }
         if (NoDisplay("battleframes") is { } why) { Console.Error.WriteLine(why); return 1; }
         using var game = new BenchGame("gamestart");
@@ -130,6 +130,7 @@ public class WindowBench
             // The floor of any frame here: clearing and presenting the window; and the lit shader once over every pixel.
             ("empty frame (clear, swap)", 0, false, SceneLook.Shaded), ("the lit shader over the whole window", 0, false, SceneLook.Shaded),
         };
+        if (only > modes.Length) { Console.Error.WriteLine($"battleframes: --only takes a case from 1 to {modes.Length}"); return 2; }
         int emptyCase = modes.Length - 2, litCase = modes.Length - 1;
         var camera = StarMerchant.Desktop.Window.Scene3D.CameraOf(screen)!;
         if (prepare > 0)

@@ -145,6 +145,7 @@ public sealed class Scene3D : IDisposable
         {
             foreach (var it in _cpuItems) DrawShape(it.R, it.Pose, lightDir, light.color, light.intensity);
             ShapesDrawn = _cpuItems.Count;
+            TrianglesDrawn = CornersDrawn = 0;
             _particles.BeginImmediate();
             foreach (var e in _effects) _particles.Draw(e.P, e.At, time, lightDir);
         }
@@ -258,7 +259,7 @@ public sealed class Scene3D : IDisposable
         }
     }
 
-    void Walk(GameObject go, Pose pose, GpuScene? gpu)
+    void Walk(GameObject go, in Pose pose, GpuScene? gpu)
     {
         // Widgets (objects with a rect) are the 2D layer: nothing under them is part of the 3D scene.
         if (!go.activeSelf || go.IsDestroyed || go.rect != null) return;
@@ -278,11 +279,12 @@ public sealed class Scene3D : IDisposable
                     float reach = MathF.Abs(p.speed) * p.duration + 0.5f * MathF.Abs(p.gravity) * p.duration * p.duration + p.size * MathF.Max(1, p.grow) * 1.2f + 0.5f;
                     if (p.style == ParticleStyle.Trail || Visible(Gl(pose.P), reach)) _effects.Add(new Effect(p, pose.P));
                     break;
+                case Light3D l:
+                    if (l.enabled) _light ??= l;
+                    break;
+                // Last: the only test here that is not of a sealed class.
                 case Rigidbody or Collider:
                     casts = true;
-                    break;
-                case Light3D l when l.enabled:
-                    _light ??= l;
                     break;
             }
         }
@@ -301,7 +303,7 @@ public sealed class Scene3D : IDisposable
         }
     }
 
-    void AddInstance(GpuScene gpu, Renderer3D r, Pose pose)
+    void AddInstance(GpuScene gpu, Renderer3D r, in Pose pose)
     {
         var scale = pose.S * r.size;
         var offset = r.offset;

@@ -195,6 +195,15 @@ public sealed class Transform
 
     public Vector3 lossyScale => World() ? _worldScale : _localScale;
 
+    /// <summary>A root that has been one since its last read (its local values are its world pose): its position and scale.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool PlainRoot(out Vector3 position, out Vector3 scale)
+    {
+        position = _localPosition;
+        scale = _localScale;
+        return !_hasParent && _cachedParent == null;
+    }
+
     /// <summary>Position, rotation and scale in world space at once (a shape's refresh reads all three each step).</summary>
     internal void GetWorld(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {

@@ -41,6 +41,8 @@ public abstract class Collider : Component
     internal bool StepActive;
     internal bool Big;
     internal int WorldIndexInSweep;
+    /// <summary>The step whose refresh its body's move already did.</summary>
+    internal long LaneStep = -1;
     // What the shape was made of when its body fell asleep; a difference wakes the body.
     Vector3 _keptCenter, _keptPosition, _keptScale;
     Quaternion _keptRotation;
@@ -154,6 +156,27 @@ public sealed class SphereCollider : Collider
     float _keptRadius;
     private protected override void KeepOwnParams() => _keptRadius = radius;
     private protected override bool SameOwnParams() => radius.Equals(_keptRadius);
+
+    /// <summary><see cref="UpdateShape"/> for a sphere at the origin of a root object (a shell), with its bounds; false,
+    /// having done nothing, for any other.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal bool RefreshAtRoot(out PhysicsWorld.Box box)
+    {
+        var t = transform;
+        if (center != Vector3.Zero || !t.PlainRoot(out var c, out var lossy)) { box = default; return false; }
+        float r = MathF.Abs(radius) * MaxAbs(lossy);
+        var min = c - new Vector3(r);
+        var max = c + new Vector3(r);
+        ref var s = ref Shape;
+        s.Kind = ShapeKind.Sphere;
+        s.Center = c;
+        s.Radius = r;
+        s.Min = min;
+        s.Max = max;
+        box.Min = min;
+        box.Max = max;
+        return true;
+    }
 
     internal override void UpdateShape()
     {

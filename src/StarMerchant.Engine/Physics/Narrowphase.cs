@@ -185,6 +185,12 @@ internal static class Narrowphase
     internal static bool BoxesOnAllAxes(in WorldShape a, in WorldShape b, float margin, out Vector3 normal, out float depth, out Vector3 point) =>
         WithPoint(BoxesOnAllAxes(a, b, margin, out normal, out depth), b, normal, out point);
 
+    /// <summary>The point <see cref="Test"/> gives two boxes that touch when asked for one (other shapes have theirs already).</summary>
+    public static void PointOfBoxes(in WorldShape a, in WorldShape b, Vector3 normal, ref Vector3 point)
+    {
+        if (a.Kind == ShapeKind.Box && b.Kind == ShapeKind.Box) point = DeepestPoint(b, normal);
+    }
+
     static bool WithPoint(bool hit, in WorldShape b, Vector3 normal, out Vector3 point)
     {
         point = hit ? DeepestPoint(b, normal) : default;

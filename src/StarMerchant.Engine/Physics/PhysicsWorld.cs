@@ -70,7 +70,7 @@ public partial class PhysicsWorld
     long _pruneAt = 256;
     readonly List<ContactEvent> _events = new();
 
-    struct Box
+    internal struct Box
     {
         public Vector3 Min, Max;
         public Box(in WorldShape s) { Min = s.Min; Max = s.Max; }
@@ -245,6 +245,7 @@ public partial class PhysicsWorld
         Mark(StepPhase.Move, ref mark);
         if (look) Reclassify();
         if (_sortedDirty) RebuildSorted();
+        if (look) FindLaneShapes();
         UpdateShapes(look);
         _shapesDone = true;
         Mark(StepPhase.Shapes, ref mark);
@@ -285,6 +286,11 @@ public partial class PhysicsWorld
     void MoveBodies(Screen screen, float dt, bool look, float slow2)
     {
         var g = gravity * dt;
+        // Between a frame's first step and the next look the sweep keeps its slots and axis: a body with one plain
+        // shape has that shape brought up to date in the same visit (UpdateShapes then passes it by).
+        bool lane = !look && !_sortedDirty;
+        int axis = _axis;
+        float ext = _maxExtent;
         foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
         {
             if (rb.ScreenOfObject != screen) continue;
@@ -295,8 +301,46 @@ public partial class PhysicsWorld
                 Wake(rb);
             }
             Advance(rb, g, dt, slow2);
+            var own = rb.LaneShape;
+            if (lane && own != null && own.Body == rb && own.World == this) RefreshInLane(own, axis, ref ext);
         }
+        _maxExtent = ext;
         if (_held.Count > 0) SettleHeld(screen, g, dt, slow2);
+    }
+
+    /// <summary>The one shape of a body, brought up to date right after the body moved, straight into its sweep slot,
+    /// with the sums <see cref="UpdateShapes"/> would do; left to it when the shape is not where the sweep holds it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    void RefreshInLane(Collider c, int axis, ref float ext)
+    {
+        int slot = c.WorldIndexInSweep;
+        if ((uint)slot >= (uint)_sortedCount || _sorted[slot] != c) return;
+        if (c is not SphereCollider sphere || !sphere.RefreshAtRoot(out var box)) return;
+        _bounds[slot] = box;
+        float lo = Lower(box, axis);
+        _keys[slot] = lo;
+        ext = MathF.Max(ext, Upper(box, axis) - lo);
+        c.StepActive = true;
+        c.LaneStep = _step;
+    }
+
+    /// <summary>Once a frame, after the sweep is rebuilt: which bodies have a single shape of their own that is swept
+    /// (for <see cref="RefreshInLane"/>).</summary>
+    void FindLaneShapes()
+    {
+        foreach (var rb in CollectionsMarshal.AsSpan(_bodies))
+        {
+            var shapes = rb.Shapes;
+            rb.LaneShape = shapes.Count == 1 && !shapes[0].Big && shapes[0].World == this && !UnderBody(rb) ? shapes[0] : null;
+        }
+    }
+
+    /// <summary>A body under another body moves when that one does, later in the same pass.</summary>
+    static bool UnderBody(Rigidbody rb)
+    {
+        for (var g = rb.gameObject.Parent; g != null; g = g.Parent)
+            if (g.GetComponent<Rigidbody>() != null) return true;
+        return false;
     }
 
     /// <summary>Carries out the moves asked of an awake body and integrates it.</summary>
@@ -344,7 +388,7 @@ public partial class PhysicsWorld
         for (int i = 0; i < _sortedCount; i++)
         {
             var c = _sorted[i];
-            if (!Refresh(c, look)) continue;
+            if (c.LaneStep == _step || !Refresh(c, look)) continue;
             _bounds[i] = new Box(c.Shape);
             float lo = Lower(c.Shape, axis);
             _keys[i] = lo;
@@ -412,10 +456,11 @@ public partial class PhysicsWorld
                     // nothing else in it, then paired in the same order.
                     int n = Touching(new Box(big.Shape), from, hi, margin);
                     bool flat = !GeneralContactsOnly && Flat(big);
+                    float tiny = flat ? Tiny(big.Shape) : 0f;
                     for (int t = 0; t < n; t++)
                     {
                         var c = _sorted[_found[t]];
-                        if (!flat || !RestContact(screen, big, c, margin)) Pair(screen, big, c, margin);
+                        if (!flat || !RestContact(screen, big, c, margin, tiny)) Pair(screen, big, c, margin);
                     }
                 }
                 else
@@ -660,9 +705,11 @@ public partial class PhysicsWorld
         if (!trigger && !dynA && !dynB) return;
         PairTests++;
         long key = PairKey(a, b);
-        // Whether a touch now would begin a contact, known first: only then is its point worked out.
+        // The shapes first: the table of touches is looked at only for a pair that touches, and the point of two boxes
+        // is worked out only for a contact that begins.
+        if (!Narrowphase.Test(sa, sb, margin, false, out var n, out var depth, out var point)) return;
         ref var seen = ref LastTouch(key, out bool begins);
-        if (!Narrowphase.Test(sa, sb, margin, begins, out var n, out var depth, out var point)) return;
+        if (begins) Narrowphase.PointOfBoxes(sa, sb, n, ref point);
         NoteTouch(ref seen, key, a, b);
         if (begins) _events.Add(new ContactEvent(a, b, trigger, point, n));
         if (!trigger) Contact(a, b, ba, bb, n, depth);
@@ -701,7 +748,7 @@ public partial class PhysicsWorld
     /// ground, at a wall), with its results to the bit, but with only the checks and sums such a pair needs: every tank
     /// stands on the ground in every step. False, having done nothing, for any other pair.
     /// </summary>
-    bool RestContact(Screen screen, Collider big, Collider c, float margin)
+    bool RestContact(Screen screen, Collider big, Collider c, float margin, float tiny)
     {
         var rb = c.Body;
         if (rb == null || rb.World != this || rb.Asleep || c.isTrigger || !rb.IsDynamic || c.Shape.Kind != ShapeKind.Box
@@ -713,7 +760,7 @@ public partial class PhysicsWorld
         Vector3 n, point = default;
         float depth;
         bool touches = begins ? Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth, out point)
-            : OnTop(big.Shape, c.Shape, out n, out depth) ? depth >= -margin
+            : OnTop(big.Shape, c.Shape, tiny, out n, out depth) ? depth >= -margin
             : Narrowphase.UprightBoxes(big.Shape, c.Shape, margin, out n, out depth);
         if (!touches) return true;
         NoteTouch(ref seen, key, big, c);
@@ -732,19 +779,22 @@ public partial class PhysicsWorld
     /// <paramref name="depth"/> is at least -margin); false, for the full test, when the case is not that plain.
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    static bool OnTop(in WorldShape flat, in WorldShape box, out Vector3 normal, out float depth)
+    static bool OnTop(in WorldShape flat, in WorldShape box, float tiny, out Vector3 normal, out float depth)
     {
         normal = default;
         float dist = box.Center.Y - flat.Center.Y;
         depth = flat.Half.Y + box.Half.Y - MathF.Abs(dist);
         float half = MathF.Min(box.Half.X, box.Half.Z);
-        // Far from the origin the bounds round off: the box must be wide beside that.
-        float reach = MathF.Max(MathF.Max(MathF.Abs(flat.Min.X), MathF.Abs(flat.Max.X)), MathF.Max(MathF.Abs(flat.Min.Z), MathF.Abs(flat.Max.Z)));
         if (!(box.Min.X >= flat.Min.X && box.Max.X <= flat.Max.X && box.Min.Z >= flat.Min.Z && box.Max.Z <= flat.Max.Z
-              && depth < half && half > reach * 1e-5f)) return false;
+              && depth < half && half > tiny)) return false;
         normal = dist < 0 ? -Vector3.UnitY : Vector3.UnitY;
         return true;
     }
+
+    /// <summary>Far from the origin the bounds of a flat box round off: what a box standing on it must be wider than, in
+    /// half widths, for <see cref="OnTop"/> (the same for every box of a step, since nothing moves the flat one).</summary>
+    static float Tiny(in WorldShape flat) =>
+        MathF.Max(MathF.Max(MathF.Abs(flat.Min.X), MathF.Abs(flat.Max.X)), MathF.Max(MathF.Abs(flat.Min.Z), MathF.Abs(flat.Max.Z))) * 1e-5f;
 
     /// <summary><see cref="Resolve"/> for a body on a static shape below or above it (the normal is ±y), with the
     /// dot products worked out by hand: the same numbers for finite velocities.</summary>

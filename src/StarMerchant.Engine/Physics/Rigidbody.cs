@@ -23,6 +23,8 @@ public sealed class Rigidbody : Component
     internal PhysicsWorld? World;
     /// <summary>The colliders that move with this body.</summary>
     internal readonly List<Collider> Shapes = new();
+    /// <summary>Its only shape, when that is swept: refreshed as the body moves (set once a frame by the world).</summary>
+    internal Collider? LaneShape;
 
     // Sleep, kept by the world: a body that has stayed put for a short time is left out of the step until disturbed.
     internal bool Asleep;

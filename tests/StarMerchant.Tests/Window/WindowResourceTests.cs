@@ -70,9 +70,10 @@ public class WindowResourceTests
     }
 
     [WindowFact]
-    public void Leaving_the_battle_gives_its_view_texture_back_to_the_system()
+    public void Leaving_the_battle_gives_its_textures_back_to_the_system()
     {
-        // The same screen changes, with and without the battle's 3D view among them.
+        // The same screen changes, with and without the battle among them. Its 3D view fills the window and is drawn
+        // straight into it; what the battle leaves behind is its bars', markers' and panels' textures.
         int withBattle = Trims(new[] { "scene game", "frames 2", "scene gamestart", "frames 2" });
         int without = Trims(new[] { "scene 仓库", "frames 2", "scene gamestart", "frames 2" });
         Assert.True(withBattle > without, $"heap trims: {withBattle} with the battle, {without} without");
