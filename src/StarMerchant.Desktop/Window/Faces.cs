@@ -92,25 +92,40 @@ public sealed class Faces
     // ---- clipped shape helpers ----
     void Fill(Vector2[] pts, EColor inner, EColor outer)
     {
-        if (_clipR > 0) pts = Clip(pts);
-        Painter.Polygon(pts, inner, outer);
+        if (_clipR > 0)
+        {
+            pts = Clip(pts, out var centre);
+            Painter.Polygon(pts, centre, inner, outer);
+        }
+        else Painter.Polygon(pts, inner, outer);
     }
     void Fill(Vector2[] pts, EColor c) => Fill(pts, c, c);
 
-    Vector2[] Clip(Vector2[] pts)
+    /// <summary>
+    /// The outline pulled inside the clip circle: each edge that leaves the circle is cut in four and its points
+    /// moved onto it. An edge with both ends inside stays whole (the disc is convex, so it lies inside): cutting it
+    /// only added points along a straight line, and a round icon's face drew four times the vertices for nothing.
+    /// The centre is where the four-way cut of every edge would put it, so the shading stays as it was.
+    /// </summary>
+    Vector2[] Clip(Vector2[] pts, out Vector2 centre)
     {
-        var outp = new List<Vector2>(pts.Length * 4);
+        var outp = new List<Vector2>(pts.Length * 2);
+        var sum = Vector2.Zero;
+        float r2 = _clipR * _clipR;
         for (int i = 0; i < pts.Length; i++)
         {
             var a = pts[i]; var b = pts[(i + 1) % pts.Length];
+            bool inside = (a - _clipC).LengthSquared() <= r2 && (b - _clipC).LengthSquared() <= r2;
             for (int k = 0; k < 4; k++)
             {
                 var p = Vector2.Lerp(a, b, k / 4f);
                 var d = p - _clipC;
                 if (d.Length() > _clipR) p = _clipC + Vector2.Normalize(d) * _clipR;
-                outp.Add(p);
+                sum += p;
+                if (k == 0 || !inside) outp.Add(p);
             }
         }
+        centre = pts.Length > 0 ? sum / (pts.Length * 4) : Vector2.Zero;
         return outp.ToArray();
     }
 

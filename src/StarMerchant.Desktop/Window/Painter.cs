@@ -154,11 +154,16 @@ public static class Painter
     /// <summary>A filled polygon that is star-shaped around its centre (diamonds, stars, hexagons), soft-edged.</summary>
     public static void Polygon(ReadOnlySpan<Vector2> pts, EColor inner, EColor outer, float aa = 1f)
     {
-        int n = pts.Length;
-        if (n < 3) return;
         var centre = Vector2.Zero;
         foreach (var p in pts) centre += p;
-        centre /= n;
+        Polygon(pts, pts.Length > 0 ? centre / pts.Length : centre, inner, outer, aa);
+    }
+
+    /// <summary>The same about a centre given (the inner colour's place, and where the soft edge points away from).</summary>
+    public static void Polygon(ReadOnlySpan<Vector2> pts, Vector2 centre, EColor inner, EColor outer, float aa = 1f)
+    {
+        int n = pts.Length;
+        if (n < 3) return;
         Begin(n * 9);
         for (int i = 0; i < n; i++)
         {
