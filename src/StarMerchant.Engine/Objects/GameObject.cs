@@ -40,9 +40,13 @@ public sealed class GameObject
         {
             _screen = value;
             foreach (var c in _components) c.ScreenOfObject = value;
+            ScreenMoves++;
         }
     }
     Screen? _screen;
+    /// <summary>Goes up whenever an object changes screens (the physics keeps, between such changes, whether all its
+    /// shapes are on one screen).</summary>
+    internal static int ScreenMoves;
     public bool IsDestroyed { get; internal set; }
 
     public bool activeSelf => _activeSelf;

@@ -136,6 +136,7 @@ public partial class PhysicsWorld
         if (c.Id < 0) c.Id = _nextId++;
         c.World = this;
         c.JoinStep = _step; // its contacts count from the next step
+        _oneScreen = null;
         Bind(c, null);
         Bind(c, c.attachedRigidbody);
         c.WorldIndex = _colliders.Count;
@@ -245,7 +246,7 @@ public partial class PhysicsWorld
         Mark(StepPhase.Move, ref mark);
         if (look) Reclassify();
         if (_sortedDirty) RebuildSorted();
-        if (look) FindLaneShapes();
+        if (look) { FindLaneShapes(); FindOneScreen(screen); }
         UpdateShapes(look);
         _shapesDone = true;
         Mark(StepPhase.Shapes, ref mark);
@@ -334,6 +335,21 @@ public partial class PhysicsWorld
             rb.LaneShape = shapes.Count == 1 && !shapes[0].Big && shapes[0].World == this && !UnderBody(rb) ? shapes[0] : null;
         }
     }
+
+    // The screen all shapes were on when last looked at, and the count of screen changes then.
+    Screen? _oneScreen;
+    int _oneScreenMoves;
+
+    void FindOneScreen(Screen screen)
+    {
+        _oneScreen = null;
+        foreach (var c in CollectionsMarshal.AsSpan(_colliders)) if (c.ScreenOfObject != screen) return;
+        _oneScreen = screen;
+        _oneScreenMoves = GameObject.ScreenMoves;
+    }
+
+    /// <summary>True when every shape is on <paramref name="screen"/> (none joined, none changed screens since it was found).</summary>
+    bool AllOn(Screen screen) => _oneScreen == screen && _oneScreenMoves == GameObject.ScreenMoves;
 
     /// <summary>A body under another body moves when that one does, later in the same pass.</summary>
     static bool UnderBody(Rigidbody rb)
@@ -499,11 +515,12 @@ public partial class PhysicsWorld
         float margin = contactOffset;
         int axis = _axis;
         float reach = _maxExtent + margin;
+        bool allOn = AllOn(screen);
         for (int k = 0; k < _activeCount; k++)
         {
             int i = _active[k];
             var a = _sorted[i];
-            if (a.ScreenOfObject != screen) continue;
+            if (!allOn && a.ScreenOfObject != screen) continue;
             float lo = Lower(_bounds[i], axis), hi = Upper(_bounds[i], axis) + margin;
             for (int j = i + 1; j < _sortedCount && _keys[j] <= hi; j++)
                 if (Overlap(_bounds[i], _bounds[j], margin)) Pair(screen, a, _sorted[j], margin);
