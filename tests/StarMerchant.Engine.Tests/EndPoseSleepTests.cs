@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StarMerchant.Engine;
+using static StarMerchant.Engine.Tests.SleepFixture;
 
 namespace StarMerchant.Engine.Tests;
 
@@ -24,10 +25,8 @@ public sealed class HoldStill : Component
 /// <summary>Sleep by end pose: a sleeper that code moves only into what it rests against stays asleep where it slept.</summary>
 public class EndPoseSleepTests
 {
-    const string Ground = """{"name": "Ground", "position": [0, -0.5, 0], "components": [{"type": "BoxCollider", "size": [100, 1, 100]}, {"type": "ContactRecorder"}]}""";
     // Its face at x = -9.
     const string Wall = """{"name": "Wall", "position": [-10, 1.5, 0], "components": [{"type": "BoxCollider", "size": [2, 3, 30]}, {"type": "ContactRecorder"}]}""";
-    const string TankBox = """{"type": "BoxCollider", "center": [0, 0.85, 0], "size": [2.4, 1.7, 3.1]}""";
 
     static string Tank(string name, float x, float creep = 0) => string.Create(CultureInfo.InvariantCulture,
         $$"""{"name": "{{name}}", "layer": 9, "position": [{{x}}, 0, 0], "components": [{"type": "Rigidbody", "mass": 200, "drag": 0.5}, {{TankBox}}, {"type": "Creep", "velocity": [{{creep}}, 0, 0]}, {"type": "ContactRecorder"}]}""");
@@ -36,16 +35,6 @@ public class EndPoseSleepTests
     // touching one that rests against it.
     static string Slab(string name, string extra, float x) => string.Create(CultureInfo.InvariantCulture,
         $$"""{"name": "{{name}}", "position": [{{x}}, 0.85, 0], "components": [{{extra}}{"type": "BoxCollider", "size": [0.1, 1, 1]{{(name == "Trigger" ? ", \"isTrigger\": true" : "")}}}, {"type": "ContactRecorder"}]}""");
-
-    static BareScreen World(bool sleeping, params string[] objects)
-    {
-        var s = new BareScreen("[" + string.Join(", ", objects) + "]");
-        s.Engine.Clock.fixedDeltaTime = 0.0002f;
-        if (!sleeping) s.Engine.Physics.sleepTime = float.PositiveInfinity;
-        return s;
-    }
-
-    static Rigidbody Body(BareScreen s, string name) => s.Obj(name).GetComponent<Rigidbody>()!;
 
     static string Contacts(BareScreen s, string name)
     {

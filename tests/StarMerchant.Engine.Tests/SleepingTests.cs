@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StarMerchant.Engine;
+using static StarMerchant.Engine.Tests.SleepFixture;
 
 namespace StarMerchant.Engine.Tests;
 
@@ -22,21 +23,9 @@ public sealed class IdleStepper : Component
 
 public class SleepingTests
 {
-    const string Ground = """{"name": "Ground", "position": [0, -0.5, 0], "components": [{"type": "BoxCollider", "size": [100, 1, 100]}, {"type": "ContactRecorder"}]}""";
-    const string TankBox = """{"type": "BoxCollider", "center": [0, 0.85, 0], "size": [2.4, 1.7, 3.1]}""";
 
     static string Tank(string name, float x, float y, float z, float yaw = 0) => string.Create(CultureInfo.InvariantCulture,
         $$"""{"name": "{{name}}", "layer": 9, "position": [{{x}}, {{y}}, {{z}}], "rotation": [0, {{yaw}}, 0], "components": [{"type": "Rigidbody", "mass": 200, "drag": 0.5}, {{TankBox}}, {"type": "ContactRecorder"}]}""");
-
-    static BareScreen World(bool sleeping, params string[] objects)
-    {
-        var s = new BareScreen("[" + string.Join(", ", objects) + "]");
-        s.Engine.Clock.fixedDeltaTime = 0.0002f;
-        if (!sleeping) s.Engine.Physics.sleepTime = float.PositiveInfinity;
-        return s;
-    }
-
-    static Rigidbody Body(BareScreen s, string name) => s.Obj(name).GetComponent<Rigidbody>()!;
 
     [Fact]
     public void A_body_at_rest_falls_asleep_but_not_while_it_falls_or_is_driven()
