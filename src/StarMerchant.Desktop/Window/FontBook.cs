@@ -142,8 +142,7 @@ public sealed unsafe class FontBook : IDisposable
     void AddPage(Atlas a, bool bold, int px, int[] codepoints)
     {
         if (codepoints.Length == 0) return;
-        // Raylib sizes a font by its line box; the game's font sizes are em sizes.
-        int lineBox = (int)MathF.Round(px * LinePerEm);
+        int lineBox = LineBox(px);
         RasterPage? ahead = null;
         lock (_ahead)
             if (_ahead.Remove((bold, px), out ahead) && (ahead.LineBox != lineBox || !ahead.Codepoints.AsSpan().SequenceEqual(codepoints)))
@@ -191,7 +190,7 @@ public sealed unsafe class FontBook : IDisposable
     /// </summary>
     static RasterPage Raster(byte[] ttf, int lineBox, int[] codepoints)
     {
-        const int padding = 4, blank = 0x3000;
+        const int blank = 0x3000;
         int fill = Math.Max(0, 12 - codepoints.Length);
         while (true)
         {
@@ -201,7 +200,7 @@ public sealed unsafe class FontBook : IDisposable
             {
                 var glyphs = Raylib.LoadFontData(data, ttf.Length, lineBox, cp, cps.Length, FontType.Default);
                 Rectangle* recs = null;
-                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, lineBox, padding, 1);
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, lineBox, GlyphPadding, 1);
                 // A glyph the packer could not place keeps whatever its rectangle held: check each lies in the image.
                 bool packed = true;
                 for (int i = 0; i < codepoints.Length; i++)
@@ -228,12 +227,18 @@ public sealed unsafe class FontBook : IDisposable
         }
     }
 
+    /// <summary>Pixels kept clear around each glyph in a page.</summary>
+    const int GlyphPadding = 4;
+
+    /// <summary>Raylib sizes a font by its line box; the game's font sizes are em sizes.</summary>
+    int LineBox(int px) => (int)MathF.Round(px * LinePerEm);
+
     /// <summary>The page's texture, made from its image (on the window's thread).</summary>
     static Font Upload(RasterPage p)
     {
         var font = new Font
         {
-            BaseSize = p.LineBox, GlyphCount = p.Count, GlyphPadding = 4,
+            BaseSize = p.LineBox, GlyphCount = p.Count, GlyphPadding = GlyphPadding,
             Texture = Raylib.LoadTextureFromImage(p.Atlas), Recs = p.Recs, Glyphs = p.Glyphs,
         };
         Raylib.UnloadImage(p.Atlas);
@@ -256,7 +261,7 @@ public sealed unsafe class FontBook : IDisposable
         {
             var (bold, px) = want[i];
             var cps = PreloadFor(bold, px, scale);
-            if (cps.Length > 0) pages[i] = Raster(bold ? _bold : _regular, (int)MathF.Round(px * LinePerEm), cps);
+            if (cps.Length > 0) pages[i] = Raster(bold ? _bold : _regular, LineBox(px), cps);
         });
         lock (_ahead)
             for (int i = 0; i < want.Length; i++)

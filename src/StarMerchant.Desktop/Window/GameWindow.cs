@@ -97,7 +97,6 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         var settings = engine.Service<GameSettings>();
         if (engine.Current is not { } screen) return fonts;
         PreloadTexts(fonts, screen);
-        fonts.EndPreload();
         if (!sizeGiven && settings.Window is { } r) (width, height) = (r.Width, r.Height);
         var (minW, minH) = engine.Catalog.Theme.MinWindow;
         minW = Math.Max(WindowPlace.MinWidth, minW); minH = Math.Max(WindowPlace.MinHeight, minH);
@@ -109,16 +108,8 @@ public sealed class GameWindow : IFrameDriver, IDisposable
         engine.Ui.ForEachVisible(visible.Add);
         var sizes = new List<(bool, int)>();
         float s = box.Scale;
-        for (int i = 0; i < visible.Count; i++)
-            switch (visible[i].Widget)
-            {
-                case Text t when t.text.Length > 0:
-                    sizes.Add((t.bold, FontBook.PixelSize(t.fontSize * s)));
-                    if (!t.bold && t.text.Contains("<b>", StringComparison.Ordinal)) sizes.Add((true, FontBook.PixelSize(t.fontSize * s)));
-                    break;
-                case Button b when b.text.Length > 0: sizes.Add((true, FontBook.PixelSize(b.fontSize * s))); break;
-                case InputField f: sizes.Add((false, FontBook.PixelSize(f.fontSize * s))); break;
-            }
+        Action<string, float, bool> add = (_, size, bold) => sizes.Add((bold, FontBook.PixelSize(size * s)));
+        foreach (var go in visible) TextFaces(go, add);
         fonts.RasterAhead(sizes, s);
         return fonts;
     }
@@ -458,24 +449,30 @@ public sealed class GameWindow : IFrameDriver, IDisposable
 
     static void PreloadTexts(FontBook fonts, Screen s)
     {
-        var _fonts = fonts;
-        // Each text at the weight and size it is drawn in (WidgetDrawer); a label's <b> parts are bold.
+        Action<string, float, bool> preload = fonts.Preload;
         void Walk(GameObject g)
         {
-            switch (g.Widget)
-            {
-                case Text t when t.text.Length > 0:
-                    _fonts.Preload(t.text, t.fontSize, t.bold);
-                    if (!t.bold && t.text.Contains("<b>", StringComparison.Ordinal)) _fonts.Preload(t.text, t.fontSize, true);
-                    break;
-                case Button b when b.text.Length > 0: _fonts.Preload(b.text, b.fontSize, true); break;
-                case InputField f: _fonts.Preload(f.text + f.placeholder, f.fontSize, false); break;
-            }
+            TextFaces(g, preload);
             foreach (var c in g.Children) Walk(c);
         }
         foreach (var r in s.Roots) Walk(r);
         foreach (var t in s.Templates.Values) Walk(t);
-        _fonts.EndPreload();
+        fonts.EndPreload();
+    }
+
+    /// <summary>The object's text at each weight and design size it is drawn in (WidgetDrawer): a label's &lt;b&gt;
+    /// parts are bold, a button's face always is.</summary>
+    static void TextFaces(GameObject g, Action<string, float, bool> each)
+    {
+        switch (g.Widget)
+        {
+            case Text t when t.text.Length > 0:
+                each(t.text, t.fontSize, t.bold);
+                if (!t.bold && t.text.Contains("<b>", StringComparison.Ordinal)) each(t.text, t.fontSize, true);
+                break;
+            case Button b when b.text.Length > 0: each(b.text, b.fontSize, true); break;
+            case InputField f: each(f.text + f.placeholder, f.fontSize, false); break;
+        }
     }
 
     /// <summary>Draws the current screen into the back buffer.</summary>

@@ -7,13 +7,22 @@ namespace StarMerchant.Desktop.Window;
 /// </summary>
 static class GpuShaders
 {
-    public const string ShapeVertex = """
+    /// <summary>What a shape's mesh and its instance buffer give a vertex shader (the locations GpuScene binds), and
+    /// the scale of an instance's model matrix with a normal under it.</summary>
+    const string ShapeInputs = """
         #version 330
         layout(location = 0) in vec3 aPos;
         layout(location = 1) in vec3 aNormal;
         layout(location = 2) in mat4 iModel;
         layout(location = 6) in vec4 iColor;
         uniform mat4 uViewProj;
+        vec3 ScaleOf(mat3 m) { return vec3(length(m[0]), length(m[1]), length(m[2])); }
+        // A normal under a scaled model matrix: turned like the shape, divided by the scale twice.
+        vec3 NormalUnder(mat3 m, vec3 s, vec3 n) { return m * (n / max(s * s, vec3(1e-8))); }
+
+        """;
+
+    public const string ShapeVertex = ShapeInputs + """
         uniform int uShape;
         out vec3 vWorld;
         out vec3 vNormal;
@@ -25,9 +34,8 @@ static class GpuShaders
         {
             vec4 w = iModel * vec4(aPos, 1.0);
             mat3 m = mat3(iModel);
-            vec3 s = vec3(length(m[0]), length(m[1]), length(m[2]));
-            // A normal under a scaled model matrix: turned like the shape, divided by the scale twice.
-            vNormal = m * (aNormal / max(s * s, vec3(1e-8)));
+            vec3 s = ScaleOf(m);
+            vNormal = NormalUnder(m, s, aNormal);
             vWorld = w.xyz;
             vColor = iColor;
             // Four-wide, so Mesa's varying packing keeps the two apart.
@@ -142,21 +150,14 @@ static class GpuShaders
         """;
 
     /// <summary>Today's light model, worked out per corner: the baseline the look is measured against.</summary>
-    public const string PlainVertex = """
-        #version 330
-        layout(location = 0) in vec3 aPos;
-        layout(location = 1) in vec3 aNormal;
-        layout(location = 2) in mat4 iModel;
-        layout(location = 6) in vec4 iColor;
-        uniform mat4 uViewProj;
+    public const string PlainVertex = ShapeInputs + """
         uniform vec3 uToLight;
         uniform vec3 uLightColor;
         out vec4 vColor;
         void main()
         {
             mat3 m = mat3(iModel);
-            vec3 s = vec3(length(m[0]), length(m[1]), length(m[2]));
-            vec3 n = normalize(m * (aNormal / max(s * s, vec3(1e-8))));
+            vec3 n = normalize(NormalUnder(m, ScaleOf(m), aNormal));
             float diff = max(dot(n, uToLight), 0.0);
             float k = 0.28 + 0.14 * (0.5 + 0.5 * n.y) + 0.7 * diff;
             vec3 c = iColor.rgb * k * (0.7 + 0.3 * uLightColor);
