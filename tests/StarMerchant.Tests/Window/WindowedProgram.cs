@@ -25,17 +25,30 @@ public sealed class WindowedProgram : IDisposable
 
     public static string? NoDisplay =>
         OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            ? "no DISPLAY: window tests need an X display (test.sh runs them under xvfb-run)" : null;
+            ? "no DISPLAY: window tests need an X display (test.sh runs them under tools/with-display.sh)" : null;
 
     public WindowedProgram() => Directory.CreateDirectory(DataDir);
 
-    /// <summary>Runs the program on a display of its own (a fresh Xvfb) where xvfb-run is installed: what it draws
+    /// <summary>Runs the program on a display of its own (a fresh Xvfb) where Xvfb is installed: what it draws
     /// then depends on nothing another test does.</summary>
     public bool OwnDisplay;
 
-    static readonly string? XvfbRun = OperatingSystem.IsLinux()
-        ? (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists)
-        : null;
+    static string? OnPath(string name) => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    /// <summary>How to start a command on a display of its own: the repository's with-display.sh (the X server picks
+    /// a free display itself, so busy machines never collide on a number), else xvfb-run -a; none off Linux.</summary>
+    static readonly string[]? OwnDisplayPrefix = FindOwnDisplayPrefix();
+
+    static string[]? FindOwnDisplayPrefix()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var script = Path.Combine(d.FullName, "tools", "with-display.sh");
+            if (File.Exists(script) && OnPath("Xvfb") != null && OnPath("bash") is { } bash) return new[] { bash, script, "-s", "1280x720x24", "dotnet" };
+        }
+        return OnPath("xvfb-run") is { } run ? new[] { run, "-a", "-s", "-screen 0 1280x720x24", "dotnet" } : null;
+    }
 
     public string File_(string name) => Path.Combine(Dir, name);
 
@@ -49,14 +62,14 @@ public sealed class WindowedProgram : IDisposable
         File.WriteAllLines(scriptFile, script);
         var dll = Path.Combine(AppContext.BaseDirectory, "StarMerchant.dll");
         // Tests running side by side share the display, and with it the cursor that hovers their buttons.
-        var xvfb = OwnDisplay ? XvfbRun : null;
-        var psi = new ProcessStartInfo(xvfb ?? "dotnet")
+        var own = OwnDisplay ? OwnDisplayPrefix : null;
+        var psi = new ProcessStartInfo(own?[0] ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        var prefix = xvfb != null ? new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" } : Array.Empty<string>();
+        var prefix = own != null ? own[1..] : Array.Empty<string>();
         foreach (var a in prefix.Concat(new[] { dll, "--data-dir", DataDir, "--scene", scene, "--seed", "1", "--script", scriptFile }).Concat(options))
             psi.ArgumentList.Add(a);
         foreach (var (k, v) in Env) psi.Environment[k] = v;
